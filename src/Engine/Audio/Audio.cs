@@ -1,0 +1,45 @@
+namespace AceFlick.Engine;
+
+/// <summary>A sound made of mono samples in [-1, 1].</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+{
+    private static int s_nextId;
+    public int id { get; } = Interlocked.Increment(ref s_nextId);
+    public string name { get; } = name;
+    public float[] samples { get; } = samples;
+    public int sampleRate { get; } = sampleRate;
+    public float length => (float)samples.Length / sampleRate;
+}
+
+/// <summary>Where sounds go: the desktop host's audio device, or nowhere.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioClip clip, float volume);
+}
+
+/// <summary>No audio device: plays nothing, remembers what was asked.</summary>
+public sealed class SilentAudio : IAudioOutput
+{
+    public List<string> played { get; } = new();
+    public void Play(AudioClip clip, float volume) => played.Add(clip.name);
+}
+
+/// <summary>Plays a clip from its start.</summary>
+public sealed class AudioSource : Behaviour
+{
+    public AudioClip? clip { get; set; }
+    public float volume { get; set; } = 1f;
+    public bool mute { get; set; }
+
+    public void Play()
+    {
+        if (clip == null || mute) return;
+        Runtime.Current!.audio.Play(clip, volume);
+    }
+
+    public void PlayOneShot(AudioClip c, float vol = 1f)
+    {
+        if (mute) return;
+        Runtime.Current!.audio.Play(c, vol * volume);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace AceFlick.Engine;
+
+/// <summary>A physics volume on an object: a trigger or solid, on the object's layer.</summary>
+public abstract class Collider : Behaviour
+{
+    public bool isTrigger { get; set; }
+
+    /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
+    public Body? attachedBody => sceneObject.GetComponentInParent<Body>();
+
+    protected internal override void OnEnable() => Runtime.Current!.physics.Add(this);
+    protected internal override void OnDisable() => Runtime.Current!.physics.Remove(this);
+}
+
+/// <summary>An oriented box: centre and size in the object's frame, scaled by its transform.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center { get; set; }
+    public Vector3 size { get; set; } = Vector3.One;
+}
+
+/// <summary>A convex hull of a mesh's vertices, in the object's frame.</summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? sharedMesh { get; set; }
+    public bool convex { get; set; } = true;
+}
+
+public enum ForceMode { Force, Impulse, VelocityChange }
+
+/// <summary>
+/// A physics body. Kinematic bodies move only when code moves them; free bodies fall, tumble and rest.
+/// </summary>
+public sealed class Body : Behaviour
+{
+    /// <summary>The fixed step the game's push strengths were tuned for.</summary>
+    public const float ForceStep = 0.02f;
+
+    public bool isKinematic { get; set; }
+    public float mass { get; set; } = 1f;
+    public bool useGravity { get; set; } = true;
+    public Vector3 velocity { get; set; }
+    /// <summary>Spin in degrees per second about the world axes.</summary>
+    public Vector3 angularVelocity { get; set; }
+    public float drag { get; set; } = 0.05f;
+    public bool isSleeping { get; internal set; }
+
+    /// <summary>A one-off force. In <see cref="ForceMode.Force"/> it changes velocity by F · 0.02 s / mass.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        float m = mass <= 0 ? 1 : mass;
+        velocity += mode switch
+        {
+            ForceMode.Force => force * ForceStep / m,
+            ForceMode.Impulse => force / m,
+            _ => force,
+        };
+        isSleeping = false;
+    }
+
+    public void AddTorque(Vector3 degreesPerSecond) { angularVelocity += degreesPerSecond; isSleeping = false; }
+}
+
+/// <summary>A solid contact as the receiving side sees it.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Collider thisCollider, Vector3 point, Vector3 relativeVelocity)
+    {
+        this.collider = collider; this.thisCollider = thisCollider; contactPoint = point; this.relativeVelocity = relativeVelocity;
+    }
+    /// <summary>The other collider.</summary>
+    public Collider collider { get; }
+    public Collider thisCollider { get; }
+    public SceneObject sceneObject => collider.sceneObject;
+    public Transform transform => collider.transform;
+    public Vector3 contactPoint { get; }
+    public Vector3 relativeVelocity { get; }
+}
+
+/// <summary>The nearest hit of a ray cast.</summary>
+public readonly record struct RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)
+{
+    public Transform transform => collider.transform;
+}

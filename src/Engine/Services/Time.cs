@@ -1,0 +1,47 @@
+namespace AceFlick.Engine;
+
+/// <summary>Frame time (real time capped at 0.1 s, times the time scale), unscaled time and the frame rate goal.</summary>
+public sealed class TimeState
+{
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public long frameCount { get; private set; }
+    public float maximumDeltaTime { get; set; } = 0.1f;
+    private float _timeScale = 1f;
+    public float timeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>Frames per second the host aims for; -1 means the host's default.</summary>
+    public int targetFrameRate { get; set; } = -1;
+
+    internal void Advance(float real)
+    {
+        frameCount++;
+        float capped = Math.Clamp(real, 0f, maximumDeltaTime);
+        unscaledDeltaTime = capped;
+        unscaledTime += capped;
+        deltaTime = capped * _timeScale;
+        time += deltaTime;
+    }
+}
+
+/// <summary>The running engine's time, for component code.</summary>
+public static class Time
+{
+    private static TimeState T => Runtime.Current!.time;
+    public static float deltaTime => T.deltaTime;
+    public static float unscaledDeltaTime => T.unscaledDeltaTime;
+    public static float time => T.time;
+    public static float unscaledTime => T.unscaledTime;
+    public static long frameCount => T.frameCount;
+    public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
+    public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }
+}
+
+/// <summary>The size of the screen (window) in pixels.</summary>
+public sealed class Screen(int width, int height)
+{
+    public int width { get; private set; } = width;
+    public int height { get; private set; } = height;
+    public void Resize(int w, int h) { width = Math.Max(1, w); height = Math.Max(1, h); }
+}
