@@ -76,6 +76,7 @@ public sealed class Runtime : IDisposable
     public SceneManager scenes { get; }
     public PhysicsWorld physics { get; }
     public GpuResources resources { get; }
+    public UiSystem ui { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
     public IAudioOutput audio { get; set; } = new SilentAudio();
@@ -87,6 +88,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         time.Advance(realDeltaSeconds);
         input.BeginFrame();
+        ui.Dispatch(input);
         RunFirstFrames();
         physics.Step(time.deltaTime);
         CallEach(_updaters, late: false);
