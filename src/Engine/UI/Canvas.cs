@@ -53,14 +53,14 @@ public sealed class Canvas : Behaviour
         return ScreenPointToCanvas(new Vector2(s.X, s.Y));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = Runtime.Current!.ui;
         _system.Add(this);
     }
 
-    protected internal override void OnDisable() => _system?.Remove(this);
-    protected internal override void OnDestroy() => _system?.Remove(this);
+    protected override void OnDisable() => _system?.Remove(this);
+    protected override void OnDestroy() => _system?.Remove(this);
 }
 
 /// <summary>

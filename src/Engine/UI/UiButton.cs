@@ -54,12 +54,12 @@ public sealed class UiButton : Behaviour
 
     public Color currentTint => !interactable ? disabledTint : isPressed && isActiveAndEnabled ? pressedTint : normalTint;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_target == null) targetGraphic = GetComponent<UiGraphic>();
     }
 
-    protected internal override void OnDisable() => isPressed = false;
+    protected override void OnDisable() => isPressed = false;
 
     /// <summary>Clicks the button as a player would: only when it is active, enabled and interactable.</summary>
     public bool Press()
