@@ -8,6 +8,10 @@ namespace AceFlick.Game.State;
 /// </summary>
 public static class GameValue
 {
+    /// <summary>Levels with four throws; every other level has three.
+    /// Declared first: the field initialisers below run in order and read it.</summary>
+    private static readonly int[] s_fourThrowLevels = { 23, 29, 35, 41, 47, 53, 59, 65, 71, 77, 95 };
+
     public static int level = 1;
     public static int gold = 0;
     public static int max_level = 1;
@@ -45,8 +49,6 @@ public static class GameValue
     public static Vector3 end_pos = Vector3.Zero;
     public static Vector3 end_pos_2 = Vector3.Zero;
 
-    /// <summary>Levels with four throws; every other level has three.</summary>
-    private static readonly int[] s_fourThrowLevels = { 23, 29, 35, 41, 47, 53, 59, 65, 71, 77, 95 };
 
     public static List<int> InitialSkins()
     {
