@@ -3,6 +3,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Screens;
+using AceFlick.Game.Services;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Throw;
@@ -148,5 +149,5 @@ public sealed partial class PlayerCtrl
     }
 
     /// <summary>Whether a rewarded ad is ready to be offered for a revival.</summary>
-    private static bool RewardedAdLoaded() => false; // the ad controller is not part of this scene yet
+    private static bool RewardedAdLoaded() => Ads_show.ads_Show?.rewardedAd?.IsLoaded() == true;
 }

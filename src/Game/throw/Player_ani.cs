@@ -10,6 +10,7 @@ namespace AceFlick.Game.Throw;
 /// </summary>
 public sealed partial class Player_ani : Behaviour
 {
+    public AnimationController? ani;
     public Transform? card_pos;
     internal PlayerCtrl? playerCtrl;
     public Template? cut_card;
