@@ -192,6 +192,30 @@ public class AnimationTests
         Assert.Equal(1920f + 150f, bar.GetScreenRect().center.Y, 1); // slid off the top
     }
 
+    private static readonly Action<Transform, float> SetFill = (t, v) => t.sceneObject.GetComponent<UiImage>()!.fillAmount = v;
+
+    [Theory]
+    [InlineData(false, 0f)]  // time stands still in scaled time
+    [InlineData(true, 0.5f)] // a screen on real time keeps animating
+    public void Float_tracks_drive_any_setter_and_unscaled_controllers_ignore_the_time_scale(bool unscaled, float expected)
+    {
+        UiImage bar = null!;
+        AnimationController ani = null!;
+        using var w = new TestWorld(() =>
+        {
+            var o = new SceneObject("bar");
+            bar = o.AddComponent<UiImage>();
+            var m = new AnimationStateMachine();
+            m.AddState("fill", new AnimationClip("fill").FloatKeys("", SetFill, (0, 0f), (1, 1f)));
+            ani = o.AddComponent<AnimationController>();
+            ani.stateMachine = m;
+            ani.unscaledTime = unscaled;
+        });
+        w.rt.time.timeScale = 0;
+        w.Frames(5, 0.1f);
+        Assert.Equal(expected, bar.fillAmount, 3);
+    }
+
     [Fact]
     public void A_clip_naming_a_missing_part_fails_with_the_part()
     {
