@@ -28,6 +28,12 @@ public sealed class Au_set : Behaviour
         played.Add(id);
     }
 
+    /// <summary>Plays through the published sound player, when the scene has one.</summary>
+    public static void Play(int id)
+    {
+        if (World.IsAlive(au_Set)) au_Set!.AuPlay(id);
+    }
+
     /// <summary>A sound player with one audio source per synthesised sound, in id order.</summary>
     public static SceneObject Create(string name = "sound")
     {

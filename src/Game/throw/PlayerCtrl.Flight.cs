@@ -23,7 +23,7 @@ public sealed partial class PlayerCtrl
         fire = true;
         PathCalculation();
         if (level_step == 0) GameValue.top_ui = true;
-        Au_set.au_Set?.AuPlay(3);
+        Au_set.Play(3);
     }
 
     /// <summary>One frame of flight: forward at <see cref="fly_speed"/>, the card swinging sideways and spinning.</summary>
@@ -149,5 +149,9 @@ public sealed partial class PlayerCtrl
     }
 
     /// <summary>Whether a rewarded ad is ready to be offered for a revival.</summary>
-    private static bool RewardedAdLoaded() => Ads_show.ads_Show?.rewardedAd?.IsLoaded() == true;
+    private static bool RewardedAdLoaded()
+    {
+        var ads = Ads_show.ads_Show;
+        return World.IsAlive(ads) && ads!.rewardedAd?.IsLoaded() == true;
+    }
 }
