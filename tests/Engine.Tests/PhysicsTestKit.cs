@@ -60,13 +60,13 @@ internal sealed class ContactLog : Behaviour
     public readonly List<Collision> collisions = new();
     public Action<Collider>? onTrigger;
 
-    protected internal override void OnTriggerEnter(Collider other) { triggers.Add(other); onTrigger?.Invoke(other); }
-    protected internal override void OnCollisionEnter(Collision collision) => collisions.Add(collision);
+    protected override void OnTriggerEnter(Collider other) { triggers.Add(other); onTrigger?.Invoke(other); }
+    protected override void OnCollisionEnter(Collision collision) => collisions.Add(collision);
 }
 
 /// <summary>Moves its object at a steady world velocity in each per-frame call, as game movers do.</summary>
 internal sealed class Mover : Behaviour
 {
     public Vector3 velocity;
-    protected internal override void Update() => transform.position += velocity * Time.deltaTime;
+    protected override void Update() => transform.position += velocity * Time.deltaTime;
 }

@@ -13,8 +13,8 @@ public abstract partial class Collider : Behaviour
     /// <summary>What the physics world keeps about this collider; made when it first takes part.</summary>
     internal ColliderState? physicsState;
 
-    protected internal override void OnEnable() => Runtime.Current!.physics.Add(this);
-    protected internal override void OnDisable() => Runtime.Current!.physics.Remove(this);
+    protected override void OnEnable() => Runtime.Current!.physics.Add(this);
+    protected override void OnDisable() => Runtime.Current!.physics.Remove(this);
 }
 
 /// <summary>An oriented box: centre and size in the object's frame, scaled by its transform.</summary>
@@ -82,8 +82,8 @@ public sealed class Body : Behaviour
     /// <summary>Stops the body until something pushes it again.</summary>
     public void Sleep() { linearVelocity = Vector3.Zero; spin = Vector3.Zero; isSleeping = true; }
 
-    protected internal override void OnEnable() => Runtime.Current!.physics.AddBody(this);
-    protected internal override void OnDisable() => Runtime.Current!.physics.RemoveBody(this);
+    protected override void OnEnable() => Runtime.Current!.physics.AddBody(this);
+    protected override void OnDisable() => Runtime.Current!.physics.RemoveBody(this);
 }
 
 /// <summary>A solid contact as the receiving side sees it.</summary>

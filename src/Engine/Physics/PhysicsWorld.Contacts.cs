@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
         {
             var r = _receivers[i];
             _receivers[i] = null!;
-            if (r.isActiveAndEnabled) r.OnTriggerEnter(other);
+            if (r.isActiveAndEnabled) r.InvokeTriggerEnter(other);
         }
     }
 
@@ -228,7 +228,7 @@ public sealed partial class PhysicsWorld
         {
             var r = _receivers[i];
             _receivers[i] = null!;
-            if (r.isActiveAndEnabled) r.OnCollisionEnter(collision);
+            if (r.isActiveAndEnabled) r.InvokeCollisionEnter(collision);
         }
     }
 
