@@ -11,15 +11,15 @@ public class PhysicsContactTests
     [InlineData(0.1f, 10f)]
     public void A_card_crossing_a_thin_trigger_between_two_frames_touches_it_once(float dt, float speed)
     {
-        using var stage = new PhysicsStage();
-        var (holder, card) = PhysicsStage.Card(Vector3.Zero);
+        using var stage = new TestWorld();
+        var (holder, card) = PhysicsKit.Card(Vector3.Zero);
         holder.AddComponent<Mover>().velocity = new Vector3(0, 0, speed);
         var holderLog = holder.AddComponent<ContactLog>();
         var switchedOff = holder.AddComponent<ContactLog>();
         switchedOff.enabled = false;
         var cardLog = card.AddComponent<ContactLog>();
         // Half-way between two frame positions: the card overlaps it at no frame's end.
-        var gate = PhysicsStage.Box("gate", new Vector3(0, 0, 3.5f * speed * dt), new Vector3(4, 4, 0.1f), trigger: true);
+        var gate = PhysicsKit.Box("gate", new Vector3(0, 0, 3.5f * speed * dt), new Vector3(4, 4, 0.1f), trigger: true);
         var gateLog = gate.AddComponent<ContactLog>();
 
         stage.Frames(10, dt);
@@ -31,7 +31,7 @@ public class PhysicsContactTests
         Assert.Equal([cardCollider], gateLog.triggers);
         Assert.Empty(switchedOff.triggers);
         Assert.Empty(holderLog.collisions);
-        Assert.Equal(0, stage.physics.touchingPairCount);
+        Assert.Equal(0, stage.rt.physics.touchingPairCount);
     }
 
     [Theory]
@@ -45,9 +45,9 @@ public class PhysicsContactTests
     [InlineData(true, false, false, false, 0, 0)]
     public void Contacts_need_a_body_and_are_triggers_when_either_side_is_one(bool triggerA, bool triggerB, bool bodyA, bool bodyB, int triggers, int solids)
     {
-        using var stage = new PhysicsStage();
-        var a = PhysicsStage.Box("a", new Vector3(0, 0, -2), Vector3.One, triggerA);
-        var b = PhysicsStage.Box("b", new Vector3(0, 0, 1), Vector3.One, triggerB);
+        using var stage = new TestWorld();
+        var a = PhysicsKit.Box("a", new Vector3(0, 0, -2), Vector3.One, triggerA);
+        var b = PhysicsKit.Box("b", new Vector3(0, 0, 1), Vector3.One, triggerB);
         if (bodyA) a.AddComponent<Body>().isKinematic = true;
         if (bodyB) b.AddComponent<Body>().isKinematic = true;
         a.AddComponent<Mover>().velocity = new Vector3(0, 0, 6);
@@ -70,10 +70,10 @@ public class PhysicsContactTests
     [Fact]
     public void A_pair_that_parts_or_is_switched_off_touches_anew_when_it_meets_again()
     {
-        using var stage = new PhysicsStage();
-        var (holder, card) = PhysicsStage.Card(new Vector3(0, 0, -3));
+        using var stage = new TestWorld();
+        var (holder, card) = PhysicsKit.Card(new Vector3(0, 0, -3));
         var log = holder.AddComponent<ContactLog>();
-        PhysicsStage.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        PhysicsKit.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var cardCollider = card.GetComponent<BoxCollider>()!;
 
         void At(float z, int expected)
@@ -108,12 +108,12 @@ public class PhysicsContactTests
     [InlineData(SwitchOff.ParentInactive)]
     public void A_switched_off_collider_takes_no_part(SwitchOff how)
     {
-        using var stage = new PhysicsStage();
-        var (holder, card) = PhysicsStage.Card(new Vector3(0, 0, -2));
+        using var stage = new TestWorld();
+        var (holder, card) = PhysicsKit.Card(new Vector3(0, 0, -2));
         holder.AddComponent<Mover>().velocity = new Vector3(0, 0, 30);
         var holderLog = holder.AddComponent<ContactLog>();
         var stand = new SceneObject("stand");
-        var gate = PhysicsStage.Box("gate", Vector3.Zero, new Vector3(4, 4, 0.1f), trigger: true, parent: stand.transform);
+        var gate = PhysicsKit.Box("gate", Vector3.Zero, new Vector3(4, 4, 0.1f), trigger: true, parent: stand.transform);
         var gateLog = gate.AddComponent<ContactLog>();
         var collider = gate.GetComponent<BoxCollider>()!;
         switch (how)
@@ -128,7 +128,7 @@ public class PhysicsContactTests
 
         Assert.Empty(holderLog.triggers);
         Assert.Empty(gateLog.triggers);
-        Assert.Equal(0, stage.physics.colliderCount - 1); // only the card remains
+        Assert.Equal(0, stage.rt.physics.colliderCount - 1); // only the card remains
     }
 
     public enum FirstHandler { DoesNothing, DisablesTheCard, LeavesTheCardInTheTarget }
@@ -139,12 +139,12 @@ public class PhysicsContactTests
     [InlineData(FirstHandler.LeavesTheCardInTheTarget, 1)]
     public void Contacts_of_one_step_are_handed_out_in_path_order_and_rechecked_after_each_handler(FirstHandler first, int expected)
     {
-        using var stage = new PhysicsStage();
-        var (holder, card) = PhysicsStage.Card(new Vector3(0, 0, -1));
+        using var stage = new TestWorld();
+        var (holder, card) = PhysicsKit.Card(new Vector3(0, 0, -1));
         var log = holder.AddComponent<ContactLog>();
-        var near = PhysicsStage.Box("near", new Vector3(0, 0, 0.6f), new Vector3(3, 3, 0.1f), trigger: true);
-        var far = PhysicsStage.Box("far", new Vector3(0, 0, 0.3f), new Vector3(3, 3, 0.1f), trigger: true);
-        far.transform.position = new Vector3(0, 0, 1.2f); // created first along the path order check: "near" is touched first
+        // Made far first, so that the order of making does not decide the order of delivery.
+        var far = PhysicsKit.Box("far", new Vector3(0, 0, 1.2f), new Vector3(3, 3, 0.1f), trigger: true);
+        var near = PhysicsKit.Box("near", new Vector3(0, 0, 0.6f), new Vector3(3, 3, 0.1f), trigger: true);
         var cardCollider = card.GetComponent<BoxCollider>()!;
         log.onTrigger = other =>
         {
@@ -170,8 +170,8 @@ public class PhysicsContactTests
     [InlineData(Shapes.TwoTetrahedra)]
     public void Solids_whose_bounds_overlap_touch_only_when_the_solids_themselves_do(Shapes shapes)
     {
-        using var stage = new PhysicsStage();
-        var corner = PhysicsStage.MeshOf(new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)); // x + y + z ≤ 1
+        using var stage = new TestWorld();
+        var corner = PhysicsKit.MeshOf(new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)); // x + y + z ≤ 1
         var a = new SceneObject("a");
         a.AddComponent<Body>().isKinematic = true;
         var log = a.AddComponent<ContactLog>();
@@ -195,7 +195,7 @@ public class PhysicsContactTests
             default:
                 a.AddComponent<MeshCollider>().sharedMesh = corner;
                 // The opposite corner of the unit cube: x + y + z ≥ 2.
-                b.AddComponent<MeshCollider>().sharedMesh = PhysicsStage.MeshOf(new(1, 1, 1), new(0, 1, 1), new(1, 0, 1), new(1, 1, 0));
+                b.AddComponent<MeshCollider>().sharedMesh = PhysicsKit.MeshOf(new(1, 1, 1), new(0, 1, 1), new(1, 0, 1), new(1, 1, 0));
                 apart = Vector3.Zero;
                 touching = new Vector3(-0.5f);
                 break;

@@ -3,26 +3,9 @@ using AceFlick.Engine;
 
 namespace AceFlick.Engine.Tests;
 
-/// <summary>A running engine with one empty scene; tests build their objects into it.</summary>
-internal sealed class PhysicsStage : IDisposable
+/// <summary>Scene pieces for physics tests.</summary>
+internal static class PhysicsKit
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "aceflick-physics-" + Guid.NewGuid().ToString("N"));
-
-    public PhysicsStage()
-    {
-        rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = 1 });
-        rt.scenes.Register("physics", () => { });
-        rt.scenes.LoadImmediately(0);
-    }
-
-    public Runtime rt { get; }
-    public PhysicsWorld physics => rt.physics;
-
-    public void Frames(int n, float dt = 1 / 60f)
-    {
-        for (int i = 0; i < n; i++) rt.Frame(dt);
-    }
-
     public static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false, Transform? parent = null, int layer = 0)
     {
         var o = new SceneObject(name, parent) { layer = layer };
@@ -45,12 +28,6 @@ internal sealed class PhysicsStage : IDisposable
     }
 
     public static Mesh MeshOf(params Vector3[] vertices) => new("hull") { vertices = vertices };
-
-    public void Dispose()
-    {
-        rt.Dispose();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
 }
 
 /// <summary>Writes down every contact its object receives.</summary>
