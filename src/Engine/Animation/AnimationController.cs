@@ -114,12 +114,12 @@ public sealed class AnimationController : Behaviour
 
     // ---- frame -------------------------------------------------------------------------------
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_machine != null && !_bound) Bind();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_machine == null) return;
         if (!_bound) Bind();
