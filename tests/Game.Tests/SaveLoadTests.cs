@@ -206,6 +206,7 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal([5, 6], starts.Select(e => e.score!.Value));
         var lines = File.ReadAllLines(Path.Combine(_game.dir, JsonlAnalytics.FileName));
         Assert.Equal(2, lines.Length);
+        Assert.Equal(lines, GameDiagnostics.events);
         Assert.StartsWith("{\"service\":\"analytics\",\"kind\":\"progression\",\"name\":\"level5\",\"status\":\"start\",\"score\":5,", lines[0]);
     }
 

@@ -35,6 +35,7 @@ internal sealed class SaveTestGame : IDisposable
     {
         GameValue.ResetForNewRun();
         AnalyticsEvents.Clear();
+        GameDiagnostics.Clear();
         Ads_show.ads_Show = null;
         AdsNetwork.current = new AdsUnavailable();
         Analytics.current = new JsonlAnalytics();
