@@ -66,7 +66,7 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Keys_match_by_name_in_any_order_other_keys_are_ignored_and_absent_ones_are_zero()
     {
-        _game.WriteMain("\uFEFF{ \"zzz\": [1, {\"a\": null}], \"day\": 3,\n \"gold\": 5, \"max_level\": 4, \"gold\": 6, \"skin_step\": [2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4] }");
+        _game.WriteMain("\uFEFF{ \"zzz\": [1, {\"a\": null}], \"\\ud800\": \"\\udfff\", \"gol\\u0064\": 1, \"day\": 3,\n \"gold\": 5, \"max_level\": 4, \"gold\": 6, \"skin_step\": [2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4] }");
         _game.Start();
 
         Assert.Equal(6, GameValue.gold); // a repeated key: the last one counts

@@ -32,6 +32,7 @@ public sealed class SaveRecoveryTests : IDisposable
             { "skins not a list", Encoding.UTF8.GetBytes("{\"skin_step\":{\"0\":2}}") },
             { "skin entry text", Encoding.UTF8.GetBytes("{\"skin_step\":[2,\"3\",4]}") },
             { "skins null", Encoding.UTF8.GetBytes("{\"skin_step\":null}") },
+            { "not UTF-8", [.. "{\"gold\":5,\""u8, 0xC3, 0x28, .. "\":1}"u8] },
             { "trailing comma", Encoding.UTF8.GetBytes("{\"gold\":5,}") },
             { "two objects", Encoding.UTF8.GetBytes("{\"gold\":5}{\"gold\":6}") },
             { "larger than 64 KiB", Encoding.UTF8.GetBytes(big.ToString()) },

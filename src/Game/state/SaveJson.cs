@@ -43,6 +43,8 @@ public static class SaveJson
         var span = utf8.Span;
         // Editors on some systems add a byte-order mark; the text after it is what counts.
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) utf8 = utf8[3..];
+        // JSON text is UTF-8; bytes that are not are damage, whatever a lenient parser would make of them.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span)) { problem = "is not UTF-8 text"; return false; }
         JsonDocument doc;
         try { doc = JsonDocument.Parse(utf8, s_read); }
         catch (JsonException e) { problem = $"is not valid JSON ({FirstLine(e.Message)})"; return false; }
@@ -54,7 +56,8 @@ public static class SaveJson
             foreach (var field in root.EnumerateObject())
             {
                 var v = field.Value;
-                bool ok = field.Name switch
+                string? key = KeyOf(field);
+                bool ok = key switch
                 {
                     "music" => Bool(v, ref p.music),
                     "gold" => Int(v, ref p.gold),
@@ -69,17 +72,36 @@ public static class SaveJson
                 };
                 if (!ok)
                 {
-                    problem = field.Name == "skin_step" && v.ValueKind == JsonValueKind.Array
+                    problem = key == "skin_step" && v.ValueKind == JsonValueKind.Array
                         ? "holds skin_step with an entry that is not a 32-bit whole number"
-                        : v.ValueKind == JsonValueKind.Number && field.Name != "skin_step"
-                            ? $"holds {field.Name} that is not a 32-bit whole number"
-                            : $"holds {field.Name} of the wrong type ({Kind(v.ValueKind)})";
+                        : v.ValueKind == JsonValueKind.Number && key != "skin_step"
+                            ? $"holds {key} that is not a 32-bit whole number"
+                            : $"holds {key} of the wrong type ({Kind(v.ValueKind)})";
                     return false;
                 }
             }
             player = p;
             problem = null;
             return true;
+        }
+    }
+
+    private static readonly string[] s_keys = ["music", "gold", "max_level", "pingJia", "use_skin", "skin_step", "vibration", "day", "day_quantity"];
+    private static readonly byte[][] s_keysUtf8 = Array.ConvertAll(s_keys, k => System.Text.Encoding.UTF8.GetBytes(k));
+
+    /// <summary>The record field a key names (escapes decoded), or null for any other key.</summary>
+    private static string? KeyOf(JsonProperty field)
+    {
+        try
+        {
+            for (int i = 0; i < s_keys.Length; i++)
+                if (field.NameEquals(s_keysUtf8[i])) return s_keys[i];
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape that decodes to no text (a lone surrogate): not one of our keys.
+            return null;
         }
     }
 
