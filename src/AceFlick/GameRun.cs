@@ -33,9 +33,8 @@ public static class GameRun
         }
         else
         {
-            float dt = s.dt ?? 1f / 60f;
             int scriptCode = 0;
-            bool scriptDone = false, stop = false;
+            int framesSinceScriptEnd = 0; bool stop = false;
             code = DesktopHost.Run(rt, new DesktopOptions
             {
                 width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
@@ -45,12 +44,11 @@ public static class GameRun
                     if (script == null) return;
                     script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
                     if (script.failure != null) { r.log.Write("script: " + script.failure); scriptCode = script.failureExitCode; stop = true; }
-                    else if (script.finished && s.frames == null && s.seconds == null) { if (scriptDone) stop = true; scriptDone = true; }
+                    else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                 },
                 stopRequested = () => stop,
             });
             if (scriptCode != 0) code = scriptCode;
-            _ = dt;
         }
         if (s.dumpPath != null) StateDump.Write(rt, s.dumpPath);
         return code;

@@ -21,7 +21,7 @@ public static class HeadlessHost
             throw new ArgumentException("a headless run needs --frames, --seconds or --script");
         long frame = 0;
         double simulated = 0;
-        bool scriptDone = false;
+        int framesSinceScriptEnd = 0;
         while (true)
         {
             if (o.frames is { } n && frame >= n) break;
@@ -34,11 +34,8 @@ public static class HeadlessHost
                     rt.log.Write("script: " + sp.failure);
                     return sp.failureExitCode;
                 }
-                if (sp.finished && o.frames == null && o.seconds == null)
-                {
-                    if (scriptDone) break; // one frame after the last step
-                    scriptDone = true;
-                }
+                // The frame that carries the last step runs, then one more.
+                if (sp.finished && o.frames == null && o.seconds == null && ++framesSinceScriptEnd > 2) break;
             }
             o.beforeFrame?.Invoke(rt);
             rt.Frame(o.dt);

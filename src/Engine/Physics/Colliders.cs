@@ -10,8 +10,8 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
     public Body? attachedBody => sceneObject.GetComponentInParent<Body>();
 
-    protected internal override void OnEnable() => Runtime.Current!.physics.Add(this);
-    protected internal override void OnDisable() => Runtime.Current!.physics.Remove(this);
+    protected override void OnEnable() => Runtime.Current!.physics.Add(this);
+    protected override void OnDisable() => Runtime.Current!.physics.Remove(this);
 }
 
 /// <summary>An oriented box: centre and size in the object's frame, scaled by its transform.</summary>
