@@ -26,7 +26,7 @@ public class LevelTwinTests
         { "replay enemy standing still", l => l["replay"] = WithMovingLastStage(_ => { })["replay"]!.DeepClone(), "replay.items[0].move", "expected a moving \"enemy\" with mode 0" },
         { "replay enemy in another mode", l => l["replay"] = WithMovingLastStage(i => i[0]!["move"] = Slide(1))["replay"]!.DeepClone(), "replay.items[0].move", "found a \"enemy\" moving in mode 1" },
         { "replay twin of another kind", l => l["replay"] = WithMovingLastStage(i => { i[0] = Item("atm", 0, 0, 0); i[0]!["move"] = Slide(); })["replay"]!.DeepClone(), "replay.items[0].kind", "expected a moving \"enemy\"" },
-        { "replay too short", l => l["replay"] = WithMovingLastStage(i => { i.Clear(); })["replay"]!.DeepClone(), "replay.items", "expected a twin for the moving \"enemy\" at stages[2].items[0]" },
+        { "replay too short", l => { l["stages"]![2]!["items"]![3]!["move"] = Slide(); l["replay"]!["items"]!.AsArray().RemoveAt(3); }, "replay.items", "expected a twin for the moving \"breakable\" at stages[2].items[3]: the replay stage has only 3 items" },
         { "replay copies a still stage", l => l["replay"] = new JsonObject { ["copy_of"] = 0 }, "replay.copy_of", "the twin of stages[2].items[0]" },
         { "replay mover without a twin", l => l["replay"] = WithMovingLastStage(i => { i[0]!["move"] = Slide(); i[3]!["move"] = Slide(); })["replay"]!.DeepClone(), "replay.items[3].move", "expected no movement, or a moving twin at stages[2].items[3]" },
     };
