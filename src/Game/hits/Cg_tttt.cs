@@ -19,7 +19,7 @@ public sealed class Cg_tttt : Behaviour
 
     internal IMeshSlicer slicer = MeshSlicer.shared;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!InputState.GetKeyDown(Key.Q)) return;
         if (cb == null || !World.IsAlive(cb)) return;
