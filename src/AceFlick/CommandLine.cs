@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.Globalization;
+
 namespace AceFlick;
 
 /// <summary>Parses the command line and starts the desktop or headless host.</summary>
@@ -5,7 +8,97 @@ public static class CommandLine
 {
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not yet");
-        return 2;
+        RunSettings settings;
+        try
+        {
+            var parsed = Parse(args, out bool helpShown);
+            if (helpShown) return 0;
+            settings = parsed!;
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("AceFlick: " + e.Message);
+            return 2;
+        }
+        return GameRun.Run(settings);
+    }
+
+    /// <summary>Parses and checks the options; throws <see cref="UsageException"/> on anything wrong.</summary>
+    public static RunSettings? Parse(string[] args, out bool helpShown)
+    {
+        helpShown = false;
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, audio or GPU, at a fixed frame time." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/AceFlick or ~/.local/share/AceFlick)." };
+        var size = new Option<string?>("--size") { Description = "Window or screen size, WxH (default 540x960)." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds." };
+        var dt = new Option<double?>("--dt") { Description = "Fixed frame time in seconds (headless default 1/60)." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers." };
+        var date = new Option<string?>("--date") { Description = "The device's local date, YYYY-MM-DD." };
+        var script = new Option<string?>("--script") { Description = "Input script (JSON array of steps)." };
+        var dump = new Option<string?>("--dump") { Description = "Write the game state as JSON at exit." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Desktop: save a PNG of the last frame." };
+        var level = new Option<int?>("--level") { Description = "Play level N in this run (the save file is not changed by this option)." };
+        var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
+
+        var root = new RootCommand("Ace Flick — flick a card through the stage.")
+        {
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage,
+        };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
+        if (args.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            result.Invoke();
+            helpShown = true;
+            return null;
+        }
+
+        var s = new RunSettings
+        {
+            headless = result.GetValue(headless),
+            dataDir = result.GetValue(dataDir),
+            frames = result.GetValue(frames),
+            seconds = result.GetValue(seconds),
+            seed = result.GetValue(seed),
+            scriptPath = result.GetValue(script),
+            dumpPath = result.GetValue(dump),
+            screenshotPath = result.GetValue(screenshot),
+            level = result.GetValue(level),
+            stage = result.GetValue(stage),
+        };
+        if (result.GetValue(size) is { } sz)
+        {
+            var parts = sz.ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                throw new UsageException($"--size \"{sz}\": expected WxH with each side from 64 to 8192, e.g. 540x960");
+            s = s with { width = w, height = h };
+        }
+        if (s.frames is <= 0) throw new UsageException($"--frames {s.frames}: expected a whole number above 0");
+        if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");
+        if (result.GetValue(dt) is { } d)
+        {
+            if (!(d > 0 && d <= 0.1)) throw new UsageException($"--dt {d}: expected a frame time above 0 and at most 0.1 s");
+            s = s with { dt = (float)d };
+        }
+        if (result.GetValue(date) is { } ds)
+        {
+            if (!DateOnly.TryParseExact(ds, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                throw new UsageException($"--date \"{ds}\": expected YYYY-MM-DD");
+            s = s with { date = day };
+        }
+        if (s.level is { } lv && (lv < 1 || lv > 9999)) throw new UsageException($"--level {lv}: expected a level from 1");
+        if (s.stage is { } st)
+        {
+            if (s.level == null) throw new UsageException("--stage needs --level");
+            if (st < 1 || st > 5) throw new UsageException($"--stage {st}: expected a stage from 1 to the level's number of throws");
+        }
+        if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
+            throw new UsageException("--headless needs --frames, --seconds or --script");
+        if (s.headless && s.screenshotPath != null) throw new UsageException("--screenshot needs the window; drop --headless");
+        foreach (var (name, path) in new[] { ("--dump", s.dumpPath), ("--screenshot", s.screenshotPath) })
+            if (path != null && (path.Length == 0 || Directory.Exists(path))) throw new UsageException($"{name} \"{path}\": expected a file path");
+        return s;
     }
 }

@@ -76,6 +76,7 @@ public sealed class Runtime : IDisposable
     public SceneManager scenes { get; }
     public PhysicsWorld physics { get; }
     public GpuResources resources { get; }
+    public UiSystem ui { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
     public IAudioOutput audio { get; set; } = new SilentAudio();
@@ -87,6 +88,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         time.Advance(realDeltaSeconds);
         input.BeginFrame();
+        ui.Dispatch(input);
         RunFirstFrames();
         physics.Step(time.deltaTime);
         CallEach(_updaters, late: false);
@@ -144,7 +146,7 @@ public sealed class Runtime : IDisposable
             if (info.hasUpdate) _updaters.Add(b);
             if (info.hasLateUpdate) _lateUpdaters.Add(b);
             _pendingStart.Add(b);
-            b.Awake();
+            b.InvokeAwake();
         }
         if (b.enabled && !b.enableSent && !b.destroyed && b.sceneObject.activeInHierarchy) SendEnable(b);
     }
@@ -153,14 +155,14 @@ public sealed class Runtime : IDisposable
     {
         if (b.enableSent) return;
         b.enableSent = true;
-        b.OnEnable();
+        b.InvokeOnEnable();
     }
 
     internal void SendDisable(Behaviour b)
     {
         if (!b.enableSent) return;
         b.enableSent = false;
-        b.OnDisable();
+        b.InvokeOnDisable();
     }
 
     private void RunFirstFrames()
@@ -183,7 +185,7 @@ public sealed class Runtime : IDisposable
         {
             if (b.destroyed || b.started) continue;
             b.started = true;
-            b.Start();
+            b.InvokeStart();
         }
         _startBuffer.Clear();
     }
@@ -203,7 +205,7 @@ public sealed class Runtime : IDisposable
             var b = _iterate[i];
             _iterate[i] = null!;
             if (!b.started || b.destroyed || !b.enabled || !b.sceneObject.activeInHierarchy) continue;
-            if (late) b.LateUpdate(); else b.Update();
+            if (late) b.InvokeLateUpdate(); else b.InvokeUpdate();
         }
     }
 
@@ -242,7 +244,7 @@ public sealed class Runtime : IDisposable
         if (c is Behaviour b)
         {
             if (b.enableSent) SendDisable(b);
-            if (b.awoken) b.OnDestroy();
+            if (b.awoken) b.InvokeOnDestroy();
             routines.StopAll(b);
             _updaters.Remove(b);
             _lateUpdaters.Remove(b);

@@ -86,7 +86,7 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         ThrowIfDead();
-        if (component.sceneObject != null) throw new InvalidOperationException($"component {component.GetType().Name} already belongs to \"{component.sceneObject.name}\"");
+        if (component.isAttached) throw new InvalidOperationException($"component {component.GetType().Name} already belongs to \"{component.sceneObject.name}\"");
         component.Attach(this);
         components.Add(component);
         if (born && activeInHierarchy && component is Behaviour b) Runtime.Current!.Wake(b);

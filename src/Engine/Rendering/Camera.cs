@@ -38,9 +38,9 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> allCameras => s_enabled;
 
-    protected internal override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
-    protected internal override void OnDisable() => s_enabled.Remove(this);
-    protected internal override void OnDestroy() => s_enabled.Remove(this);
+    protected override void OnEnable() { if (!s_enabled.Contains(this)) s_enabled.Add(this); }
+    protected override void OnDisable() => s_enabled.Remove(this);
+    protected override void OnDestroy() => s_enabled.Remove(this);
 
     private static Screen Scr => Runtime.Current!.screen;
     public float aspect => (float)Scr.width / Scr.height;

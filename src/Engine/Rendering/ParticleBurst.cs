@@ -43,7 +43,7 @@ public sealed class ParticleBurst : Behaviour
     public ReadOnlySpan<Particle> particles => _particles.AsSpan(0, _alive);
     public bool isPlaying => _alive > 0;
 
-    protected internal override void OnEnable() { if (playOnEnable) Play(); }
+    protected override void OnEnable() { if (playOnEnable) Play(); }
 
     public void Play()
     {
@@ -71,7 +71,7 @@ public sealed class ParticleBurst : Behaviour
         _played = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_played) return;
         float dt = Time.deltaTime;

@@ -1,0 +1,83 @@
+using AceFlick.Engine;
+using AceFlick.Engine.Desktop;
+using AceFlick.Game;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick;
+
+/// <summary>Starts the engine with the game's scenes on the chosen host.</summary>
+public static class GameRun
+{
+    public static int Run(RunSettings s)
+    {
+        IReadOnlyList<ScriptStep>? steps = null;
+        if (s.scriptPath != null)
+        {
+            try { steps = InputScript.Parse(File.ReadAllText(s.scriptPath), Path.GetFileName(s.scriptPath)); }
+            catch (ScriptException e) { Console.Error.WriteLine("AceFlick: " + e.Message); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"AceFlick: --script \"{s.scriptPath}\": cannot read the file ({e.Message})");
+                return 2;
+            }
+        }
+
+        using var rt = CreateRuntime(s);
+        var hooks = new GameScriptHooks();
+        var script = steps == null ? null : new ScriptPlayer(steps, hooks);
+        int code;
+        if (s.headless)
+        {
+            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script });
+        }
+        else
+        {
+            int scriptCode = 0;
+            int framesSinceScriptEnd = 0; bool stop = false;
+            code = DesktopHost.Run(rt, new DesktopOptions
+            {
+                width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
+                screenshotPath = s.screenshotPath, fixedDt = s.dt,
+                beforeFrame = r =>
+                {
+                    if (script == null) return;
+                    script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                    if (script.failure != null) { r.log.Write("script: " + script.failure); scriptCode = script.failureExitCode; stop = true; }
+                    else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
+                },
+                stopRequested = () => stop,
+            });
+            if (scriptCode != 0) code = scriptCode;
+        }
+        if (s.dumpPath != null) StateDump.Write(rt, s.dumpPath);
+        return code;
+    }
+
+    public static Runtime CreateRuntime(RunSettings s)
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            screenWidth = s.width,
+            screenHeight = s.height,
+            seed = s.seed ?? (s.headless ? 1 : Environment.TickCount),
+            date = s.date,
+            dataDir = s.dataDir,
+        });
+        GameScenes.Register(rt);
+        if (s.level is { } lv)
+        {
+            bool applied = false;
+            rt.scenes.sceneLoaded += scene =>
+            {
+                // Once, after the save file set the level, before the level is built.
+                if (applied || scene.buildIndex != GameScenes.Game) return;
+                applied = true;
+                GameValue.level = lv;
+                GameOptions.previewStage = s.stage is { } st ? st - 1 : null;
+            };
+        }
+        rt.scenes.LoadImmediately(GameScenes.Loading);
+        return rt;
+    }
+}

@@ -1,0 +1,24 @@
+namespace AceFlick;
+
+/// <summary>What the command line asked for, checked.</summary>
+public sealed record RunSettings
+{
+    public bool headless { get; init; }
+    public string? dataDir { get; init; }
+    public int width { get; init; } = 540;
+    public int height { get; init; } = 960;
+    public long? frames { get; init; }
+    public double? seconds { get; init; }
+    public float? dt { get; init; }
+    public int? seed { get; init; }
+    public DateOnly? date { get; init; }
+    public string? scriptPath { get; init; }
+    public string? dumpPath { get; init; }
+    public string? screenshotPath { get; init; }
+    public int? level { get; init; }
+    public int? stage { get; init; }
+    public bool verifyLevels { get; init; }
+}
+
+/// <summary>A bad command line: one line for standard error, exit code 2.</summary>
+public sealed class UsageException(string message) : Exception(message);

@@ -1,0 +1,47 @@
+namespace AceFlick.Engine;
+
+/// <summary>How long a headless run lasts and what it feeds in.</summary>
+public sealed class HeadlessOptions
+{
+    public float dt { get; set; } = 1f / 60f;
+    public long? frames { get; set; }
+    public double? seconds { get; set; }
+    public ScriptPlayer? script { get; set; }
+    /// <summary>Called before each frame, after the script has fed its input.</summary>
+    public Action<Runtime>? beforeFrame { get; set; }
+}
+
+/// <summary>Runs the very same frame loop with no window, audio or GPU, at a fixed frame time.</summary>
+public static class HeadlessHost
+{
+    /// <summary>Runs until the frame or time budget is spent, or one frame after the script's last step. Returns an exit code.</summary>
+    public static int Run(Runtime rt, HeadlessOptions o)
+    {
+        if (o.frames == null && o.seconds == null && o.script == null)
+            throw new ArgumentException("a headless run needs --frames, --seconds or --script");
+        long frame = 0;
+        double simulated = 0;
+        int framesSinceScriptEnd = 0;
+        while (true)
+        {
+            if (o.frames is { } n && frame >= n) break;
+            if (o.seconds is { } s && simulated >= s - 1e-9) break;
+            if (o.script is { } sp)
+            {
+                sp.BeforeFrame(rt, o.dt);
+                if (sp.failure != null)
+                {
+                    rt.log.Write("script: " + sp.failure);
+                    return sp.failureExitCode;
+                }
+                // The frame that carries the last step runs, then one more.
+                if (sp.finished && o.frames == null && o.seconds == null && ++framesSinceScriptEnd > 2) break;
+            }
+            o.beforeFrame?.Invoke(rt);
+            rt.Frame(o.dt);
+            frame++;
+            simulated += o.dt;
+        }
+        return 0;
+    }
+}

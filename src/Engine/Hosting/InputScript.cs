@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace AceFlick.Engine;
+
+public enum ScriptStepKind { Wait, Down, Move, Up, Swipe, Tap, Key, UntilReady }
+
+/// <summary>One step of an input script.</summary>
+public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None);
+
+/// <summary>A bad input script: the message names the step and what was expected.</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Scripted input: a JSON array of steps — {"wait": s}, {"down": [x, y]}, {"move": [x, y]}, {"up": [x, y]},
+/// {"swipe": [[x, y], ...], "seconds": s}, {"tap": "ObjectName"}, {"key": "Q"}, {"until": "ready"}.
+/// Coordinates are screen pixels from the bottom left.
+/// </summary>
+public static class InputScript
+{
+    public static IReadOnlyList<ScriptStep> Parse(string json, string source = "script")
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new ScriptException($"{source}: not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new ScriptException($"{source}: expected a JSON array of steps");
+            var steps = new List<ScriptStep>();
+            int i = 0;
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                steps.Add(ParseStep(el, $"{source}: step {i}"));
+                i++;
+            }
+            return steps;
+        }
+    }
+
+    private static ScriptStep ParseStep(JsonElement el, string where)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new ScriptException($"{where}: expected an object such as {{\"wait\": 0.5}}");
+        string[] known = { "wait", "down", "move", "up", "swipe", "tap", "key", "until" };
+        string? verb = null;
+        foreach (var p in el.EnumerateObject())
+        {
+            if (Array.IndexOf(known, p.Name) >= 0)
+            {
+                if (verb != null) throw new ScriptException($"{where}: has both \"{verb}\" and \"{p.Name}\"; one action per step");
+                verb = p.Name;
+            }
+            else if (p.Name != "seconds") throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
+        }
+        if (verb == null) throw new ScriptException($"{where}: no action (expected one of {string.Join(", ", known)})");
+        var v = el.GetProperty(verb);
+        switch (verb)
+        {
+            case "wait":
+                return new ScriptStep(ScriptStepKind.Wait, seconds: NonNegative(v, where + ".wait"));
+            case "down": return new ScriptStep(ScriptStepKind.Down, points: new[] { Point(v, where + ".down") });
+            case "move": return new ScriptStep(ScriptStepKind.Move, points: new[] { Point(v, where + ".move") });
+            case "up": return new ScriptStep(ScriptStepKind.Up, points: new[] { Point(v, where + ".up") });
+            case "swipe":
+            {
+                if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < 2) throw new ScriptException($"{where}.swipe: expected an array of at least two [x, y] points");
+                var pts = new List<Vector2>();
+                int k = 0;
+                foreach (var p in v.EnumerateArray()) pts.Add(Point(p, $"{where}.swipe[{k++}]"));
+                if (!el.TryGetProperty("seconds", out var s)) throw new ScriptException($"{where}: a swipe needs \"seconds\"");
+                float secs = NonNegative(s, where + ".seconds");
+                if (secs <= 0) throw new ScriptException($"{where}.seconds: expected a duration above 0");
+                return new ScriptStep(ScriptStepKind.Swipe, seconds: secs, points: pts.ToArray());
+            }
+            case "tap":
+                if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new ScriptException($"{where}.tap: expected the name of a button");
+                return new ScriptStep(ScriptStepKind.Tap, target: v.GetString());
+            case "key":
+                if (v.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(v.GetString(), true, out var key) || key == Key.None)
+                    throw new ScriptException($"{where}.key: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                return new ScriptStep(ScriptStepKind.Key, key: key);
+            default: // until
+                if (v.ValueKind != JsonValueKind.String || v.GetString() != "ready") throw new ScriptException($"{where}.until: expected \"ready\"");
+                return new ScriptStep(ScriptStepKind.UntilReady);
+        }
+    }
+
+    private static float NonNegative(JsonElement v, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || double.IsNaN(d) || d < 0 || d > 3600)
+            throw new ScriptException($"{where}: expected a number of seconds from 0 to 3600");
+        return (float)d;
+    }
+
+    private static Vector2 Point(JsonElement v, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+            throw new ScriptException($"{where}: expected a point [x, y] in pixels");
+        var a = v[0]; var b = v[1];
+        if (a.ValueKind != JsonValueKind.Number || b.ValueKind != JsonValueKind.Number) throw new ScriptException($"{where}: expected two numbers");
+        double x = a.GetDouble(), y = b.GetDouble();
+        if (Math.Abs(x) > 100000 || Math.Abs(y) > 100000) throw new ScriptException($"{where}: coordinates out of range");
+        return new Vector2((float)x, (float)y);
+    }
+}
+
+/// <summary>What a script needs from the game beyond raw input.</summary>
+public interface IScriptHooks
+{
+    /// <summary>The thrower can take a swipe now.</summary>
+    bool IsReady();
+    /// <summary>Presses the active button of that name; false if there is none.</summary>
+    bool Tap(string name);
+}
+
+/// <summary>Feeds an input script into the engine, one frame at a time (call before each frame).</summary>
+public sealed class ScriptPlayer
+{
+    public const float ReadyTimeout = 30f;
+
+    private readonly IReadOnlyList<ScriptStep> _steps;
+    private readonly IScriptHooks _hooks;
+    private int _index;
+    private float _elapsed;
+    private bool _stepStarted;
+    private int _swipeFrame;
+
+    public ScriptPlayer(IReadOnlyList<ScriptStep> steps, IScriptHooks hooks) { _steps = steps; _hooks = hooks; }
+
+    public bool finished => _index >= _steps.Count;
+    /// <summary>Set when a step cannot be carried out (e.g. "until ready" timed out, a tap found no button).</summary>
+    public string? failure { get; private set; }
+    public int failureExitCode { get; private set; }
+    public int stepIndex => _index;
+
+    /// <summary>Advances by one frame of <paramref name="dt"/> seconds, before the engine's frame.</summary>
+    public void BeforeFrame(Runtime rt, float dt)
+    {
+        // Instant steps run back to back; a timed step holds the frame.
+        for (int guard = 0; guard < 1000 && !finished && failure == null; guard++)
+        {
+            var s = _steps[_index];
+            if (!_stepStarted) { _stepStarted = true; _elapsed = 0; _swipeFrame = 0; }
+            else _elapsed += dt;
+            switch (s.kind)
+            {
+                case ScriptStepKind.Wait:
+                    if (_elapsed + 1e-6f >= s.seconds) { Next(); continue; }
+                    return;
+                case ScriptStepKind.Down: rt.input.SetPointer(s.points![0], true); Next(); return;
+                case ScriptStepKind.Move: rt.input.SetPointer(s.points![0], true); Next(); return;
+                case ScriptStepKind.Up: rt.input.SetPointer(s.points![0], false); Next(); return;
+                case ScriptStepKind.Key: rt.input.PressKey(s.key); Next(); return;
+                case ScriptStepKind.Tap:
+                    if (!_hooks.Tap(s.target!)) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
+                    Next(); return;
+                case ScriptStepKind.UntilReady:
+                    if (_hooks.IsReady()) { Next(); continue; }
+                    if (_elapsed > ReadyTimeout) { Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }
+                    return;
+                case ScriptStepKind.Swipe:
+                    PlaySwipe(rt, s, dt);
+                    return;
+            }
+        }
+    }
+
+    private void PlaySwipe(Runtime rt, ScriptStep s, float dt)
+    {
+        var pts = s.points!;
+        int moves = Math.Max(pts.Length - 1, (int)MathF.Round(s.seconds / dt));
+        if (_swipeFrame == 0) rt.input.SetPointer(pts[0], true);
+        else if (_swipeFrame <= moves)
+        {
+            // Even moves through the points: frame f of `moves` lies at the fraction f / moves of the path.
+            float u = (float)_swipeFrame / moves * (pts.Length - 1);
+            int seg = Math.Min((int)u, pts.Length - 2);
+            rt.input.SetPointer(Vector2.Lerp(pts[seg], pts[seg + 1], u - seg), true);
+        }
+        else
+        {
+            rt.input.SetPointer(pts[^1], false);
+            Next();
+            return;
+        }
+        _swipeFrame++;
+    }
+
+    private void Next() { _index++; _stepStarted = false; }
+
+    private void Fail(string message, int code) { failure = message; failureExitCode = code; }
+}

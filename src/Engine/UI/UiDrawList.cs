@@ -1,0 +1,36 @@
+namespace AceFlick.Engine;
+
+/// <summary>One thing to draw: the element, where it is on the screen and the colour to draw it with.</summary>
+public readonly record struct UiDrawItem(UiGraphic element, UiScreenRect rect, Color color, int sortingOrder);
+
+/// <summary>
+/// Everything the UI draws this frame, back to front: canvases by sorting order, each depth-first with
+/// parents under children and later siblings on top. Reused from frame to frame without allocating.
+/// </summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawItem> _items = new();
+
+    public int count => _items.Count;
+    public UiDrawItem this[int index] => _items[index];
+    public List<UiDrawItem>.Enumerator GetEnumerator() => _items.GetEnumerator();
+
+    internal void Build(List<Canvas> canvases)
+    {
+        _items.Clear();
+        foreach (var c in canvases)
+            if (c.isActiveAndEnabled) Walk(c.transform, c.rootSpace, c.sortingOrder);
+    }
+
+    private void Walk(Transform t, in UiScreenRect space, int order)
+    {
+        foreach (var comp in t.sceneObject.components)
+            if (comp is UiGraphic g && !g.destroyed && g.enabled) _items.Add(new UiDrawItem(g, space, g.drawColor, order));
+        foreach (var k in t.children)
+        {
+            var o = k.sceneObject;
+            if (!o.activeSelf || o.dead || o.GetComponent<Canvas>() != null) continue;
+            Walk(k, UiSystem.ChildSpace(o, space), order);
+        }
+    }
+}

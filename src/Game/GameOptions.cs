@@ -1,0 +1,8 @@
+namespace AceFlick.Game;
+
+/// <summary>Run-wide options set by the command line and the player (not saved).</summary>
+public static class GameOptions
+{
+    /// <summary>Open the level at this stage (0-based), for previews; null plays from the start.</summary>
+    public static int? previewStage;
+}

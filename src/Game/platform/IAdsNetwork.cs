@@ -1,0 +1,62 @@
+namespace AceFlick.Game.Platform;
+
+/// <summary>
+/// The ad network as the ad controller sees it: it creates the three kinds of ad for an ad unit. Ads raise
+/// their events on the main thread.
+/// </summary>
+public interface IAdsNetwork
+{
+    /// <summary>Starts the network; <paramref name="onComplete"/> runs when it is ready.</summary>
+    void Initialize(Action onComplete);
+
+    /// <summary>A banner at the bottom of the screen, or null when this network shows no banners.</summary>
+    IBannerAd? CreateBanner(string adUnitId);
+
+    IInterstitialAd CreateInterstitial(string adUnitId);
+
+    IRewardedAd CreateRewardedAd(string adUnitId);
+}
+
+/// <summary>A banner of the standard size at the bottom of the screen.</summary>
+public interface IBannerAd
+{
+    void Load();
+    void Show();
+    void Destroy();
+}
+
+/// <summary>A full-screen ad shown between level attempts.</summary>
+public interface IInterstitialAd
+{
+    event Action? OnAdLoaded;
+    event Action<string>? OnAdFailedToLoad;
+    event Action? OnAdOpening;
+    event Action? OnAdClosed;
+    event Action? OnAdLeavingApplication;
+
+    bool IsLoaded();
+    void Load();
+    void Show();
+}
+
+/// <summary>A full-screen video that pays the player a reward when watched.</summary>
+public interface IRewardedAd
+{
+    event Action? OnAdLoaded;
+    event Action<string>? OnAdFailedToLoad;
+    event Action? OnAdOpening;
+    event Action<string>? OnAdFailedToShow;
+    /// <summary>The player earned the reward: its type and amount.</summary>
+    event Action<string, double>? OnUserEarnedReward;
+    event Action? OnAdClosed;
+
+    bool IsLoaded();
+    void Load();
+    void Show();
+}
+
+/// <summary>The ad network the game talks to; none is available unless a host puts one in.</summary>
+public static class AdsNetwork
+{
+    public static IAdsNetwork current { get; set; } = new AdsUnavailable();
+}
