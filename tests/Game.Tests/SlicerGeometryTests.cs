@@ -14,6 +14,13 @@ public class SlicerGeometryTests
         "star" => Extrude(SlicerMeshes.Star()),
         "frame" => Extrude(SlicerMeshes.Frame()),
         "U" => Extrude(SlicerMeshes.UShape()),
+        // The engine's own generated shapes, as the game's props use them.
+        "Shapes.Box" => Shapes.Box(1, 2, 0.5f),
+        "Shapes.Sphere" => Shapes.Sphere(0.5f, 16),
+        "Shapes.Cylinder" => Shapes.Cylinder(),
+        "Shapes.Cone" => Shapes.Cone(),
+        "Shapes.Capsule" => Shapes.Capsule(),
+        "Shapes.Torus" => Shapes.Torus(),
         _ => throw new ArgumentException(name),
     };
 
@@ -54,6 +61,12 @@ public class SlicerGeometryTests
     [InlineData("star")]
     [InlineData("frame")]
     [InlineData("U")]
+    [InlineData("Shapes.Box")]
+    [InlineData("Shapes.Sphere")]
+    [InlineData("Shapes.Cylinder")]
+    [InlineData("Shapes.Cone")]
+    [InlineData("Shapes.Capsule")]
+    [InlineData("Shapes.Torus")]
     public void Any_plane_leaves_two_closed_halves(string shape)
     {
         // Planes of every kind: random, axis-aligned through round points, and through mesh corners and edges.
@@ -125,11 +138,28 @@ public class SlicerGeometryTests
     [InlineData("frame", 0f, 0f, 0f, 0f, 0f, 1f, 3.0, 2)]   // 2 × 2 with a 1 × 1 hole
     [InlineData("U", 0f, 2f, 0f, 0f, 1f, 0f, 2.0, 2)]       // both arms, 1 × 1 each
     [InlineData("L", 0f, 1f, 0f, 0f, 1f, 0f, 1.0, 1)]       // only the part not already closed by the step face
+    [InlineData("Shapes.Torus", 0f, 0f, 0f, 0f, 1f, 0f, 0.0, 2)] // a ring: outline and hole (area checked below)
+    [InlineData("Shapes.Torus", 0f, 0f, 0f, 1f, 0f, 0f, 0.0, 2)] // two separate tube sections
     public void Cap_covers_exactly_the_cross_section(string shape, float px, float py, float pz, float nx, float ny, float nz, double area, int loops)
     {
-        var hull = Cut(Shape(shape), new(px, py, pz), new(nx, ny, nz));
+        var mesh = Shape(shape);
+        var hull = Cut(mesh, new(px, py, pz), new(nx, ny, nz));
+        if (area == 0) area = TorusSectionArea(new(nx, ny, nz));
         Assert.Equal(area, SlicerChecks.Area(hull.lower.ToMesh("l"), hull.lower.capSubMesh), 4);
         Assert.Equal(loops, hull.capLoops);
+    }
+
+    /// <summary>
+    /// Area of the default torus's section through its centre. In a plane through its axis: the tube's polygon (8 sides,
+    /// radius 0.15) twice. In the ring's plane: the band between the 16-gons at radius 0.5 ± 0.15.
+    /// </summary>
+    private static double TorusSectionArea(Vector3 normal)
+    {
+        const double tube = 0.15, radius = 0.5;
+        double polygon = 0.5 * 8 * tube * tube * Math.Sin(2 * Math.PI / 8);
+        if (normal.Y == 0) return 2 * polygon;
+        double ring(double r) => 0.5 * 16 * r * r * Math.Sin(2 * Math.PI / 16);
+        return ring(radius + tube) - ring(radius - tube);
     }
 
     [Fact]
