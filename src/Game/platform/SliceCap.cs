@@ -96,7 +96,8 @@ internal sealed class SliceCap
     /// <summary>
     /// Follows the edges from point to point; chains that do not close (open meshes) are dropped. The edges run
     /// with the cap's inside on their right, so where outlines touch at a point the sharpest right turn is taken:
-    /// that keeps every loop simple (a ring pinched against its hole becomes two plain outlines).
+    /// the walk keeps to one piece of the cap. Two pieces touching at a corner stay two outlines; a ring pinched
+    /// against its hole becomes one outline that passes the pinch twice.
     /// </summary>
     private List<List<int>> ChainLoops(int pointCount, double[] xs, double[] ys)
     {
