@@ -105,6 +105,23 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void What_an_interrupted_write_leaves_behind_does_not_count()
+    {
+        // Killed after writing the new file, before renaming it into place: the previous file still stands.
+        _game.WriteMain(GoodBackup);
+        File.WriteAllText(_game.mainPath + ".tmp", SaveTestGame.FirstStartText[..40]);
+
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(9, GameValue.level);
+        Assert.Empty(_game.BadFiles());
+        Assert.False(File.Exists(_game.mainPath + ".tmp"));
+        Assert.Equal(GoodBackup, File.ReadAllText(_game.backupPath));
+    }
+
+    [Fact]
     public void Files_kept_aside_in_the_same_instant_do_not_overwrite_each_other()
     {
         var file = new SaveFile(_game.dir);
