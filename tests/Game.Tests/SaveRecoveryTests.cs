@@ -77,6 +77,18 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_again_after_a_repair_holds_the_values_in_shape()
+    {
+        _game.WriteMain("not json");
+        _game.WriteBackup("{\"gold\":30,\"max_level\":0,\"use_skin\":44,\"skin_step\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1]}");
+
+        _game.Start();
+
+        Assert.Equal("{\"music\":false,\"gold\":30,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4],\"vibration\":false,\"day\":0,\"day_quantity\":0}", _game.ReadMain());
+        Assert.Equal(1, _game.WritesLogged);
+    }
+
+    [Fact]
     public void A_file_of_exactly_64_KiB_is_still_read()
     {
         var text = new StringBuilder("{\"gold\":5,\"max_level\":3");
