@@ -126,7 +126,8 @@ public sealed partial class PhysicsWorld
     {
         _pa.Set(a, Pose.Lerp(a.prev, a.cur, t));
         _pb.Set(b, Pose.Lerp(b.prev, b.cur, t));
-        return Sat.Overlap(_pa, _pb);
+        // Two boxes: the fifteen axes are cheap and exact. Anything with a hull: the corner walk.
+        return a.hull == null && b.hull == null ? Sat.Overlap(_pa, _pb) : Gjk.Overlap(_pa, _pb);
     }
 
     /// <summary>Samples along the step so that neither solid moves by more than half their joint thickness between two of them.</summary>
