@@ -37,12 +37,20 @@ internal sealed class ConvexHull
     /// </summary>
     public static ConvexHull? Build(ReadOnlySpan<Vector3> points)
     {
+        // Dense meshes go straight to their extreme points: the same corners the reduced exact hull would keep.
+        if (points.Length > DensePoints)
+        {
+            var reduced = BuildExact(ExtremePoints(points));
+            if (reduced != null) return reduced;
+        }
         var hull = BuildExact(points);
         if (hull == null || hull.vertices.Length <= MaxVertices) return hull;
         return BuildExact(ExtremePoints(hull.vertices)) ?? hull;
     }
 
-    private static Vector3[] ExtremePoints(Vector3[] vertices)
+    private const int DensePoints = 1024;
+
+    private static Vector3[] ExtremePoints(ReadOnlySpan<Vector3> vertices)
     {
         // The six axes keep the bounds exact; a spiral of directions covers the rest of the sphere evenly.
         const int spiral = MaxVertices - 6;
