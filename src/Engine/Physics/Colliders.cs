@@ -113,7 +113,9 @@ public sealed class Collision
     public Collider thisCollider { get; }
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
+    /// <summary>Roughly where the two met: the middle of the overlap of their bounds.</summary>
     public Vector3 contactPoint { get; }
+    /// <summary>The other's velocity minus this one's, when they met.</summary>
     public Vector3 relativeVelocity { get; }
 }
 
