@@ -7,6 +7,7 @@ public static class GameScene
 {
     public static void Build()
     {
+        State.SaveRig.Build(); // first: its load sets the level before anything else comes to life
         ThrowRig.Build();
         LevelRig.Build();
     }
