@@ -108,12 +108,12 @@ public class MovingObstacleTests
         w.Frames(15, Dt); // passes the far end
         Assert.True(Vector3.Distance(Rotation.Euler(-90, 180, 0).Rotate(Vector3.UnitX), part.right) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitY, item.up) < 1e-4f, "upright");
-        Assert.True(Vector3.Distance(-Vector3.UnitX, -item.forward) < 1e-4f, "faces its way back");
+        Assert.True(Vector3.Distance(-Vector3.UnitX, item.forward) < 1e-4f, "faces its way back");
         w.Frames(8, Dt);
         Assert.Equal(0.925f, part.localPosition.X, 4);
         w.Frames(8, Dt); // passes the start
         Assert.True(Vector3.Distance(Vector3.UnitX, part.right) < 1e-4f);
-        Assert.True(Vector3.Distance(Vector3.UnitX, -item.forward) < 1e-4f, "faces forward again");
+        Assert.True(Vector3.Distance(Vector3.UnitX, item.forward) < 1e-4f, "faces forward again");
         w.Frames(4, Dt);
         Assert.Equal(0.425f, part.localPosition.X, 4);
     }

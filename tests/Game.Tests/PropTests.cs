@@ -34,6 +34,7 @@ public class PropTests
             Assert.Equal(0, item.layer);
             var colliders = new List<BoxCollider>();
             item.GetComponentsInChildren(colliders);
+            if (look == "marker") { Assert.Empty(colliders); continue; } // an aim point only
             Assert.NotEmpty(colliders);
             if (kind == "bystander") Assert.All(colliders, c => Assert.False(c.isTrigger));
             else Assert.Contains(item.GetComponent<BoxCollider>()!, colliders.Where(c => c.isTrigger));
@@ -96,7 +97,7 @@ public class PropTests
     public void A_cash_machine_has_its_slot_smile_money_and_moods()
     {
         using var w = new TargetWorld();
-        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, Props.AimHeight, 20)).GetComponent<Atm_target>()!;
+        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, 0, 20)).GetComponent<Atm_target>()!;
         Assert.Equal("card_pos", atm.card_pos!.name);
         Assert.False(atm.smile_ren!.sceneObject.activeSelf);
         Assert.False(atm.money_ef!.sceneObject.activeSelf);
@@ -141,7 +142,7 @@ public class PropTests
     public void Sticky_items_draw_their_own_mesh_so_a_cut_divides_them(string kind)
     {
         using var w = new TargetWorld();
-        foreach (var look in Props.LooksOf(kind))
+        foreach (var look in Props.LooksOf(kind).Where(l => l != "marker"))
         {
             var o = w.Spawn(Props.Template(kind, look), new Vector3(0, Props.StandHeight(kind), 12));
             var r = o.GetComponent<MeshRenderer>()!;

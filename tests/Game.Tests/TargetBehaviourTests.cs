@@ -73,14 +73,14 @@ public class TargetBehaviourTests
         box.ani!.SetBool("open", true);
         w.Run(1f);
         Assert.True(box.ani.IsInState("open"));
-        Assert.True(Vector3.Transform(Vector3.UnitY, lid.localRotation).Z > 0.5f, "the lid leans back");
+        Assert.True(Vector3.Transform(Vector3.UnitY, lid.localRotation).Z < -0.5f, "the lid leans back, away from the front (+z)");
     }
 
     // ---- cash machine -------------------------------------------------------------------------
 
     private static (Atm_target atm, Transform card) SwallowSetup(TargetWorld w)
     {
-        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, Props.AimHeight, 20)).GetComponent<Atm_target>()!;
+        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, 0, 20)).GetComponent<Atm_target>()!;
         // The hit rules leave the card model under the machine's parent, where the slot lives too.
         var card = new SceneObject("card model", w.stage.transform).transform;
         card.position = new Vector3(1.5f, 2f, 17f);
@@ -95,9 +95,9 @@ public class TargetBehaviourTests
     public void The_slot_lives_beside_the_machine_so_card_and_slot_share_a_space()
     {
         using var w = new TargetWorld();
-        var atm = w.Spawn(Props.Template("atm"), new Vector3(2, Props.AimHeight, 20)).GetComponent<Atm_target>()!;
+        var atm = w.Spawn(Props.Template("atm"), new Vector3(2, 0, 20)).GetComponent<Atm_target>()!;
         Assert.Equal(w.stage.transform, atm.card_pos!.parent);
-        Assert.Equal(atm.transform.TransformPoint(new Vector3(0, 0, 0.05f)), atm.card_pos.position);
+        Assert.Equal(atm.transform.TransformPoint(new Vector3(0, Props.AimHeight, -0.05f)), atm.card_pos.position);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class TargetBehaviourTests
     public void The_first_ended_throw_decides_the_failure_look(bool enemyLeftStanding)
     {
         using var w = new TargetWorld();
-        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, Props.AimHeight, 20)).GetComponent<Atm_target>()!;
+        var atm = w.Spawn(Props.Template("atm"), new Vector3(0, 0, 20)).GetComponent<Atm_target>()!;
         var enemy = w.Spawn(Props.Template("enemy"), new Vector3(1, 0, 14));
         w.Frames(2);
 
@@ -168,7 +168,7 @@ public class TargetBehaviourTests
     public void A_cash_machine_publishes_the_aim_point_when_it_comes_to_life()
     {
         using var w = new TargetWorld();
-        var atm = w.Spawn(Props.Template("atm"), new Vector3(-1, Props.AimHeight, 18));
+        var atm = w.Spawn(Props.Template("atm"), new Vector3(-1, 0, 18));
         Assert.Equal(atm.transform.position, GameValue.end_pos);
         Assert.Equal(atm.transform.GetChild(1).position, GameValue.end_pos_2);
     }

@@ -6,7 +6,7 @@ namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// Low-poly people: enemies in the rival gang's red and black, bystanders in friendly colours. A person
-/// stands on its pivot, faces −z (towards the thrower) and is about 1.8 tall. Its joints (hips, torso, head,
+/// stands on its pivot, faces +z (its forward axis) and is about 1.8 tall. Its joints (hips, torso, head,
 /// arms, legs) are separate parts so that animations can move them and bystanders' parts can carry colliders.
 /// </summary>
 internal static class LookPeople
@@ -71,7 +71,7 @@ internal static class LookPeople
 
             var leg = Node(hips, "leg" + side, new Vector3(x * 0.4f, 0, 0));
             Part(leg, "trouser", LegMesh, o.skirt ? skin : legs, new Vector3(0, -0.43f, 0), shadow: true);
-            Part(leg, "shoe", ShoeMesh, dark, new Vector3(0, -0.86f, -0.04f));
+            Part(leg, "shoe", ShoeMesh, dark, new Vector3(0, -0.86f, 0.04f));
             if (solidParts) Volume(leg, new Vector3(0, -0.45f, 0), new Vector3(0.18f, 0.9f, 0.2f), trigger: false);
         }
         return rig;
@@ -92,22 +92,22 @@ internal static class LookPeople
                 break;
             case Headwear.Mask:
                 Part(head, "mask", BandMesh, hw, new Vector3(0, 0.17f, 0));
-                Part(head, "beanie", HairMesh, hw, new Vector3(0, 0.2f, 0.01f)).transform.localScale = new Vector3(1f, 0.7f, 1f);
+                Part(head, "beanie", HairMesh, hw, new Vector3(0, 0.2f, -0.01f)).transform.localScale = new Vector3(1f, 0.7f, 1f);
                 break;
             case Headwear.Hair:
-                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, 0.015f)).transform.localScale = new Vector3(1f, 0.72f, 1f);
+                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, -0.015f)).transform.localScale = new Vector3(1f, 0.72f, 1f);
                 break;
             case Headwear.Cap:
-                Part(head, "cap", HairMesh, hw, new Vector3(0, 0.21f, 0.01f)).transform.localScale = new Vector3(1f, 0.62f, 1f);
-                Part(head, "visor", VisorMesh, hw, new Vector3(0, 0.23f, -0.17f));
+                Part(head, "cap", HairMesh, hw, new Vector3(0, 0.21f, -0.01f)).transform.localScale = new Vector3(1f, 0.62f, 1f);
+                Part(head, "visor", VisorMesh, hw, new Vector3(0, 0.23f, 0.17f));
                 break;
             case Headwear.LongHair:
-                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, 0.015f)).transform.localScale = new Vector3(1.05f, 0.78f, 1.05f);
-                Part(head, "tail", LongHairMesh, hw, new Vector3(0, 0.02f, 0.12f));
+                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, -0.015f)).transform.localScale = new Vector3(1.05f, 0.78f, 1.05f);
+                Part(head, "tail", LongHairMesh, hw, new Vector3(0, 0.02f, -0.12f));
                 break;
         }
-        Part(head, "eyeL", EyeMesh, eyes, new Vector3(-0.055f, 0.17f, -0.145f));
-        Part(head, "eyeR", EyeMesh, eyes, new Vector3(0.055f, 0.17f, -0.145f));
+        Part(head, "eyeL", EyeMesh, eyes, new Vector3(-0.055f, 0.17f, 0.145f));
+        Part(head, "eyeR", EyeMesh, eyes, new Vector3(0.055f, 0.17f, 0.145f));
     }
 
     // ---- animation -------------------------------------------------------------------------------
@@ -182,18 +182,18 @@ internal static class LookPeople
     {
         const float len = 0.8f, h = len / 2, q = len / 4;
         var c = new AnimationClip("walk", len);
-        c.RotationKey(LegL, 0, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegL, h, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegL, len, new Vector3(28, 0, 0));
-        c.RotationKey(LegR, 0, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegR, h, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegR, len, new Vector3(-28, 0, 0));
-        c.RotationKey(ArmL, 0, new Vector3(-22, 0, -6), KeyInterpolation.Smooth)
-         .RotationKey(ArmL, h, new Vector3(22, 0, -6), KeyInterpolation.Smooth)
-         .RotationKey(ArmL, len, new Vector3(-22, 0, -6));
-        c.RotationKey(ArmR, 0, new Vector3(22, 0, 6), KeyInterpolation.Smooth)
-         .RotationKey(ArmR, h, new Vector3(-22, 0, 6), KeyInterpolation.Smooth)
-         .RotationKey(ArmR, len, new Vector3(22, 0, 6));
+        c.RotationKey(LegL, 0, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegL, h, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegL, len, new Vector3(-28, 0, 0));
+        c.RotationKey(LegR, 0, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegR, h, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegR, len, new Vector3(28, 0, 0));
+        c.RotationKey(ArmL, 0, new Vector3(22, 0, -6), KeyInterpolation.Smooth)
+         .RotationKey(ArmL, h, new Vector3(-22, 0, -6), KeyInterpolation.Smooth)
+         .RotationKey(ArmL, len, new Vector3(22, 0, -6));
+        c.RotationKey(ArmR, 0, new Vector3(-22, 0, 6), KeyInterpolation.Smooth)
+         .RotationKey(ArmR, h, new Vector3(22, 0, 6), KeyInterpolation.Smooth)
+         .RotationKey(ArmR, len, new Vector3(-22, 0, 6));
         c.PositionKey(Hips, 0, new Vector3(0, HipHeight - 0.02f, 0), KeyInterpolation.Smooth)
          .PositionKey(Hips, q, new Vector3(0, HipHeight + 0.025f, 0), KeyInterpolation.Smooth)
          .PositionKey(Hips, h, new Vector3(0, HipHeight - 0.02f, 0), KeyInterpolation.Smooth)

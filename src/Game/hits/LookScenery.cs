@@ -6,8 +6,8 @@ namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// Walls and scenery. Each is one mesh on the object itself (so the cutting power-up divides all of it) with
-/// a trigger volume round it: a card that touches it sticks there. Pivot at the foot, fronts towards −z.
-/// Parts touch rather than overlap, so that cuts meet clean outlines.
+/// a trigger volume round it: a card that touches it sticks there. Pivot at the foot.
+/// Fronts face +z (their forward axis). Parts touch rather than overlap, so that cuts meet clean outlines.
 /// </summary>
 internal static class LookScenery
 {
@@ -53,7 +53,7 @@ internal static class LookScenery
                 {
                     var c = new Compound(2);
                     c.Add(0, Shapes.Box(1.6f, 0.08f, 0.45f), new Vector3(0, 0.46f, 0));
-                    c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, 0.22f));
+                    c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, -0.22f));
                     foreach (float x in new[] { -0.7f, 0.7f })
                         c.Add(1, Shapes.Box(0.08f, 0.42f, 0.4f), new Vector3(x, 0.21f, 0));
                     return c.Build("bench");

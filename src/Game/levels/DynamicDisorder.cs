@@ -38,8 +38,8 @@ public sealed class DynamicDisorder : Behaviour
         if (mode == Walk)
         {
             part.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
-            // Items face −z; a quarter turn makes them face the way they walk.
-            item.transform.localRotation = WalkerModelTilt * Rotation.Euler(0f, -90f, 0f);
+            // Items face +z; a quarter turn makes them face the way they walk.
+            item.transform.localRotation = WalkerModelTilt * Rotation.Euler(0f, 90f, 0f);
         }
         var d = element.AddComponent<DynamicDisorder>();
         d.mode = mode;
