@@ -114,7 +114,7 @@ internal static class LookItems
     {
         var wood = Mat("#8b5a2b");
         var trim = Mat("#ffc300", 0.25f);
-        var pile = Node(root, "gold_pos", new Vector3(0, 0.5f, 0));
+        var pile = Node(root, "gold_pos", new Vector3(0, 0.56f, 0)); // the heap rises from the rim
         var chestBase = Node(root, "base", Vector3.Zero);
         Draw(chestBase, Shared("chest.base", () => new Compound(2)
             .Add(0, Shapes.Box(0.9f, 0.44f, 0.6f), new Vector3(0, 0.28f, 0))

@@ -155,7 +155,7 @@ internal static class LookScenery
 
     private static Color LeafPaint(int x, int y)
     {
-        float n = MathF.Sin(x * 0.9f) * MathF.Cos(y * 0.7f) + MathF.Sin((x + y) * 0.37f);
-        return n > 0.6f ? Color.FromHex("#74c69d") : n < -0.8f ? Color.FromHex("#1b4332") : Color.FromHex("#40916c");
+        float n = MathF.Sin(x * 0.55f + MathF.Sin(y * 0.3f) * 2f) + MathF.Cos(y * 0.45f + MathF.Sin(x * 0.2f));
+        return n > 1.1f ? Color.FromHex("#95d5b2") : n < -1.2f ? Color.FromHex("#2d6a4f") : Color.FromHex("#52b788");
     }
 }
