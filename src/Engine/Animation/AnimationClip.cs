@@ -137,6 +137,13 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>Several keys of one float track at once, e.g. FloatKeys("bar", SetFill, (0, 0f), (1, 1f)).</summary>
+    public AnimationClip FloatKeys(string path, Action<Transform, float> setter, params (float time, float value)[] keys)
+    {
+        foreach (var (time, value) in keys) FloatKey(path, setter, time, value);
+        return this;
+    }
+
     /// <summary>Calls <paramref name="callback"/> each time playback passes <paramref name="time"/>.</summary>
     public AnimationClip Event(float time, Action callback) => Event(time, _ => callback());
 

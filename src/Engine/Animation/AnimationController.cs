@@ -40,6 +40,8 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>Playback speed; 0 or below holds the pose (events still need time to pass).</summary>
     public float speed { get; set; } = 1f;
+    /// <summary>Plays in real time, unaffected by the global time scale (screens that animate during slow motion).</summary>
+    public bool unscaledTime { get; set; }
 
     public AnimationStateMachine? stateMachine
     {
@@ -124,7 +126,7 @@ public sealed class AnimationController : Behaviour
         if (_machine == null) return;
         if (!_bound) Bind();
         if (_current < 0) return;
-        float dt = Time.deltaTime * speed;
+        float dt = (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed;
         Step(dt > 0 ? dt : 0f);
     }
 

@@ -3,12 +3,15 @@ using System.Numerics;
 namespace AceFlick.Engine;
 
 /// <summary>A physics volume on an object: a trigger or solid, on the object's layer.</summary>
-public abstract class Collider : Behaviour
+public abstract partial class Collider : Behaviour
 {
     public bool isTrigger { get; set; }
 
     /// <summary>The body this collider belongs to: on its own object or the nearest ancestor.</summary>
     public Body? attachedBody => sceneObject.GetComponentInParent<Body>();
+
+    /// <summary>What the physics world keeps about this collider; made when it first takes part.</summary>
+    internal ColliderState? physicsState;
 
     protected override void OnEnable() => Runtime.Current!.physics.Add(this);
     protected override void OnDisable() => Runtime.Current!.physics.Remove(this);
@@ -38,29 +41,49 @@ public sealed class Body : Behaviour
     /// <summary>The fixed step the game's push strengths were tuned for.</summary>
     public const float ForceStep = 0.02f;
 
-    public bool isKinematic { get; set; }
+    private bool _isKinematic;
+    internal Vector3 linearVelocity;
+    internal Vector3 spin;
+
+    public bool isKinematic { get => _isKinematic; set { if (_isKinematic != value) { _isKinematic = value; WakeUp(); } } }
     public float mass { get; set; } = 1f;
     public bool useGravity { get; set; } = true;
-    public Vector3 velocity { get; set; }
+    public Vector3 velocity { get => linearVelocity; set { linearVelocity = value; WakeUp(); } }
     /// <summary>Spin in degrees per second about the world axes.</summary>
-    public Vector3 angularVelocity { get; set; }
+    public Vector3 angularVelocity { get => spin; set { spin = value; WakeUp(); } }
+    /// <summary>Share of the velocity lost per second.</summary>
     public float drag { get; set; } = 0.05f;
+    /// <summary>Share of the spin lost per second.</summary>
+    public float angularDrag { get; set; } = 0.05f;
     public bool isSleeping { get; internal set; }
+
+    /// <summary>The colliders that move with this body, gathered by each physics step.</summary>
+    internal readonly List<ColliderState> members = new();
+    internal float restTime;
+    internal bool registered;
 
     /// <summary>A one-off force. In <see cref="ForceMode.Force"/> it changes velocity by F · 0.02 s / mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         float m = mass <= 0 ? 1 : mass;
-        velocity += mode switch
+        linearVelocity += mode switch
         {
             ForceMode.Force => force * ForceStep / m,
             ForceMode.Impulse => force / m,
             _ => force,
         };
-        isSleeping = false;
+        WakeUp();
     }
 
-    public void AddTorque(Vector3 degreesPerSecond) { angularVelocity += degreesPerSecond; isSleeping = false; }
+    public void AddTorque(Vector3 degreesPerSecond) { spin += degreesPerSecond; WakeUp(); }
+
+    public void WakeUp() { isSleeping = false; restTime = 0; }
+
+    /// <summary>Stops the body until something pushes it again.</summary>
+    public void Sleep() { linearVelocity = Vector3.Zero; spin = Vector3.Zero; isSleeping = true; }
+
+    protected override void OnEnable() => Runtime.Current!.physics.AddBody(this);
+    protected override void OnDisable() => Runtime.Current!.physics.RemoveBody(this);
 }
 
 /// <summary>A solid contact as the receiving side sees it.</summary>
