@@ -7,14 +7,10 @@ namespace AceFlick.Game.Scenes;
 /// <summary>Build index 1: the game scene, assembled in code. One life of it is one level attempt.</summary>
 public static class GameScene
 {
-    private static Template? s_ads;
-
     public static void Build()
     {
-        var saver = new SceneObject("save");
-        saver.AddComponent<Save>().ads = s_ads ??= Ads_show.CreateTemplate();
+        SaveRig.Build(); // first: its load sets the level before anything else comes to life
         new SceneObject("analytics").AddComponent<G_analytics>();
-
         var screens = ScreensRig.Build();
         ThrowRig.Build(screens.over_ui, screens.revival_ui);
         LevelRig.Build();
