@@ -137,7 +137,10 @@ public class LevelEndTests
     [Fact]
     public void Winning_a_gold_level_pays_what_its_boxes_gave()
     {
-        using var g = new GameWorld(level: 12);
+        // A gold level is played only while it is the furthest level reached.
+        using var g = new GameWorld(prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+            "{\"music\":true,\"gold\":0,\"max_level\":12,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":0}"));
+        Assert.Equal(12, GameValue.level);
         GameValue.add_gold = 150;
         ShowLevelEnd(g, won: true);
         Assert.Equal("+ 150", g.Get<UiText>("gold_text").text);

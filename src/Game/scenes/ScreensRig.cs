@@ -54,7 +54,7 @@ public static class ScreensRig
         // Gold counter, top right; the gift coins fly to its icon.
         var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Dim, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
-        ui.gold_text = Text(goldBox.transform, "gold_text", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
+        ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
         var coinsGroup = Group(root, "gift_fx");
         var coinsAtIcon = new SceneObject("gold_icon_pos", coinsGroup.transform);
         coinsAtIcon.AddComponent<UiRect>().Anchored(Centre, V(10, 10), V(540 - 180 - 150 + 50, 960 - 330));
