@@ -5,11 +5,17 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// The matrices handed to GL for a camera. The engine's world is left-handed (+z forward) and GL's eye space
 /// looks down −z, so the view mirrors z: geometry keeps its engine coordinates and the picture comes out the
-/// right way round, with front faces (clockwise in the engine) turning counter-clockwise on the screen.
-/// Matrices here follow System.Numerics (row vectors: v · M); raylib takes their transposes.
+/// way the engine's own camera maths sees it. Matrices here follow System.Numerics (row vectors: v · M);
+/// raylib takes their transposes.
 /// </summary>
 internal static class GlMatrices
 {
+    /// <summary>
+    /// Front faces (clockwise seen from outside in the engine's world) stay clockwise on the screen, because the
+    /// picture is the engine's own projection; GL calls those back faces, so the renderer culls GL's front.
+    /// </summary>
+    public const bool FrontFacesWindClockwise = true;
+
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     /// <summary>World to GL eye space for a camera at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>

@@ -11,13 +11,11 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>Copies nothing drew for this many frames are freed (their objects are gone or hidden).</summary>
-    private const long IdleFrames = 120;
-    private const long SweepEvery = 30;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Runtime _rt;
     private readonly SceneWalk _walk = new();
+    private readonly GpuHousekeeping _housekeeping = new();
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
@@ -84,11 +82,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        _targets.EndFrame(_frame, IdleFrames);
-        if (_frame % SweepEvery == 0)
+        _targets.EndFrame(_frame, GpuHousekeeping.IdleFrames);
+        if (_housekeeping.SweepLimit(rt, _frame) is { } idle)
         {
-            _meshes.Sweep(_frame, IdleFrames);
-            _textures.Sweep(_frame, IdleFrames);
+            _meshes.Sweep(_frame, idle);
+            _textures.Sweep(_frame, idle);
         }
     }
 
@@ -141,9 +139,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        // The picture is the engine's own projection, so front faces stay clockwise on the screen: what GL
-        // calls the front (counter-clockwise) is the back here.
-        Rlgl.SetCullFace(CullFront);
+        // GL decides front and back by the winding on the screen, and the mirrored view shows the engine's own
+        // picture, where front faces wind clockwise.
+        Rlgl.SetCullFace(GlMatrices.FrontFacesWindClockwise ? CullFront : CullBack);
 
         _meshPass.BeginCamera(_walk.light, eye, cam.backgroundColor, cam.farClipPlane);
         _billboards.SetCamera(eye, tr.rotation);

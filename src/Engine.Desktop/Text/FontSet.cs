@@ -53,7 +53,7 @@ internal sealed unsafe class FontFace : IDisposable
         var tex = f.Texture;
         Raylib.GenTextureMipmaps(&tex);
         f.Texture = tex;
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return new FontFace(f, owned: true);
     }
 
