@@ -9,6 +9,9 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal static class DemoScene
 {
+    /// <summary>Adds a bloom and a colour adjustment to the camera, written the way game code would.</summary>
+    public static bool withEffects;
+
     public static void Build()
     {
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -17,6 +20,11 @@ internal static class DemoScene
         var cam = camObj.AddComponent<Camera>();
         cam.backgroundColor = Color.FromHex("#8fd3ff");
         cam.fieldOfView = 60;
+        if (withEffects)
+        {
+            camObj.AddComponent<DemoBloom>();
+            camObj.AddComponent<DemoColour>();
+        }
 
         var sun = new SceneObject("Sun");
         sun.transform.rotation = Rotation.Euler(50, -30, 0);
@@ -26,7 +34,7 @@ internal static class DemoScene
         light.ambient = new Color(0.5f, 0.52f, 0.6f);
 
         Solid("Ground", Shapes.Plane(40, 60), new Vector3(0, 0, 15), Color.FromHex("#7ccf6b"), shadow: false);
-        Solid("Path", Shapes.Box(3, 0.05f, 40), new Vector3(0, 0.025f, 12), Color.FromHex("#f3dca2"), shadow: false);
+        Solid("Path", Shapes.Plane(3, 40), new Vector3(0, 0.005f, 12), Color.FromHex("#f3dca2"), shadow: false);
         Solid("Right red box", Shapes.Box(1.2f, 1.2f, 1.2f), new Vector3(3, 0.6f, 6), Color.FromHex("#ff5a5f"));
         Solid("Left blue box", Shapes.Box(1.2f, 1.2f, 1.2f), new Vector3(-3, 0.6f, 6), Color.FromHex("#3d7dff"));
         Solid("Pillar", Shapes.Cylinder(0.5f, 2.4f, 10), new Vector3(-1.5f, 1.2f, 11), Color.FromHex("#ffd166"));
@@ -140,5 +148,45 @@ internal static class DemoScene
         var o = new SceneObject(name, parent.transform);
         o.AddComponent<UiRect>().Anchored(anchor, size, position);
         return o;
+    }
+}
+
+/// <summary>A bloom in the game's way: threshold, two blurs at half size, add back.</summary>
+internal sealed class DemoBloom : ScreenEffect
+{
+    private readonly Material _m = new("bloom") { shader = "bloom" };
+
+    public override void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics g)
+    {
+        int w = source.width >> 1, h = source.height >> 1;
+        var a = g.GetTemporary(w, h);
+        var b = g.GetTemporary(w, h);
+        g.Blit(source, a);
+        _m.SetVector("_colorThreshold", new Vector4(0.6f, 0.6f, 0.6f, 1));
+        g.Blit(a, b, _m, 0);
+        _m.SetVector("_offsets", new Vector4(0, 2, 0, 0));
+        g.Blit(b, a, _m, 1);
+        _m.SetVector("_offsets", new Vector4(2, 0, 0, 0));
+        g.Blit(a, b, _m, 1);
+        _m.SetTexture("_BlurTex", b);
+        _m.SetVector("_bloomColor", Vector4.One);
+        _m.SetFloat("_bloomFactor", 1.2f);
+        g.Blit(source, destination, _m, 2);
+        g.ReleaseTemporary(a);
+        g.ReleaseTemporary(b);
+    }
+}
+
+/// <summary>Brightness, saturation and contrast.</summary>
+internal sealed class DemoColour : ScreenEffect
+{
+    private readonly Material _m = new("bsc") { shader = "bsc" };
+
+    public override void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics g)
+    {
+        _m.SetFloat("_Brightness", 1.05f);
+        _m.SetFloat("_Saturation", 1.4f);
+        _m.SetFloat("_Contrast", 1.1f);
+        g.Blit(source, destination, _m);
     }
 }

@@ -184,7 +184,7 @@ internal sealed class Billboards(SoftTextures masks)
     {
         if (heightAboveGround < -0.05f || radius <= 0) return;
         float lift = Math.Clamp(heightAboveGround / 6f, 0f, 1f);
-        float alpha = 0.42f * (1 - 0.7f * lift);
+        float alpha = 0.45f * (1 - 0.7f * lift);
         float r = radius * (1 + 0.35f * lift);
         var col = new RlColor((byte)10, (byte)20, (byte)40, GpuTextures.ToByte(alpha));
         var c = new Vector3(centre.X, 0.02f, centre.Z);

@@ -125,7 +125,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawCamera(Camera cam, int w, int h, bool clearColour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (clearColour) Raylib.ClearBackground(Billboards.ToRl(cam.backgroundColor.WithAlpha(1)));
+        if (clearColour) Sky(cam.backgroundColor, w, h);
         else GlDepth.Clear();
 
         var tr = cam.transform;
@@ -169,6 +169,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
+    /// <summary>The background colour, a touch deeper at the top and lighter towards the bottom.</summary>
+    private static void Sky(EColor bg, int w, int h)
+    {
+        bg = bg.WithAlpha(1);
+        Raylib.ClearBackground(Billboards.ToRl(bg));
+        var top = Billboards.ToRl(bg * 0.9f);
+        var bottom = Billboards.ToRl(EColor.Lerp(bg, EColor.White, 0.18f));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void DrawOpaqueMeshes(Vector3 eye)
     {
         var list = _walk.meshes;
@@ -204,7 +215,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var gpu = _meshes.Get(r.mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
             WorldBounds(gpu.min, gpu.max, world, out var lo, out var hi);
-            float radius = r.shadowRadius > 0 ? r.shadowRadius : 0.5f * MathF.Max(hi.X - lo.X, hi.Z - lo.Z) * 1.05f;
+            float radius = r.shadowRadius > 0 ? r.shadowRadius : 0.5f * MathF.Max(hi.X - lo.X, hi.Z - lo.Z) * 1.5f;
             _billboards.Shadow((lo + hi) * 0.5f, radius, lo.Y);
         }
     }

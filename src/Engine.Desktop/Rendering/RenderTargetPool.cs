@@ -35,6 +35,12 @@ internal sealed class RenderTargetPool(GpuResources resources)
                 t.lastUsed = frame;
                 return t.engine;
             }
+        return Add(width, height, frame);
+    }
+
+    // Apart from Take: the closure below would otherwise be allocated on every call.
+    private RenderTexture Add(int width, int height, long frame)
+    {
         var gpu = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);

@@ -20,7 +20,7 @@ internal sealed unsafe class SoftTextures : IDisposable
         const int n = 128;
         disc = Make(n, n, (x, y) => Edge(1 - Radius(x, y, n), 1.5f / n * 2));
         // Shadows: dense in the middle, fading smoothly to nothing at the rim.
-        blob = Make(n, n, (x, y) => { float r = Math.Min(1, Radius(x, y, n)); float k = 1 - r * r; return k * k; });
+        blob = Make(n, n, (x, y) => { float k = Math.Clamp((1 - Radius(x, y, n)) / 0.5f, 0f, 1f); return k * k * (3 - 2 * k); });
         ring = Make(n, n, (x, y) => { float r = Radius(x, y, n); return Edge(1 - r, 2f / n) * Edge(r - 0.72f, 2f / n); });
         band = Make(4, 64, (x, y) => { float v = (y + 0.5f) / 64f; return Edge(Math.Min(v, 1 - v), 0.18f); });
         white = Make(1, 1, (x, y) => 1);
