@@ -89,7 +89,34 @@ internal static class DemoScene
         line.startWidth = 0.05f; line.endWidth = 0.16f;
         line.startColor = new Color(1, 1, 1, 0.15f); line.endColor = new Color(1, 1, 1, 0.8f);
 
-        BuildUi();
+        // The same arrow texture on a mesh, a sprite and a UI image: all three must point up.
+        var arrow = ArrowTexture();
+        var sign = Solid("Sign", Shapes.Quad(1.2f, 1.2f), new Vector3(-3.2f, 2.6f, 9), Color.White, shadow: false);
+        sign.GetComponent<MeshRenderer>()!.material!.mainTexture = arrow;
+        sign.GetComponent<MeshRenderer>()!.material!.emissive = 0.6f;
+        var spriteObj = new SceneObject("Arrow sprite");
+        spriteObj.transform.position = new Vector3(3.4f, 2.9f, 9);
+        var arrowSprite = spriteObj.AddComponent<SpriteRenderer>();
+        arrowSprite.texture = arrow;
+        arrowSprite.size = new Vector2(0.9f, 0.9f);
+
+        BuildUi(arrow);
+    }
+
+    private static Texture2D ArrowTexture()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, "arrow");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // Rows from the top: the tip is at the top rows.
+                bool head = y < 28 && MathF.Abs(x - 31.5f) < y * 0.9f + 1;
+                bool shaft = y >= 28 && y < 58 && MathF.Abs(x - 31.5f) < 8;
+                t.SetPixel(x, y, head || shaft ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
+            }
+        t.Apply();
+        return t;
     }
 
     private static SceneObject Solid(string name, Mesh mesh, Vector3 at, Color color, bool shadow = true)
@@ -103,7 +130,7 @@ internal static class DemoScene
         return o;
     }
 
-    private static void BuildUi()
+    private static void BuildUi(Texture2D arrow)
     {
         var root = new SceneObject("Canvas");
         root.AddComponent<Canvas>();
@@ -136,6 +163,10 @@ internal static class DemoScene
         var label = Ui("Label", button, new Vector2(0.5f, 0.5f), new Vector2(520, 150), Vector2.Zero);
         var lt = label.AddComponent<UiText>();
         lt.text = "TAP TO PLAY"; lt.fontSize = 64; lt.bold = true; lt.color = Color.White;
+
+        var icon = Ui("Icon", root, new Vector2(0, 0), new Vector2(120, 120), new Vector2(110, 420));
+        var ii = icon.AddComponent<UiImage>();
+        ii.sprite = arrow; ii.shape = UiShape.RoundedRect; ii.cornerRadius = 24;
 
         var gold = Ui("Gold", root, new Vector2(0, 1), new Vector2(360, 90), new Vector2(220, -140));
         var gt = gold.AddComponent<UiText>();

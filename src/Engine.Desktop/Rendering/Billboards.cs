@@ -52,8 +52,7 @@ internal sealed class Billboards(SoftTextures masks)
     /// <summary>A quad centred on <paramref name="c"/> with half-axes <paramref name="hx"/>, <paramref name="hy"/>; texture rows from the top.</summary>
     public static void Quad(RlTexture tex, Vector3 c, Vector3 hx, Vector3 hy, RlColor col)
     {
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Batch.Begin(DrawMode.Quads, tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Vertex(c - hx + hy, 0, 0);
         Vertex(c - hx - hy, 0, 1);
@@ -67,8 +66,7 @@ internal sealed class Billboards(SoftTextures masks)
     private void Ring(Vector3 c, Vector3 hx, Vector3 hy, float thickness, RlColor col)
     {
         float inner = 1 - thickness;
-        Rlgl.SetTexture(masks.band.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Batch.Begin(DrawMode.Quads, masks.band.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 0; i < RingSegments; i++)
         {
@@ -92,8 +90,7 @@ internal sealed class Billboards(SoftTextures masks)
         int n = pts.Length;
         if (n < 2) return;
         Matrix4x4 toWorld = line.useWorldSpace ? Matrix4x4.Identity : line.transform.localToWorldMatrix;
-        Rlgl.SetTexture(masks.band.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Batch.Begin(DrawMode.Quads, masks.band.Id);
         Vector3 prevL = default, prevR = default;
         RlColor prevC = default;
         Vector3 firstP = default, firstSide = default, lastP = default, lastSide = default;
@@ -122,7 +119,7 @@ internal sealed class Billboards(SoftTextures masks)
         }
         Rlgl.End();
         // Round ends: half discs continuing the ribbon, soft at the rim like its edges. Side × (eye − p) points back along the line.
-        Rlgl.Begin(DrawMode.Triangles);
+        Batch.Begin(DrawMode.Triangles, masks.band.Id);
         Cap(firstP, firstSide, Vector3.Normalize(Vector3.Cross(firstSide, eye - firstP)), firstC);
         Cap(lastP, lastSide, -Vector3.Normalize(Vector3.Cross(lastSide, eye - lastP)), lastC);
         Rlgl.End();
@@ -156,8 +153,7 @@ internal sealed class Billboards(SoftTextures masks)
     public void Particles(ParticleBurst burst)
     {
         var tex = burst.shape switch { SpriteShape.Circle => masks.disc, SpriteShape.Ring => masks.ring, _ => masks.white };
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Batch.Begin(DrawMode.Quads, tex.Id);
         var ps = burst.particles;
         for (int i = 0; i < ps.Length; i++)
         {

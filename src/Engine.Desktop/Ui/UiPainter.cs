@@ -155,8 +155,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
     private void Fan(ReadOnlySpan<Vector2> poly, in UiScreenRect rect, Vector2 lo, Vector2 hi, RlTexture tex, RlColor col)
     {
         Vector2 size = hi - lo;
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Batch.Begin(DrawMode.Triangles, tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 1; i + 1 < poly.Length; i++)
         {
@@ -199,8 +198,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         Vector2 bottomLeft = rect.toScreen.Apply(rect.localMin);
         Vector2 ax = new(ex.X, -ex.Y), down = new(-ey.X, ey.Y);
 
-        Rlgl.SetTexture(face.atlas.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        Batch.Begin(DrawMode.Quads, face.atlas.Id);
         float outline = t.outlineWidth * rect.unitScale;
         if (outline > 0 && t.outlineColor.a > 0)
         {
