@@ -3,13 +3,15 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// Plays clips on the audio device. Each clip becomes a raylib sound once (16-bit mono) and is kept for the
-/// run; the output that was there before still hears every request (the state dump lists them).
+/// Plays clips on the audio device. Each clip becomes a raylib sound once (16-bit mono) with a few aliases, so
+/// quick repeats (a run of coins) overlap instead of cutting each other off; sounds are kept for the run. The
+/// output that was there before still hears every request (the state dump lists them).
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     private readonly IAudioOutput _inner;
-    private readonly Dictionary<int, Sound> _sounds = new();
+    private const int Voices = 4;
+    private readonly Dictionary<int, Sound[]> _sounds = new();
     private bool _open;
 
     private RaylibAudio(IAudioOutput inner) { _inner = inner; _open = true; }
@@ -32,11 +34,17 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         _inner.Play(clip, volume);
         if (!_open || clip.samples.Length == 0) return;
-        if (!_sounds.TryGetValue(clip.id, out var sound))
+        if (!_sounds.TryGetValue(clip.id, out var voices))
         {
-            sound = Load(clip);
-            _sounds[clip.id] = sound;
+            voices = new Sound[Voices];
+            voices[0] = Load(clip);
+            for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(voices[0]);
+            _sounds[clip.id] = voices;
         }
+        // A free voice, else the first one starts over.
+        var sound = voices[0];
+        foreach (var v in voices)
+            if (!Raylib.IsSoundPlaying(v)) { sound = v; break; }
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
     }
@@ -56,7 +64,11 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_open) return;
         _open = false;
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        foreach (var voices in _sounds.Values)
+        {
+            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
+            Raylib.UnloadSound(voices[0]);
+        }
         _sounds.Clear();
         Raylib.CloseAudioDevice();
     }
