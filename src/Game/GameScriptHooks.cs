@@ -6,5 +6,5 @@ namespace AceFlick.Game;
 public sealed class GameScriptHooks : IScriptHooks
 {
     public bool IsReady() => false;
-    public bool Tap(string name) => false;
+    public bool Tap(string name) => UiButton.FindActive(name)?.Press() ?? false;
 }

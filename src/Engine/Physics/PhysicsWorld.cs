@@ -2,29 +2,136 @@ using System.Numerics;
 
 namespace AceFlick.Engine;
 
-/// <summary>Contacts between colliders, free bodies and ray casts.</summary>
+/// <summary>
+/// Contacts between colliders, free bodies and ray casts. One step per frame: free bodies move and settle
+/// on the static world, then every collider's move since the previous step is swept for contacts that
+/// began, and those are delivered once everything has been found.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly Runtime _rt;
     internal readonly List<Collider> colliders = new();
+    private readonly List<Body> _bodies = new();
+    /// <summary>The colliders taking part in the current step.</summary>
+    private readonly List<ColliderState> _active = new();
+    private int _nextId = 1;
+    private int _step;
+    private float _dt;
 
-    internal PhysicsWorld(Runtime rt) { _rt = rt; }
+    internal PhysicsWorld(Runtime rt)
+    {
+        _rt = rt;
+        _pairHasForgottenId = key => (int)(key >> 32) == _forgettingId || (int)key == _forgettingId;
+    }
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
-    internal void Add(Collider c) { if (!colliders.Contains(c)) colliders.Add(c); }
-    internal void Remove(Collider c) => colliders.Remove(c);
+    /// <summary>Colliders currently taking part (enabled, on active objects).</summary>
+    public int colliderCount => colliders.Count;
+
+    /// <summary>Pairs of colliders currently touching (those able to make contacts).</summary>
+    public int touchingPairCount => _touching.Count;
+
+    internal ColliderState StateFor(Collider c) => c.physicsState ??= new ColliderState(c, _nextId++);
+
+    internal void Add(Collider c)
+    {
+        var s = StateFor(c);
+        if (s.registered) return;
+        s.registered = true;
+        s.hasPrev = false; // a collider that appears is placed, not swept from where it once was
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        var s = c.physicsState;
+        if (s == null || !s.registered) return;
+        s.registered = false;
+        s.hasPrev = false;
+        colliders.Remove(c);
+        ForgetPairsOf(s.id);
+        // Whatever rested on it must fall again.
+        if (s.valid && !s.isTrigger && !s.isFree) WakeSleepersNear(s.curMin, s.curMax);
+    }
+
+    internal void AddBody(Body b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        _bodies.Add(b);
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (!b.registered) return;
+        b.registered = false;
+        b.members.Clear();
+        _bodies.Remove(b);
+    }
 
     /// <summary>Moves free bodies and delivers the contacts that began since the last step.</summary>
     internal void Step(float dt)
     {
-        // Filled in by the physics implementation.
+        _step++;
+        _dt = dt;
+        GatherColliders();
+        if (dt > 0) MoveBodies(dt);
+        FindContacts();
+        foreach (var s in _active)
+        {
+            s.prev = s.cur;
+            s.prevReach = s.reach;
+            s.hasPrev = true;
+        }
+        DeliverContacts();
     }
 
-    /// <summary>The nearest hit within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    /// <summary>The nearest enabled body on the collider's object or its ancestors; a disabled one counts as none.</summary>
+    private static Body? EffectiveBody(Collider c)
     {
-        hit = default;
-        return false;
+        var b = c.attachedBody;
+        return b != null && b.enabled ? b : null;
+    }
+
+    private void GatherColliders()
+    {
+        _active.Clear();
+        foreach (var b in _bodies) b.members.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var s = c.physicsState!;
+            if (!c.isActiveAndEnabled) continue;
+            s.RefreshShape();
+            bool changed = s.shapeDirty;
+            s.shapeDirty = false;
+            var body = EffectiveBody(c);
+            if (body != s.body) { s.body = body; changed = true; }
+            if (c.isTrigger != s.isTrigger) { s.isTrigger = c.isTrigger; changed = true; }
+            s.cur = Pose.Of(c.transform);
+            s.UpdateBounds();
+            if (!s.hasPrev)
+            {
+                s.prev = s.cur;
+                s.prevReach = s.reach;
+                changed = true;
+            }
+            s.moved = changed || !s.prev.SameAs(s.cur);
+            s.stamp = _step;
+            _active.Add(s);
+            if (body != null && body.registered) body.members.Add(s);
+        }
+    }
+
+    private void WakeSleepersNear(Vector3 min, Vector3 max)
+    {
+        Vector3 margin = new(0.05f);
+        foreach (var b in _bodies)
+        {
+            if (!b.isSleeping) continue;
+            foreach (var m in b.members)
+                if (m.valid && Aabb.Overlap(m.curMin - margin, m.curMax + margin, min, max)) { b.WakeUp(); break; }
+        }
     }
 }

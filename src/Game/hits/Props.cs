@@ -1,14 +1,193 @@
+using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Levels;
+using static AceFlick.Game.Hits.LookKit;
 
 namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// The stage items that level files name by kind: enemies, breakables, gold, boxes, torches, cash machines,
-/// bystanders, crates, walls, props, the end volume and the end target.
+/// bystanders, crates, walls, props, the end volume and the end target. Each comes tagged for the hit rules,
+/// on physics layer 0, with the children and components its tag promises.
+/// <para>
+/// Pivots: an item stands on its pivot (place it at ground height), facing −z towards the thrower, except a
+/// gold coin (pivot at the coin's centre: place it in the card's path), the end volume (its centre) and the
+/// aim targets, the cash machine and the end target, whose pivot is the aim point <see cref="AimHeight"/>
+/// above their foot (see <see cref="StandHeight"/>). The card flies at about 1.3 above the ground, so small
+/// items sit on a "table" (top at <see cref="TableTop"/>) or a "pedestal" (top at <see cref="PedestalTop"/>).
+/// </para>
+/// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
+/// components must come to life only once the whole item stands.</para>
 /// </summary>
 public static class Props
 {
-    /// <summary>Creates an item of <paramref name="kind"/> in one of its looks (null: the default look).</summary>
-    public static SceneObject Create(string kind, string? look = null) =>
-        throw new NotImplementedException($"item kind \"{kind}\" is not built yet");
+    /// <summary>Height of the aim point (slot, bull) of the cash machine and the end target above their foot.</summary>
+    public const float AimHeight = 1.3f;
+    public const float TableTop = LookScenery.TableTop;
+    public const float PedestalTop = LookScenery.PedestalTop;
+
+    private static readonly Dictionary<string, string[]> s_looks = new()
+    {
+        ["enemy"] = new[] { "hat", "mask" },
+        ["breakable"] = new[] { "bottle", "vase", "balloon", "glass" },
+        ["gold"] = new[] { "coin" },
+        ["box"] = new[] { "chest" },
+        ["torch"] = new[] { "torch" },
+        ["atm"] = new[] { "atm" },
+        ["bystander"] = new[] { "man", "walker", "woman" },
+        ["crate"] = new[] { "tall", "cube" },
+        ["wall"] = LookScenery.WallLooks,
+        ["prop"] = LookScenery.PropLooks,
+        ["end_volume"] = new[] { "volume" },
+        ["end_target"] = new[] { "bullseye" },
+    };
+
+    /// <summary>Kinds that can carry a ring marker when asked; enemies and cash machines always have one.</summary>
+    private static readonly HashSet<string> s_ringable = new() { "enemy", "breakable", "gold", "crate", "atm" };
+
+    public static IReadOnlyCollection<string> Kinds => s_looks.Keys;
+
+    /// <summary>The looks of a kind, the default first.</summary>
+    public static IReadOnlyList<string> LooksOf(string kind) =>
+        s_looks.TryGetValue(kind, out var l) ? l : throw UnknownKind(kind);
+
+    /// <summary>Whether a ring marker can be asked for on this kind (the others have no way to lose it when hit).</summary>
+    public static bool CanBeRinged(string kind) => s_ringable.Contains(kind);
+
+    /// <summary>The height to place an item at so that it stands on the ground (0 for most kinds).</summary>
+    public static float StandHeight(string kind) => kind is "atm" or "end_target" ? AimHeight : 0f;
+
+    /// <summary>A template that builds one item.</summary>
+    public static Template Template(string kind, string? look = null, bool ringed = false) =>
+        new(kind + (look == null ? "" : " " + look), () => Create(kind, look, ringed));
+
+    /// <summary>
+    /// Creates an item of <paramref name="kind"/> in one of its looks (null: the default look). With
+    /// <paramref name="ringed"/> it carries a ring marker as its first child, where the kind allows one.
+    /// </summary>
+    public static SceneObject Create(string kind, string? look = null, bool ringed = false)
+    {
+        var looks = LooksOf(kind);
+        look ??= looks[0];
+        if (Array.IndexOf((string[])looks, look) < 0)
+            throw new ArgumentException($"item kind \"{kind}\" has no look \"{look}\": expected one of {string.Join(", ", looks)}", nameof(look));
+
+        var root = new SceneObject(kind == "end_volume" ? "end01" : kind + "_" + look) { layer = 0 };
+        switch (kind)
+        {
+            case "enemy": Enemy(root, look); break;
+            case "breakable": Breakable(root, look, ringed); break;
+            case "gold": Gold(root, ringed); break;
+            case "box":
+                root.tag = "box";
+                LookItems.Chest(root);
+                break;
+            case "torch":
+                root.tag = "huoba";
+                LookItems.Torch(root);
+                break;
+            case "atm":
+                root.tag = "atm";
+                Ring(root, new Vector3(0, -0.25f, -0.1f), 2.5f);
+                LookMachines.CashMachine(root);
+                break;
+            case "bystander": Bystander(root, look); break;
+            case "crate": Crate(root, look, ringed); break;
+            case "wall": LookScenery.Wall(root, look); break;
+            case "prop": LookScenery.Prop(root, look); break;
+            case "end_volume":
+                root.tag = "end01";
+                Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
+                break;
+            case "end_target": LookMachines.Bullseye(root); break;
+        }
+        return root;
+    }
+
+    private static void Enemy(SceneObject root, string look)
+    {
+        root.tag = "target2";
+        Ring(root, new Vector3(0, 1.0f, 0), 2.1f);
+        LookPeople.Build(root, look == "mask" ? LookPeople.MaskedGangster : LookPeople.Gangster, solidParts: false);
+        Volume(root, new Vector3(0, LookPeople.Height * 0.5f, 0), new Vector3(0.78f, LookPeople.Height, 0.5f), trigger: true);
+        LookPeople.Animate(root, LookPeople.EnemyMachine.Value);
+    }
+
+    private static void Breakable(SceneObject root, string look, bool ringed)
+    {
+        root.tag = "target";
+        var ring = ringed ? Ring(root, Vector3.Zero, 1f) : null;
+        var (at, size) = LookItems.Breakable(root, look);
+        if (ring != null) PlaceRing(ring, at, size);
+    }
+
+    private static void Gold(SceneObject root, bool ringed)
+    {
+        root.tag = "gold";
+        if (ringed) Ring(root, Vector3.Zero, 0.95f);
+        LookItems.Coin(root);
+    }
+
+    private static void Crate(SceneObject root, string look, bool ringed)
+    {
+        root.tag = "target3";
+        float h = look == "cube" ? 0.9f : 1.6f;
+        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
+        LookItems.Crate(root, look);
+    }
+
+    private static void Bystander(SceneObject root, string look)
+    {
+        root.tag = "ppp";
+        var outfit = look switch { "walker" => LookPeople.Walker, "woman" => LookPeople.Woman, _ => LookPeople.Passer };
+        LookPeople.Build(root, outfit, solidParts: true);
+        var ani = LookPeople.Animate(root, look == "woman" ? LookPeople.WailerMachine.Value : LookPeople.BystanderMachine.Value);
+        if (look == "woman") root.AddComponent<Female_ctrl>();
+        else
+        {
+            var p = root.AddComponent<Pedestrian>();
+            p.ani_id = look == "walker" ? 1 : 0;
+        }
+        // Carried by its animation until a card strikes it; then it falls as a loose body.
+        var body = root.AddComponent<Body>();
+        body.isKinematic = true;
+        body.mass = 60f;
+        var fall = root.AddComponent<FallsWhenStruck>();
+        fall.ani = ani;
+        fall.body = body;
+    }
+
+    // ---- ring marker -----------------------------------------------------------------------------
+
+    /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
+    private static SceneObject Ring(SceneObject target, Vector3 centre, float size)
+    {
+        if (target.transform.childCount != 0) throw new InvalidOperationException($"the ring of \"{target.name}\" must be its first child");
+        var ring = new SceneObject("ring", target.transform);
+        var spr = ring.AddComponent<SpriteRenderer>();
+        spr.shape = SpriteShape.Ring;
+        spr.color = new Color(1f, 1f, 1f, 0.9f);
+        spr.ringThickness = 0.12f;
+        spr.onTop = true;
+        var outline = new SceneObject("outline", ring.transform);
+        var o = outline.AddComponent<SpriteRenderer>();
+        o.shape = SpriteShape.Ring;
+        o.color = new Color(0.08f, 0.08f, 0.1f, 0.55f);
+        o.ringThickness = 0.08f;
+        o.onTop = true;
+        var q = ring.AddComponent<Quan_state>();
+        q.outline = o;
+        PlaceRing(ring, centre, size);
+        return ring;
+    }
+
+    private static void PlaceRing(SceneObject ring, Vector3 centre, float size)
+    {
+        ring.transform.localPosition = centre;
+        ring.GetComponent<SpriteRenderer>()!.size = new Vector2(size, size);
+        ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!.size = new Vector2(size * 1.1f, size * 1.1f);
+    }
+
+    private static ArgumentException UnknownKind(string kind) =>
+        new($"unknown item kind \"{kind}\": expected one of {string.Join(", ", s_looks.Keys)}", nameof(kind));
 }

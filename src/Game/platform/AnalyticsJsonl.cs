@@ -3,8 +3,9 @@ using AceFlick.Engine;
 namespace AceFlick.Game.Platform;
 
 /// <summary>
-/// Analytics on this machine: each event is kept in <see cref="AnalyticsEvents"/> and appended as one JSON line
-/// to "events.jsonl" in the data folder of the running engine. A failed append is logged and otherwise ignored.
+/// Analytics on this machine: each event is kept in <see cref="AnalyticsEvents"/> (and, as its JSON line, in the
+/// diagnostics that the state dump reports) and appended as one JSON line to "events.jsonl" in the data folder of
+/// the running engine. A failed append is logged and otherwise ignored.
 /// </summary>
 public sealed class JsonlAnalytics : IAnalytics
 {
@@ -31,11 +32,13 @@ public sealed class JsonlAnalytics : IAnalytics
     public static void Record(AnalyticsEvent e)
     {
         AnalyticsEvents.Add(e);
+        string line = e.ToJson();
+        GameDiagnostics.events.Add(line);
         var folder = Runtime.Current?.dataFolder;
         if (folder == null) return;
         try
         {
-            File.AppendAllText(Path.Combine(folder, FileName), e.ToJson() + "\n");
+            File.AppendAllText(Path.Combine(folder, FileName), line + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,11 +1,42 @@
 using AceFlick.Engine;
+using AceFlick.Game.Levels;
+using AceFlick.Game.State;
 
 namespace AceFlick.Game.Scenes;
 
 /// <summary>The level constructor with its layouts and scene variants.</summary>
 public static class LevelRig
 {
+    /// <summary>Where the level files are; the build copies them next to the program.</summary>
+    public static string levelFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>What makes the items of the layouts (tests may bring their own).</summary>
+    public static ILevelItems items = new PropsItems();
+
+    private static LevelLibrary? s_library;
+
+    /// <summary>
+    /// The level files, read once per run (the game scene is assembled again for every attempt). A broken
+    /// file is reported in the log and its levels fall back to another layout of their range.
+    /// </summary>
+    public static LevelLibrary Library()
+    {
+        if (s_library != null && s_library.folder == levelFolder) return s_library;
+        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: false);
+        foreach (var e in lib.errors) Debug.Log(e.Message);
+        s_library = lib;
+        return lib;
+    }
+
+    /// <summary>Forgets the files read, so that the next scene reads the folder again.</summary>
+    public static void Reload() => s_library = null;
+
     public static void Build()
     {
+        var go = new SceneObject("level_constructor");
+        var lb = go.AddComponent<LevelBuild>();
+        lb.levels = Library().Templates(items);
+        lb.cj_id = Worlds.BuildAll();
+        (lb.canvas, lb.help_ui_tr) = LevelGuideHints.Build();
     }
 }

@@ -46,7 +46,8 @@ public static class GameValue
     public static Vector3 end_pos_2 = Vector3.Zero;
 
     /// <summary>Levels with four throws; every other level has three.</summary>
-    private static readonly int[] s_fourThrowLevels = { 23, 29, 35, 41, 47, 53, 59, 65, 71, 77, 95 };
+    // A span over constant data: the field initialisers above run first and need it already.
+    private static ReadOnlySpan<int> FourThrowLevels => [23, 29, 35, 41, 47, 53, 59, 65, 71, 77, 95];
 
     public static List<int> InitialSkins()
     {
@@ -58,7 +59,7 @@ public static class GameValue
     public static List<int> InitialThrows()
     {
         var l = new List<int>(96);
-        for (int lv = 1; lv <= 96; lv++) l.Add(Array.IndexOf(s_fourThrowLevels, lv) >= 0 ? 4 : 3);
+        for (int lv = 1; lv <= 96; lv++) l.Add(FourThrowLevels.Contains(lv) ? 4 : 3);
         return l;
     }
 

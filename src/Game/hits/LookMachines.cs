@@ -1,0 +1,158 @@
+using System.Numerics;
+using AceFlick.Engine;
+using static AceFlick.Game.Hits.LookKit;
+
+namespace AceFlick.Game.Hits;
+
+/// <summary>
+/// The two aim targets: the cash machine and the bullseye. Their pivot is the aim point (the slot, the
+/// bull), <see cref="Props.AimHeight"/> above their foot; child 1 is the rim marker whose distance from the
+/// pivot is the aim radius.
+/// </summary>
+internal static class LookMachines
+{
+    private static readonly Color ScreenIdle = Color.FromHex("#1d3557");
+    private static readonly Color ScreenPaid = Color.FromHex("#52b788");
+    private static readonly Color ScreenBroke = Color.FromHex("#d00000");
+
+    // ---- cash machine -------------------------------------------------------------------------
+
+    /// <summary>Builds the machine's parts after its ring marker (child 0).</summary>
+    public static void CashMachine(SceneObject root)
+    {
+        float ground = -Props.AimHeight;
+        Node(root, "rim", new Vector3(0.3f, 0, 0));                       // child 1
+        var slot = Node(root, "card_pos", new Vector3(0, 0, 0.05f));         // moved beside the machine when it comes to life
+
+        var cabinet = Node(root, "cabinet", Vector3.Zero);
+        Draw(cabinet, Shared("atm.cabinet", () => new Compound(4)
+            .Add(0, Shapes.Box(1.0f, 1.9f, 0.7f), new Vector3(0, ground + 0.95f, 0))
+            .Add(1, Shapes.Box(1.04f, 0.28f, 0.74f), new Vector3(0, ground + 2.04f, 0))
+            .Add(2, Shapes.Box(0.56f, 0.05f, 0.02f), new Vector3(0, 0, -0.36f))
+            .Add(2, Shapes.Box(0.42f, 0.22f, 0.04f), new Vector3(0, -0.3f, -0.37f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, -0.26f, -0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, -0.26f, -0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, -0.26f, -0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, -0.34f, -0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, -0.34f, -0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, -0.34f, -0.395f))
+            .Build("cash machine")), true, Mat("#457b9d"), Mat("#2a9d8f", 0.45f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
+
+        var screen = Node(cabinet, "screen", new Vector3(0, 0.32f, -0.355f));
+        // Its own material: the screen turns green or red with the machine's mood.
+        Draw(screen, Shared("atm.screen", () => Shapes.Box(0.6f, 0.4f, 0.02f)), false, new Material(ScreenIdle, "atm screen") { emissive = 0.55f });
+
+        var smile = Node(root, "smile", new Vector3(0, 0.32f, -0.37f));
+        var sprite = smile.AddComponent<SpriteRenderer>();
+        sprite.texture = SmileTexture;
+        sprite.billboard = false;
+        sprite.size = new Vector2(0.34f, 0.34f);
+        smile.SetActive(false);
+
+        var money = Node(root, "money", new Vector3(0, 0.95f, -0.2f));
+        var burst = money.AddComponent<ParticleBurst>();
+        burst.count = 28;
+        burst.lifetime = 1.4f;
+        burst.speed = 3.8f;
+        burst.speedJitter = 1.2f;
+        burst.startSize = 0.16f;
+        burst.endSize = 0.12f;
+        burst.palette = new[] { Color.FromHex("#2d6a4f"), Color.FromHex("#40916c"), Color.FromHex("#95d5b2"), Color.FromHex("#ffd166") };
+        burst.endColor = Color.White.WithAlpha(0.1f);
+        burst.gravity = 5f;
+        burst.upBias = 0.8f;
+        burst.drag = 1.6f;
+        burst.destroyWhenDone = false;
+        money.SetActive(false);
+
+        Volume(root, new Vector3(0, ground + 1.1f, 0), new Vector3(1.06f, 2.2f, 0.76f), trigger: true);
+
+        var ani = LookPeople.Animate(root, MachineMoods.Value);
+        var atm = root.AddComponent<Atm_target>();
+        atm.card_pos = slot.transform;
+        atm.smile_ren = sprite;
+        atm.money_ef = burst;
+        atm.ani = ani;
+    }
+
+    private static readonly Action<Transform, float> s_paidGlow = (t, v) => Tint(t, Color.Lerp(ScreenIdle, ScreenPaid, v));
+    private static readonly Action<Transform, float> s_brokeGlow = (t, v) => Tint(t, Color.Lerp(ScreenIdle, ScreenBroke, v));
+
+    private static void Tint(Transform t, Color c)
+    {
+        if (t.sceneObject.GetComponent<MeshRenderer>()?.material is { } m) m.color = c;
+    }
+
+    /// <summary>"id" 0 waiting, 1 paid out (green screen, a happy hop), 2 failed (red screen, a shudder).</summary>
+    private static readonly Lazy<AnimationStateMachine> MachineMoods = new(() =>
+    {
+        const string Screen = "cabinet/screen", Cabinet = "cabinet";
+        var m = new AnimationStateMachine().AddInt("id");
+        var idle = m.AddState("idle", new AnimationClip("waiting", 0.1f).ScaleKey(Cabinet, 0, 1f));
+        var paid = m.AddState("paid", new AnimationClip("paid", 0.6f)
+            .FloatKey(Screen, s_paidGlow, 0, 0).FloatKey(Screen, s_paidGlow, 0.25f, 1)
+            .ScaleKey(Cabinet, 0, 1f).ScaleKey(Cabinet, 0.15f, new Vector3(1.04f, 1.08f, 1.04f), KeyInterpolation.Smooth)
+            .ScaleKey(Cabinet, 0.35f, new Vector3(1f, 0.97f, 1f), KeyInterpolation.Smooth).ScaleKey(Cabinet, 0.6f, 1f));
+        var broke = m.AddState("broke", new AnimationClip("broke", 0.7f)
+            .FloatKey(Screen, s_brokeGlow, 0, 0).FloatKey(Screen, s_brokeGlow, 0.2f, 1)
+            .RotationKey(Cabinet, 0, Vector3.Zero).RotationKey(Cabinet, 0.1f, new Vector3(0, 0, 4))
+            .RotationKey(Cabinet, 0.2f, new Vector3(0, 0, -4)).RotationKey(Cabinet, 0.3f, new Vector3(0, 0, 3))
+            .RotationKey(Cabinet, 0.4f, new Vector3(0, 0, -3)).RotationKey(Cabinet, 0.55f, new Vector3(0, 0, 1.5f))
+            .RotationKey(Cabinet, 0.7f, Vector3.Zero));
+        m.AddAnyStateTransition(paid).WhenInt("id", 1);
+        m.AddAnyStateTransition(broke).WhenInt("id", 2);
+        return m;
+    });
+
+    private static Texture2D SmileTexture => Painted("smile", 32, (x, y) =>
+    {
+        float cx = x - 15.5f, cy = y - 15.5f;
+        float r = MathF.Sqrt(cx * cx + cy * cy);
+        if (r > 15.5f) return Color.Clear;
+        var face = Color.FromHex("#ffd60a");
+        var ink = Color.FromHex("#1b1b1b");
+        if (r > 14f) return ink;
+        bool eye = (MathF.Abs(cx + 5.5f) < 2f || MathF.Abs(cx - 5.5f) < 2f) && cy > -8f && cy < -3f;
+        bool mouth = r > 8f && r < 10.5f && cy > 2.5f;
+        return eye || mouth ? ink : face;
+    });
+
+    // ---- end target ---------------------------------------------------------------------------
+
+    public const float BullRadius = 0.6f;
+
+    public static void Bullseye(SceneObject root)
+    {
+        // One mesh on the target itself: with the cutting power-up the card slices the whole board.
+        Draw(root, Shared("bullseye", BullseyeMesh), true,
+            Mat("#e63946"), Mat("#f1faee"), Mat("#ffd166", 0.25f), Mat("#8d6e63"));
+        Node(root, "bull", new Vector3(0, 0, -0.08f));
+        Node(root, "rim", new Vector3(BullRadius, 0, 0));                   // child 1: the aim radius
+        Volume(root, Vector3.Zero, new Vector3(BullRadius * 2.1f, BullRadius * 2.1f, 0.22f), trigger: true);
+        root.AddComponent<Tgrget_end>();
+    }
+
+    private static Mesh BullseyeMesh()
+    {
+        var face = Euler(90, 0, 0); // disc axes along z, facing the thrower
+        var c = new Compound(4);
+        c.Add(0, Shapes.Cylinder(BullRadius, 0.08f, 24), Vector3.Zero, face);
+        // Rings step forward and touch rather than overlap, so a cut meets clean outlines.
+        float z = -0.04f;
+        float[] radii = { 0.46f, 0.32f, 0.18f, 0.07f };
+        int[] slots = { 1, 0, 1, 2 };
+        for (int i = 0; i < radii.Length; i++)
+        {
+            c.Add(slots[i], Shapes.Cylinder(radii[i], 0.01f, 24), new Vector3(0, 0, z - 0.005f), face);
+            z -= 0.01f;
+        }
+        float ground = -Props.AimHeight;
+        float legTop = -BullRadius + 0.1f;
+        float legLength = legTop - ground;
+        foreach (float x in new[] { -0.35f, 0.35f })
+            c.Add(3, Shapes.Cylinder(0.04f, legLength, 6), new Vector3(x, ground + legLength * 0.5f, 0.1f));
+        c.Add(3, Shapes.Box(0.06f, 0.06f, 0.5f), new Vector3(0, ground + 0.45f, 0.35f));
+        c.Add(3, Shapes.Cylinder(0.035f, 1.2f, 6), new Vector3(0, ground + 0.6f, 0.6f), Euler(-25, 0, 0));
+        return c.Build("bullseye");
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using AceFlick.Engine;
+
+namespace AceFlick.Game.Screens;
+
+/// <summary>Builds the game's screens in code: canvases, panels, texts and buttons in one visual style.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.FromHex("#2b2d42");
+    public static readonly Color Paper = Color.FromHex("#fffaf0");
+    public static readonly Color Accent = Color.FromHex("#ff7b29");
+    public static readonly Color Good = Color.FromHex("#3ccf6e");
+    public static readonly Color Bad = Color.FromHex("#ef476f");
+    public static readonly Color Gold = Color.FromHex("#ffc83d");
+    public static readonly Color Sky = Color.FromHex("#4cc9f0");
+    public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.6f);
+
+    /// <summary>A screen-space canvas at the reference resolution 1080 × 1920.</summary>
+    public static SceneObject Canvas(string name, int order, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<Canvas>().sortingOrder = order;
+        o.AddComponent<CanvasScaler>();
+        o.AddComponent<UiRect>().Stretched();
+        return o;
+    }
+
+    /// <summary>An empty rectangle, e.g. a group or a screen root that fills its parent.</summary>
+    public static SceneObject Group(Transform parent, string name, bool fill = true)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<UiRect>();
+        if (fill) r.Stretched();
+        return o;
+    }
+
+    public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape = UiShape.RoundedRect, float radius = 36)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().Anchored(anchor, size, position);
+        var img = o.AddComponent<UiImage>();
+        img.color = color;
+        img.shape = shape;
+        img.cornerRadius = radius;
+        return o;
+    }
+
+    /// <summary>A full-screen dimmer that also catches presses meant for what lies behind it.</summary>
+    public static SceneObject Dimmer(Transform parent, string name, Color? color = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().Stretched();
+        o.AddComponent<UiImage>().color = color ?? Dim;
+        return o;
+    }
+
+    public static UiText Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, Color color, TextAlign align = TextAlign.Middle, bool bold = true)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UiRect>().Anchored(anchor, rectSize, position);
+        var t = o.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        t.bold = bold;
+        t.outlineWidth = 0;
+        return t;
+    }
+
+    /// <summary>A rounded button with a label; <paramref name="onClick"/> is bound to it.</summary>
+    public static UiButton Button(Transform parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 position, Color color, Action? onClick, float fontSize = 54, Color? labelColor = null)
+    {
+        var o = Panel(parent, name, anchor, size, position, color, UiShape.RoundedRect, Math.Min(size.Y * 0.5f, 48));
+        var b = o.AddComponent<UiButton>();
+        b.targetGraphic = o.GetComponent<UiImage>();
+        if (onClick != null) b.onClick.AddListener(onClick);
+        if (label.Length > 0) Text(o.transform, "label", label, fontSize, new Vector2(0.5f, 0.5f), size, Vector2.Zero, labelColor ?? Color.White);
+        return b;
+    }
+
+    public static Vector2 V(float x, float y) => new(x, y);
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace AceFlick.Game.State;
+
+/// <summary>
+/// The save file on disk: "player01.json" in the data folder, written atomically with the previous good file
+/// kept as "player01.json.bak", and read with a size limit. Unusable files are kept aside, never deleted.
+/// </summary>
+public sealed class SaveFile
+{
+    public const string FileName = "player01.json";
+    /// <summary>A real save is a few hundred bytes; anything this large is not one of ours.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    // A main file that was found unusable but could not be moved aside must not become the backup.
+    private static string? s_untrustedMain;
+
+    public SaveFile(string dataFolder)
+    {
+        // The storage path followed directly by "/player01.json".
+        path = dataFolder + "/" + FileName;
+        backupPath = path + ".bak";
+        tempPath = path + ".tmp";
+    }
+
+    public string path { get; }
+    public string backupPath { get; }
+    public string tempPath { get; }
+
+    /// <summary>
+    /// Writes the bytes to a new file, flushes it to disk, then renames it into place; the file it replaces
+    /// becomes the backup. At every instant the main name (once it exists) holds a complete file.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written (the previous one is untouched).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or file is not writable.</exception>
+    public void Write(ReadOnlySpan<byte> utf8)
+    {
+        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(utf8);
+            fs.Flush(flushToDisk: true);
+        }
+        bool keepBackup = File.Exists(path) && s_untrustedMain != path;
+        if (keepBackup)
+        {
+            try
+            {
+                File.Replace(tempPath, path, backupPath, ignoreMetadataErrors: true);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A backup that cannot be made must not stop the save; the rename below is still atomic.
+            }
+        }
+        File.Move(tempPath, path, overwrite: true);
+        if (s_untrustedMain == path) s_untrustedMain = null;
+    }
+
+    /// <summary>Reads and parses a save file (the main file or the backup).</summary>
+    public static bool TryLoad(string file, [NotNullWhen(true)] out UsePlayer? player, [NotNullWhen(false)] out string? problem)
+    {
+        player = null;
+        if (!TryReadBytes(file, out var bytes, out problem)) return false;
+        return SaveJson.TryParse(bytes, out player, out problem);
+    }
+
+    private static bool TryReadBytes(string file, [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(false)] out string? problem)
+    {
+        bytes = null;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (fs.Length > MaxBytes) { problem = $"is larger than {MaxBytes / 1024} KiB ({fs.Length} bytes)"; return false; }
+            // Read one byte past the limit in case the file grows while being read.
+            var buffer = new byte[MaxBytes + 1];
+            int n = 0, got;
+            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+            if (n > MaxBytes) { problem = $"is larger than {MaxBytes / 1024} KiB"; return false; }
+            bytes = buffer[..n];
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"could not be read ({e.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves the main file aside as "player01.json.bad-&lt;UTC time&gt;" so that nothing of it is lost.
+    /// </summary>
+    /// <returns>The new file name, or null (with the reason) when it could not be moved.</returns>
+    public string? KeepAside(DateTime utcNow, out string? failure)
+    {
+        failure = null;
+        string stamp = utcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+        string target = $"{path}.bad-{stamp}";
+        for (int i = 2; File.Exists(target) || Directory.Exists(target); i++) target = $"{path}.bad-{stamp}-{i}";
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            s_untrustedMain = path;
+            return null;
+        }
+    }
+}
