@@ -14,7 +14,8 @@ public static class ScreensRig
 
     public static Screens Build()
     {
-        var home = BuildHome();
+        var panels = Canvas("panel_canvas", 20);
+        var home = BuildHome(panels.transform);
         var end = Canvas("end_canvas", 10);
         var over = BuildLevelEnd(end.transform);
         var revival = BuildRevival(end.transform, over);
@@ -23,7 +24,7 @@ public static class ScreensRig
 
     // ---- home screen ---------------------------------------------------------------------------
 
-    private static Start_ui BuildHome()
+    private static Start_ui BuildHome(Transform panels)
     {
         var canvasObj = Canvas("home_canvas", 0);
         var ui = canvasObj.AddComponent<Start_ui>();
@@ -72,9 +73,9 @@ public static class ScreensRig
 
         // Side buttons.
         var left = V(0, 1);
-        ui.level_ui = Shell(root, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
-        ui.skin_ui = Shell(root, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
-        ui.shop_ui = Shell(root, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
+        ui.skin_ui = Shell(panels, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
+        ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
         var buttons = Group(root, "side_buttons");
         Button(buttons.transform, "btn_levels", "Levels", left, V(220, 110), V(140, -480), Sky, () => ui.Leve_open(), 44);
         Button(buttons.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
@@ -86,7 +87,7 @@ public static class ScreensRig
         ui.vibration_off = Button(buttons.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
 
         // Daily gifts: the panel itself comes with the rewards; the check opens this.
-        ui.daily_rewards = Shell(root, "daily_rewards", "Daily gift", "btn_close_daily", null);
+        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", "btn_close_daily", null);
         var closeDaily = ui.daily_rewards.transform.Find("card")!.Find("btn_close_daily")!.sceneObject.GetComponent<UiButton>()!;
         var daily = ui.daily_rewards;
         closeDaily.onClick.AddListener(() => daily.SetActive(false));
