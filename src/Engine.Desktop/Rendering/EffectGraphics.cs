@@ -7,6 +7,12 @@ namespace AceFlick.Engine.Desktop;
 internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes, GpuTextures textures, SoftTextures masks) : IGraphics
 {
     public long frame;
+    private RenderTexture? _watched;
+
+    /// <summary>Whether anything was drawn into the target given to <see cref="Watch"/> since.</summary>
+    public bool watchedWritten { get; private set; }
+
+    public void Watch(RenderTexture target) { _watched = target; watchedWritten = false; }
 
     public RenderTexture GetTemporary(int width, int height) => pool.Take(width, height, frame);
 
@@ -16,6 +22,7 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
     {
         var src = pool.GpuOf(source) ?? throw new ArgumentException($"render texture {source.id} is not one of this frame's targets", nameof(source));
         var dst = pool.GpuOf(destination) ?? throw new ArgumentException($"render texture {destination.id} is not one of this frame's targets", nameof(destination));
+        if (destination == _watched) watchedWritten = true;
         Draw(src.Texture, dst, EffectPasses.Resolve(material, pass), material);
     }
 

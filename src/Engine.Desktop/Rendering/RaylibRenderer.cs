@@ -112,9 +112,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (comps[i] is not ScreenEffect e || !e.isActiveAndEnabled) continue;
             var next = _targets.Take(w, h, _frame);
-            // An effect that writes nothing leaves the picture as it was, not a stale target.
-            _graphics.Draw(_targets.TextureOf(current)!.Value, _targets.GpuOf(next)!.Value, EffectPasses.Kind.Copy, null);
+            _graphics.Watch(next);
             e.OnRenderImage(current, next, _graphics);
+            // An effect that writes nothing (a bloom without its material) leaves the picture as it was, not a stale target.
+            if (!_graphics.watchedWritten) _graphics.Draw(_targets.TextureOf(current)!.Value, _targets.GpuOf(next)!.Value, EffectPasses.Kind.Copy, null);
             _targets.Give(current);
             current = next;
         }
