@@ -235,4 +235,26 @@ public class TargetBehaviourTests
         Assert.False(body.isKinematic);
         Assert.True(body.velocity.Z > 0, "it topples away from the thrower");
     }
+
+    [Fact]
+    public void A_struck_bystander_tumbles_down_and_comes_to_rest_on_the_ground()
+    {
+        using var w = new TargetWorld();
+        w.Spawn(() =>
+        {
+            var g = new SceneObject("ground");
+            var c = g.AddComponent<BoxCollider>();
+            c.center = new Vector3(0, -0.5f, 0);
+            c.size = new Vector3(40, 1, 40);
+            return g;
+        });
+        var man = w.Spawn(Props.Template("bystander"), new Vector3(0, 0, 12));
+        w.Frames(3);
+        man.GetComponent<AnimationController>()!.enabled = false;
+        w.Run(5f);
+        var body = man.GetComponent<Body>()!;
+        Assert.True(man.transform.up.Y < 0.5f, "it lies on the ground");
+        Assert.True(man.transform.TransformPoint(new Vector3(0, 0.9f, 0)).Y is > 0f and < 0.6f, "its hips rest just above the ground");
+        Assert.True(body.isSleeping || body.velocity.Length() < 0.2f);
+    }
 }
