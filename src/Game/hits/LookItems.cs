@@ -217,8 +217,8 @@ internal static class LookItems
 
     public static void Crate(SceneObject root, string look)
     {
-        bool cube = look == "cube";
-        var size = cube ? new Vector3(0.9f, 0.9f, 0.9f) : new Vector3(1.0f, 1.6f, 1.0f);
+        bool cube = look != "tall";
+        var size = cube ? Vector3.One : new Vector3(1.0f, 1.6f, 1.0f);
         // The crate is one mesh on the crate itself, so that a cut divides the whole of it.
         Draw(root, Shared("crate." + (cube ? "cube" : "tall"), () => new Compound(1)
             .Add(0, Shapes.Box(size), new Vector3(0, size.Y * 0.5f, 0)).Build("crate")), true, CrateMaterial);

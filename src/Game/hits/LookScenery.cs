@@ -17,25 +17,16 @@ internal static class LookScenery
     public const float TableTop = 0.8f;
     public const float PedestalTop = 1.0f;
 
+    /// <summary>A wall is a unit block standing on its pivot: level files scale it to its size.</summary>
     public static void Wall(SceneObject root, string look)
     {
-        switch (look)
+        var (key, paint) = look switch
         {
-            case "wood":
-                Solid(root, "wall.wood", () => new Compound(1).Add(0, Shapes.Box(3f, 2.2f, 0.16f), new Vector3(0, 1.1f, 0)).Build("plank wall"),
-                    Textured("planks", PlankPaint));
-                break;
-            case "stone":
-                Solid(root, "wall.stone", () => new Compound(1).Add(0, Shapes.Box(3f, 2.4f, 0.4f), new Vector3(0, 1.2f, 0)).Build("stone wall"),
-                    Textured("stones", StonePaint));
-                break;
-            default:
-                Solid(root, "wall.brick", () => new Compound(2)
-                    .Add(0, Shapes.Box(3f, 2.3f, 0.3f), new Vector3(0, 1.15f, 0))
-                    .Add(1, Shapes.Box(3.1f, 0.12f, 0.36f), new Vector3(0, 2.36f, 0))
-                    .Build("brick wall"), Textured("bricks", BrickPaint), Mat("#ced4da"));
-                break;
-        }
+            "wood" => ("planks", (Func<int, int, Color>)PlankPaint),
+            "stone" => ("stones", StonePaint),
+            _ => ("bricks", BrickPaint),
+        };
+        Solid(root, "wall", () => new Compound(1).Add(0, Shapes.Box(1f, 1f, 1f), new Vector3(0, 0.5f, 0)).Build("wall"), Textured(key, paint));
     }
 
     public static void Prop(SceneObject root, string look)

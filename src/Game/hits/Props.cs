@@ -15,7 +15,8 @@ namespace AceFlick.Game.Hits;
 /// place them in the card's path, which runs about 1.3 above the ground), the end volume (its centre) and
 /// the end target, whose pivot is the bull, the aim point, <see cref="AimHeight"/> above the foot of its
 /// easel (see <see cref="StandHeight"/>). Small items sit on a "table" (top at <see cref="TableTop"/>) or a
-/// "pedestal" (top at <see cref="PedestalTop"/>).
+/// "pedestal" (top at <see cref="PedestalTop"/>). Walls, cube crates and the end volume are unit blocks:
+/// their scale is their size.
 /// </para>
 /// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
 /// components must come to life only once the whole item stands.</para>
@@ -36,7 +37,7 @@ public static class Props
         ["torch"] = new[] { "torch" },
         ["atm"] = new[] { "atm" },
         ["bystander"] = new[] { "man", "walker", "woman" },
-        ["crate"] = new[] { "tall", "cube" },
+        ["crate"] = new[] { "cube", "tall" },
         ["wall"] = LookScenery.WallLooks,
         ["prop"] = LookScenery.PropLooks,
         ["end_volume"] = new[] { "volume" },
@@ -98,7 +99,7 @@ public static class Props
             case "prop": LookScenery.Prop(root, look); break;
             case "end_volume":
                 root.tag = "end01";
-                Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
+                Volume(root, Vector3.Zero, Vector3.One, trigger: true); // scaled to the stage's width and height
                 break;
             case "end_target":
                 if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
@@ -134,7 +135,7 @@ public static class Props
     private static void Crate(SceneObject root, string look, bool ringed)
     {
         root.tag = "target3";
-        float h = look == "cube" ? 0.9f : 1.6f;
+        float h = look == "tall" ? 1.6f : 1f;
         if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
         LookItems.Crate(root, look);
     }
