@@ -32,6 +32,12 @@ public sealed partial class LevelBuild : Behaviour
         if (levelBuild == null || !World.IsAlive(levelBuild)) levelBuild = this;
     }
 
+    // Readers reach the constructor only through the published reference; one that died with its scene must not stay reachable.
+    protected override void OnDestroy()
+    {
+        if (levelBuild == this) levelBuild = null;
+    }
+
     protected override void Start()
     {
         GameValue.level_step = 0;

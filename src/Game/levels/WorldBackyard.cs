@@ -40,6 +40,6 @@ public static class WorldBackyard
             var petals = new[] { "#ff6f91", "#ffd166", "#ffffff", "#c77dff" };
             k.Ball(t, "flower", new Vector3(side * k.Range(7.6f, 8.4f), 0.25f, k.Range(-1, 40)), 0.35f, Color.FromHex(petals[k.Pick(petals.Length)]));
         }
-        WorldKit.Mood(world, Color.FromHex("#8fd3ff"), Color.FromHex("#fff4dc"), 1.05f, Color.FromHex("#8aa0b8"), new Vector3(50, -35, 0));
+        WorldKit.Mood(world, Color.FromHex("#8fd3ff"), Color.FromHex("#fff4dc"), 1.05f, Color.FromHex("#8aa0b8"));
     }
 }
