@@ -127,6 +127,23 @@ public class GuideTests
     }
 
     [Fact]
+    public void A_preview_of_level_1_keeps_the_hint_of_its_stage_after_the_opening_report()
+    {
+        using var g = new LevelGame();
+        GameOptions.previewStage = 2;
+        g.Start(1);
+        Assert.Equal("001", Hints(g));
+        g.build.Level_mode(-1);
+        Assert.Equal("001", Hints(g));
+        Assert.Equal("0010", g.ActiveStages());
+        AssertHintOver(g, 2, 2, 3f);
+        // Only the first report is taken for the previewed step.
+        g.build.Level_mode(-1);
+        Assert.Equal(-1, g.build.level_step);
+        Assert.Equal("101", Hints(g));
+    }
+
+    [Fact]
     public void A_world_point_becomes_a_point_of_the_guide_canvas()
     {
         using var g = new LevelGame().Start(1);
