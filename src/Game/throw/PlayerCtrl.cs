@@ -12,6 +12,9 @@ namespace AceFlick.Game.Throw;
 /// </summary>
 public sealed partial class PlayerCtrl : Behaviour
 {
+    /// <summary>The published level constructor; one destroyed with an earlier scene counts as absent.</summary>
+    private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
+
     // Fields in the game's declaration order; working fields are internal so that tools and tests can read them.
     public bool fire;
     public bool toch_input;
@@ -172,7 +175,7 @@ public sealed partial class PlayerCtrl : Behaviour
         {
             cam_back = false;
             end_wait_time = 1.5f;
-            var lb = LevelBuild.levelBuild;
+            var lb = Levels;
             if (GameValue.level <= 3 && level_step == 0) lb?.Level_mode(-1);
             if (level_step >= 1) lb?.Level_mode(level_step);
         }
@@ -227,7 +230,7 @@ public sealed partial class PlayerCtrl : Behaviour
             {
                 release_pending = player_ani != null;
                 player_ani?.Set_fire_ani();
-                if (GameValue.level <= 3) LevelBuild.levelBuild?.NewPlayerHelp(3);
+                if (GameValue.level <= 3) Levels?.NewPlayerHelp(3);
             }
             World.Destroy(clone);
         }
