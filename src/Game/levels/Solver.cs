@@ -68,8 +68,20 @@ public sealed class Solver
     {
         using var s = new SolverSession(level, _o);
         var script = new ScriptPlayer(SolverStep.Script(steps, tail: MaxThrowSeconds), new GameScriptHooks());
-        int code = HeadlessHost.Run(s.rt, new HeadlessOptions { dt = _o.dt, script = script });
-        return code == 0 && GameValue.win_bool && GameValue.level == level;
+        bool won = false, other = false;
+        int code = HeadlessHost.Run(s.rt, new HeadlessOptions
+        {
+            dt = _o.dt,
+            script = script,
+            beforeFrame = _ =>
+            {
+                // The level-end screen moves the level on after a win; what counts is the level played.
+                if (won) return;
+                if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && GameValue.level != level) other = true;
+                won = GameValue.win_bool;
+            },
+        });
+        return code == 0 && won && !other;
     }
 
     private SolverStageResult SolveStage(int level, int k, int stages, List<SolverStep> before)
@@ -88,6 +100,7 @@ public sealed class Solver
 
         var model = new SolverModel(scene, _o.dt, _o.width);
         var candidates = SolverSearch.Candidates(scene, model, _o);
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates");
         var tried = new List<SolverCandidate>();
         string note = candidates.Count == 0 ? "no throw reaches anything" : "no throw clears it";
         int calibrated = -1;
@@ -98,6 +111,7 @@ public sealed class Solver
             tried.Add(c);
             var step = StepOf(c);
             var run = Throw(level, k, stages, before, step);
+            _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (card leaves {run.swipeToFlight} frames after the swipe begins)");
             if (run.ok) return new SolverStageResult(level, k, step, tried.Count, null);
             note = run.reason;
             // The first real throw tells when the card really leaves the hand; moving stages are ranked again with it.

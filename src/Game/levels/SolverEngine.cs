@@ -19,6 +19,8 @@ public sealed record SolverOptions
     public float maxWait { get; init; } = 6f;
     /// <summary>Where the solver's runs keep their save files; each run gets a fresh folder under it.</summary>
     public string? scratchDir { get; init; }
+    /// <summary>Hears what the solver tries and how it comes out (for tuning); null: quiet.</summary>
+    public Action<string>? trace { get; init; }
 }
 
 /// <summary>
