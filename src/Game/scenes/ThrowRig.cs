@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
 
@@ -46,10 +47,10 @@ public static class ThrowRig
         ctrl.poker = CardSkins.Templates;
         ctrl.fly_speed = 10f;
         ctrl.line_pr = Trail;
-        ctrl.hit_EF = ThrowEffects.hit;
-        ctrl.huoba_EF = ThrowEffects.fire;
-        ctrl.caidai_EF = ThrowEffects.confetti;
-        ctrl.gold_EF = ThrowEffects.gold;
+        ctrl.hit_EF = Hits.Effects.hit_EF;
+        ctrl.huoba_EF = Hits.Effects.huoba_EF;
+        ctrl.caidai_EF = Hits.Effects.caidai_EF;
+        ctrl.gold_EF = Hits.Effects.gold_EF;
         ctrl.cut_props = blade;
         ctrl.cut_mat = CutMaterial;
         ctrl.over_ui = Inactive("over_ui");
