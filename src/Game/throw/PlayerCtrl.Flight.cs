@@ -60,7 +60,7 @@ public sealed partial class PlayerCtrl
     {
         if (!GameValue.win_bool || !playback) return;
         player_ani?.PerfectPlayback_ani();
-        LevelBuild.levelBuild?.Level_build_step(level_step);
+        Levels?.Level_build_step(level_step);
         fire = true;
         pai_tra = transform.GetChild(0);
         pai = pai_tra.sceneObject;
@@ -78,7 +78,7 @@ public sealed partial class PlayerCtrl
         GameValue.last_target = false;
         GameValue.revival = true;
         level_step -= 1;
-        LevelBuild.levelBuild?.Revival_build(level_step);
+        Levels?.Revival_build(level_step);
     }
 
     /// <summary>One haptic pulse when the vibration setting is on.</summary>

@@ -113,6 +113,9 @@ public sealed partial class PlayerCtrl : Behaviour
         if (GameValue.re_ads_closs) StartRoutine(Wait());
     }
 
+    /// <summary>The published level constructor, when this scene has one.</summary>
+    private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
+
     /// <summary>A fresh card model of the current skin and size as the holder's newest child.</summary>
     internal SceneObject NewCardModel()
     {
@@ -172,7 +175,7 @@ public sealed partial class PlayerCtrl : Behaviour
         {
             cam_back = false;
             end_wait_time = 1.5f;
-            var lb = LevelBuild.levelBuild;
+            var lb = Levels;
             if (GameValue.level <= 3 && level_step == 0) lb?.Level_mode(-1);
             if (level_step >= 1) lb?.Level_mode(level_step);
         }
@@ -227,7 +230,7 @@ public sealed partial class PlayerCtrl : Behaviour
             {
                 release_pending = player_ani != null;
                 player_ani?.Set_fire_ani();
-                if (GameValue.level <= 3) LevelBuild.levelBuild?.NewPlayerHelp(3);
+                if (GameValue.level <= 3) Levels?.NewPlayerHelp(3);
             }
             World.Destroy(clone);
         }
