@@ -1,10 +1,18 @@
 using AceFlick.Engine;
+using AceFlick.Game.Throw;
 
 namespace AceFlick.Game;
 
 /// <summary>What input scripts ask of the game: is the thrower ready, press a button by name.</summary>
 public sealed class GameScriptHooks : IScriptHooks
 {
-    public bool IsReady() => false;
+    /// <summary>The thrower can take a swipe: camera back, card at rest, throwing allowed, no end screen up.</summary>
+    public bool IsReady()
+    {
+        var holder = World.Find("pai")?.GetComponent<PlayerCtrl>();
+        if (holder == null || !holder.readyForSwipe) return false;
+        return holder.over_ui is not { activeSelf: true } && holder.revival_ui is not { activeSelf: true };
+    }
+
     public bool Tap(string name) => UiButton.FindActive(name)?.Press() ?? false;
 }

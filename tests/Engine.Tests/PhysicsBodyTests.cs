@@ -136,6 +136,32 @@ public class PhysicsBodyTests
     }
 
     [Fact]
+    public void A_figure_of_several_parts_set_free_topples_as_one_and_lies_on_the_ground()
+    {
+        using var stage = new TestWorld();
+        Ground();
+        var figure = new SceneObject("figure");
+        var legs = PhysicsKit.Box("legs", new Vector3(0, 0.45f, 0), new Vector3(0.35f, 0.9f, 0.2f), parent: figure.transform);
+        var torso = PhysicsKit.Box("torso", new Vector3(0, 1.25f, 0), new Vector3(0.45f, 0.7f, 0.25f), parent: figure.transform);
+        var body = figure.AddComponent<Body>();
+        body.isKinematic = true;
+        body.mass = 60;
+        stage.Frames(10);
+        Assert.Equal(Vector3.Zero, figure.transform.position);
+
+        body.isKinematic = false;
+        body.velocity += new Vector3(0, 0.6f, 1.8f);
+        body.AddTorque(new Vector3(140, 0, 0));
+        stage.Frames(360);
+
+        Assert.True(body.isSleeping);
+        Assert.True(MathF.Abs(figure.transform.up.Y) < 0.2f, $"still standing: up = {figure.transform.up}");
+        // Both parts lie on the ground, neither sunk in nor hovering.
+        foreach (var part in new[] { legs, torso })
+            Assert.Equal(part == legs ? 0.1f : 0.125f, part.transform.position.Y, 0.03f);
+    }
+
+    [Fact]
     public void Kinematic_bodies_stay_where_code_puts_them()
     {
         using var stage = new TestWorld();

@@ -6,13 +6,16 @@ namespace AceFlick.Engine.Tests;
 public class PhysicsContactTests
 {
     [Theory]
-    [InlineData(1 / 60f, 60f)] // one unit per frame
-    [InlineData(0.1f, 15f)]
-    [InlineData(0.1f, 10f)]
-    public void A_card_crossing_a_thin_trigger_between_two_frames_touches_it_once(float dt, float speed)
+    [InlineData(1 / 60f, 60f, false)] // one unit per frame, edge first
+    [InlineData(0.1f, 15f, false)]
+    [InlineData(0.1f, 10f, false)]
+    [InlineData(1 / 60f, 60f, true)] // face first: only 0.02 thick along the way
+    [InlineData(0.1f, 15f, true)]
+    public void A_card_crossing_a_thin_trigger_between_two_frames_touches_it_once(float dt, float speed, bool faceFirst)
     {
         using var stage = new TestWorld();
         var (holder, card) = PhysicsKit.Card(Vector3.Zero);
+        if (faceFirst) holder.transform.eulerAngles = new Vector3(90, 0, 0);
         holder.AddComponent<Mover>().velocity = new Vector3(0, 0, speed);
         var holderLog = holder.AddComponent<ContactLog>();
         var switchedOff = holder.AddComponent<ContactLog>();

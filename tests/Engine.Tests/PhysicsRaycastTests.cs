@@ -73,6 +73,10 @@ public class PhysicsRaycastTests
         Assert.Same(box, hit.collider.sceneObject);
         Assert.Equal(5 - MathF.Sqrt(2), hit.point.Z, 4);
         Assert.Equal(10 - MathF.Sqrt(2), hit.distance, 4);
+        // One collider on its own: the box ignores what lies in front of it.
+        Assert.True(box.GetComponent<BoxCollider>()!.Raycast(new Ray(new Vector3(0, 0, -20), Vector3.UnitZ), out var own));
+        Assert.True(Vector3.Distance(hit.point, own.point) < 1e-5f);
+        Assert.False(gem.GetComponent<MeshCollider>()!.Raycast(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out _));
 
         // Straight down onto the octahedron (centred on (0, 0, −10)): it enters where x + y + z = 1.
         Assert.True(physics.Raycast(new Ray(new Vector3(0.25f, 5, -9.9f), -Vector3.UnitY), out hit, 10f));

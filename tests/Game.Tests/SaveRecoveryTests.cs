@@ -77,6 +77,18 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_again_after_a_repair_holds_the_values_in_shape()
+    {
+        _game.WriteMain("not json");
+        _game.WriteBackup("{\"gold\":30,\"max_level\":0,\"use_skin\":44,\"skin_step\":[1,1,1,1,1,1,1,1,1,1,1,1,1,1]}");
+
+        _game.Start();
+
+        Assert.Equal("{\"music\":false,\"gold\":30,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4],\"vibration\":false,\"day\":0,\"day_quantity\":0}", _game.ReadMain());
+        Assert.Equal(1, _game.WritesLogged);
+    }
+
+    [Fact]
     public void A_file_of_exactly_64_KiB_is_still_read()
     {
         var text = new StringBuilder("{\"gold\":5,\"max_level\":3");
@@ -102,6 +114,23 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(GoodBackup, _game.ReadMain());
         Assert.Empty(_game.BadFiles());
         Assert.Single(_game.log, l => l.Contains("is missing; restored from player01.json.bak", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void What_an_interrupted_write_leaves_behind_does_not_count()
+    {
+        // Killed after writing the new file, before renaming it into place: the previous file still stands.
+        _game.WriteMain(GoodBackup);
+        File.WriteAllText(_game.mainPath + ".tmp", SaveTestGame.FirstStartText[..40]);
+
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(9, GameValue.level);
+        Assert.Empty(_game.BadFiles());
+        Assert.False(File.Exists(_game.mainPath + ".tmp"));
+        Assert.Equal(GoodBackup, File.ReadAllText(_game.backupPath));
     }
 
     [Fact]

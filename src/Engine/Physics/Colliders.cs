@@ -3,7 +3,7 @@ using System.Numerics;
 namespace AceFlick.Engine;
 
 /// <summary>A physics volume on an object: a trigger or solid, on the object's layer.</summary>
-public abstract partial class Collider : Behaviour
+public abstract class Collider : Behaviour
 {
     public bool isTrigger { get; set; }
 
@@ -15,6 +15,19 @@ public abstract partial class Collider : Behaviour
 
     protected override void OnEnable() => Runtime.Current!.physics.Add(this);
     protected override void OnDisable() => Runtime.Current!.physics.Remove(this);
+
+    /// <summary>Where a ray enters this collider, within <paramref name="maxDistance"/>; layers play no part.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        float len = ray.direction.Length();
+        if (!(len > 0) || !isActiveAndEnabled) return false;
+        Vector3 dir = ray.direction / len;
+        Runtime.Current!.physics.StateFor(this);
+        if (!PhysicsWorld.Cast(this, ray.origin, dir, maxDistance, out float t, out Vector3 n)) return false;
+        hit = new RaycastHit(ray.origin + dir * t, n, t, this);
+        return true;
+    }
 }
 
 /// <summary>An oriented box: centre and size in the object's frame, scaled by its transform.</summary>
@@ -24,17 +37,19 @@ public sealed class BoxCollider : Collider
     public Vector3 size { get; set; } = Vector3.One;
 }
 
-/// <summary>A convex hull of a mesh's vertices, in the object's frame.</summary>
+/// <summary>A convex hull of a mesh's vertices, in the object's frame, scaled by its transform.</summary>
 public sealed class MeshCollider : Collider
 {
     public Mesh? sharedMesh { get; set; }
+    /// <summary>Kept for scene data; the collider is always the mesh's convex hull.</summary>
     public bool convex { get; set; } = true;
 }
 
 public enum ForceMode { Force, Impulse, VelocityChange }
 
 /// <summary>
-/// A physics body. Kinematic bodies move only when code moves them; free bodies fall, tumble and rest.
+/// A physics body: the colliders on its object and below it (down to the next body) move with it. Kinematic
+/// bodies move only when code moves them; free bodies fall, tumble and rest. A disabled body counts as none.
 /// </summary>
 public sealed class Body : Behaviour
 {
@@ -98,7 +113,9 @@ public sealed class Collision
     public Collider thisCollider { get; }
     public SceneObject sceneObject => collider.sceneObject;
     public Transform transform => collider.transform;
+    /// <summary>Roughly where the two met: the middle of the overlap of their bounds.</summary>
     public Vector3 contactPoint { get; }
+    /// <summary>The other's velocity minus this one's, when they met.</summary>
     public Vector3 relativeVelocity { get; }
 }
 

@@ -28,8 +28,57 @@ internal sealed class ConvexHull
         public bool alive;
     }
 
-    /// <summary>The hull of <paramref name="points"/>, or null when they span no volume.</summary>
+    /// <summary>Hulls with more corners are reduced to their extreme points in a fixed spread of directions.</summary>
+    public const int MaxVertices = 64;
+
+    /// <summary>
+    /// The hull of <paramref name="points"/>, or null when they span no volume. A finely rounded hull is traded
+    /// for one of at most <see cref="MaxVertices"/> corners, all on the true hull, so that tests stay cheap.
+    /// </summary>
     public static ConvexHull? Build(ReadOnlySpan<Vector3> points)
+    {
+        // Dense meshes go straight to their extreme points: the same corners the reduced exact hull would keep.
+        if (points.Length > DensePoints)
+        {
+            var reduced = BuildExact(ExtremePoints(points));
+            if (reduced != null) return reduced;
+        }
+        var hull = BuildExact(points);
+        if (hull == null || hull.vertices.Length <= MaxVertices) return hull;
+        return BuildExact(ExtremePoints(hull.vertices)) ?? hull;
+    }
+
+    private const int DensePoints = 1024;
+
+    private static Vector3[] ExtremePoints(ReadOnlySpan<Vector3> vertices)
+    {
+        // The six axes keep the bounds exact; a spiral of directions covers the rest of the sphere evenly.
+        const int spiral = MaxVertices - 6;
+        var picked = new HashSet<int>();
+        Span<Vector3> dirs = stackalloc Vector3[MaxVertices];
+        dirs[0] = Vector3.UnitX; dirs[1] = -Vector3.UnitX; dirs[2] = Vector3.UnitY;
+        dirs[3] = -Vector3.UnitY; dirs[4] = Vector3.UnitZ; dirs[5] = -Vector3.UnitZ;
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < spiral; i++)
+        {
+            float y = 1f - (i + 0.5f) * 2f / spiral;
+            float r = MathF.Sqrt(1f - y * y);
+            dirs[6 + i] = new Vector3(MathF.Cos(golden * i) * r, y, MathF.Sin(golden * i) * r);
+        }
+        foreach (var d in dirs)
+        {
+            int best = 0;
+            for (int i = 1; i < vertices.Length; i++)
+                if (Vector3.Dot(vertices[i], d) > Vector3.Dot(vertices[best], d)) best = i;
+            picked.Add(best);
+        }
+        var result = new Vector3[picked.Count];
+        int k = 0;
+        foreach (int i in picked) result[k++] = vertices[i];
+        return result;
+    }
+
+    private static ConvexHull? BuildExact(ReadOnlySpan<Vector3> points)
     {
         if (points.Length < 4) return null;
         Vector3 lo = points[0], hi = points[0];

@@ -9,8 +9,12 @@ public sealed partial class PhysicsWorld
 
     private HashSet<long> _touching = new();
     private HashSet<long> _nextTouching = new();
-    /// <summary>Colliders ordered by the low x of their swept bounds; nearly sorted from one step to the next.</summary>
+    /// <summary>
+    /// Colliders ordered by the low end of their swept bounds along the axis where they spread most (a level
+    /// stretches along the throw); nearly sorted from one step to the next.
+    /// </summary>
     private readonly List<ColliderState> _sweep = new();
+    private int _sweepAxis;
     private readonly List<PendingContact> _contacts = new();
     private readonly Polytope _pa = new(), _pb = new();
     private Behaviour[] _receivers = new Behaviour[16];
@@ -44,10 +48,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var a = _sweep[i];
+            float end = Along(a.sweptMax, _sweepAxis);
             for (int j = i + 1; j < n; j++)
             {
                 var b = _sweep[j];
-                if (b.sweptMin.X > a.sweptMax.X) break;
+                if (Along(b.sweptMin, _sweepAxis) > end) break;
                 if (!Aabb.Overlap(a.sweptMin, a.sweptMax, b.sweptMin, b.sweptMax)) continue;
                 WakeIfPushed(a, b);
                 WakeIfPushed(b, a);
@@ -73,16 +78,37 @@ public sealed partial class PhysicsWorld
         _sweep.RemoveRange(w, _sweep.Count - w);
         foreach (var s in _active)
             if (!s.inSweep && s.valid) { s.inSweep = true; _sweep.Add(s); }
+        _sweepAxis = WidestSpread();
         // Insertion sort: the order barely changes between steps.
         for (int i = 1; i < _sweep.Count; i++)
         {
             var s = _sweep[i];
-            float x = s.sweptMin.X;
+            float low = Along(s.sweptMin, _sweepAxis);
             int k = i - 1;
-            while (k >= 0 && _sweep[k].sweptMin.X > x) { _sweep[k + 1] = _sweep[k]; k--; }
+            while (k >= 0 && Along(_sweep[k].sweptMin, _sweepAxis) > low) { _sweep[k + 1] = _sweep[k]; k--; }
             _sweep[k + 1] = s;
         }
     }
+
+    /// <summary>The axis along which the colliders' centres vary most.</summary>
+    private int WidestSpread()
+    {
+        if (_sweep.Count < 2) return _sweepAxis;
+        Vector3 sum = Vector3.Zero, sumSq = Vector3.Zero;
+        foreach (var s in _sweep)
+        {
+            Vector3 c = (s.sweptMin + s.sweptMax) * 0.5f;
+            sum += c;
+            sumSq += c * c;
+        }
+        Vector3 spread = sumSq - sum * sum / _sweep.Count;
+        // Keep the current axis unless another is clearly wider, so the order stays nearly sorted.
+        float current = Along(spread, _sweepAxis);
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        return Along(spread, widest) > 1.5f * current ? widest : _sweepAxis;
+    }
+
+    private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>A resting body wakes when a solid that is not another free body moves into its reach.</summary>
     private static void WakeIfPushed(ColliderState sleeper, ColliderState mover)
@@ -126,7 +152,8 @@ public sealed partial class PhysicsWorld
     {
         _pa.Set(a, Pose.Lerp(a.prev, a.cur, t));
         _pb.Set(b, Pose.Lerp(b.prev, b.cur, t));
-        return Sat.Overlap(_pa, _pb);
+        // Two boxes: the fifteen axes are cheap and exact. Anything with a hull: the corner walk.
+        return a.hull == null && b.hull == null ? Sat.Overlap(_pa, _pb) : Gjk.Overlap(_pa, _pb);
     }
 
     /// <summary>Samples along the step so that neither solid moves by more than half their joint thickness between two of them.</summary>

@@ -126,19 +126,3 @@ public sealed partial class PhysicsWorld
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
     }
 }
-
-public abstract partial class Collider
-{
-    /// <summary>Where a ray enters this collider, within <paramref name="maxDistance"/>; layers play no part.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
-    {
-        hit = default;
-        float len = ray.direction.Length();
-        if (!(len > 0) || !isActiveAndEnabled) return false;
-        Vector3 dir = ray.direction / len;
-        physicsState ??= Runtime.Current!.physics.StateFor(this);
-        if (!PhysicsWorld.Cast(this, ray.origin, dir, maxDistance, out float t, out Vector3 n)) return false;
-        hit = new RaycastHit(ray.origin + dir * t, n, t, this);
-        return true;
-    }
-}

@@ -31,7 +31,7 @@ internal static class LevelChecks
             Vector3 w = s.position + it.position;
             if (MathF.Abs(w.X) > LevelFormat.MaxAbsX || w.Y < LevelFormat.MinY || w.Y > LevelFormat.MaxY || w.Z < LevelFormat.MinZ || w.Z > LevelFormat.MaxZ)
                 throw Fail(f, $"{path}.items[{i}].position",
-                    $"expected the item within x −{N(LevelFormat.MaxAbsX)}..{N(LevelFormat.MaxAbsX)}, y {N(LevelFormat.MinY)}..{N(LevelFormat.MaxY)}, z {N(LevelFormat.MinZ)}..{N(LevelFormat.MaxZ)} of the thrower; with the stage's position it lies at {V(w)}");
+                    $"expected the item within x -{N(LevelFormat.MaxAbsX)}..{N(LevelFormat.MaxAbsX)}, y {N(LevelFormat.MinY)}..{N(LevelFormat.MaxY)}, z {N(LevelFormat.MinZ)}..{N(LevelFormat.MaxZ)} of the thrower; with the stage's position it lies at {V(w)}");
             ringed |= it.ring;
             if (it.kind != LevelFormat.EndTarget) continue;
             if (endTarget >= 0) throw Fail(f, $"{path}.items[{i}].kind", $"expected one end target per stage; {path}.items[{endTarget}] is one already");

@@ -11,10 +11,10 @@ namespace AceFlick.Game.Levels;
 public sealed partial class LevelBuild
 {
     /// <summary>The hint widgets: 0, 1 and 2 are level 1's hints for its steps; 1 is also level 2's and 2 level 3's.</summary>
-    public Transform[] help_ui_tr = [];
+    public UiRect[] help_ui_tr = [];
     private Vector3 help_target_3d;
     /// <summary>The canvas the hints lie in.</summary>
-    public Transform? canvas;
+    public UiRect? canvas;
     /// <summary>The camera that draws that canvas; none for a canvas drawn straight over the screen.</summary>
     public Camera? uiCamera;
 
@@ -88,9 +88,9 @@ public sealed partial class LevelBuild
         var cam = Camera.main;
         if (cam == null) return Vector2.Zero;
         var s = cam.WorldToScreenPoint(point);
-        var scr = Runtime.Current!.screen;
-        // An overlay canvas: one unit per pixel, origin at the centre of the screen.
-        return new Vector2(s.X - scr.width * 0.5f, s.Y - scr.height * 0.5f);
+        var screen = new Vector2(s.X, s.Y);
+        // Our canvases are drawn straight over the screen; a UI camera would only matter for one placed in the world.
+        return canvas != null ? canvas.ScreenPointToLocal(screen) : screen;
     }
 
     private void SwitchStage(int stage) => Level_build_step(stage);
@@ -111,6 +111,6 @@ public sealed partial class LevelBuild
         if (level_new == null || stage >= level_new.transform.childCount) return;
         help_target_3d = level_new.transform.GetChild(stage).position + new Vector3(0, up, 0);
         var p = W2UI(help_target_3d);
-        if (h < help_ui_tr.Length) help_ui_tr[h].localPosition = new Vector3(p.X, p.Y, 0);
+        if (h < help_ui_tr.Length) help_ui_tr[h].transform.localPosition = new Vector3(p.X, p.Y, 0);
     }
 }

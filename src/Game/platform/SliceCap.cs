@@ -46,7 +46,7 @@ internal sealed class SliceCap
             ys[i] = (double)p.X * v.X + (double)p.Y * v.Y + (double)p.Z * v.Z;
         }
 
-        var loops = ChainLoops(count);
+        var loops = ChainLoops(count, xs, ys);
         if (loops.Count == 0) return 0;
 
         int n = loops.Count;
@@ -80,7 +80,7 @@ internal sealed class SliceCap
             else if (parent[i] >= 0) (holesOf[parent[i]] ??= new List<List<int>>()).Add(loops[i]);
         }
         for (int i = 0; i < n; i++)
-            if (depth[i] % 2 == 0) SliceTriangulator.Triangulate(xs, ys, loops[i], holesOf[i]!, triangles);
+            if (depth[i] % 2 == 0) SliceTriangulator.Triangulate(xs, ys, loops[i], holesOf[i]!, _points.tolerance * 0.1, triangles);
         return n;
     }
 
@@ -93,8 +93,13 @@ internal sealed class SliceCap
         return (u, Vector3.Cross(n, u));
     }
 
-    /// <summary>Follows the edges from point to point; chains that do not close (open meshes) are dropped.</summary>
-    private List<List<int>> ChainLoops(int pointCount)
+    /// <summary>
+    /// Follows the edges from point to point; chains that do not close (open meshes) are dropped. The edges run
+    /// with the cap's inside on their right, so where outlines touch at a point the sharpest right turn is taken:
+    /// the walk keeps to one piece of the cap. Two pieces touching at a corner stay two outlines; a ring pinched
+    /// against its hole becomes one outline that passes the pinch twice.
+    /// </summary>
+    private List<List<int>> ChainLoops(int pointCount, double[] xs, double[] ys)
     {
         var from = new int[_edges.Count];
         var to = new int[_edges.Count];
@@ -112,29 +117,43 @@ internal sealed class SliceCap
         for (int start = 0; start < from.Length; start++)
         {
             if (used[start]) continue;
-            used[start] = true;
             var loop = new List<int> { from[start] };
-            int first = from[start], cur = to[start];
+            int prev = from[start], cur = to[start];
             bool closed = false;
             while (true)
             {
-                if (cur == first) { closed = true; break; }
-                loop.Add(cur);
-                int nextEdge = -1;
-                // Follow the winding where possible, so loops that touch at a point stay apart.
-                foreach (int cand in incident[cur]!)
-                {
-                    if (used[cand]) continue;
-                    if (from[cand] == cur) { nextEdge = cand; break; }
-                    if (nextEdge < 0) nextEdge = cand;
-                }
+                // The start edge stays selectable: the loop is closed when the walk would take it again, which
+                // may be after passing its first point once already (a ring pinched against its hole).
+                int nextEdge = NextEdge(incident[cur]!, from, to, used, start, prev, cur, xs, ys);
+                if (nextEdge == start) { closed = true; break; }
                 if (nextEdge < 0) break;
+                loop.Add(cur);
                 used[nextEdge] = true;
+                prev = cur;
                 cur = from[nextEdge] == cur ? to[nextEdge] : from[nextEdge];
             }
+            used[start] = true;
             if (closed && loop.Count >= 3) loops.Add(loop);
         }
         return loops;
+    }
+
+    private static int NextEdge(List<int> incident, int[] from, int[] to, bool[] used, int start, int prev, int cur, double[] xs, double[] ys)
+    {
+        double inX = xs[cur] - xs[prev], inY = ys[cur] - ys[prev];
+        int best = -1, fallback = -1;
+        double bestTurn = double.PositiveInfinity;
+        foreach (int cand in incident)
+        {
+            if (used[cand] || (cand == start && from[cand] != cur)) continue;
+            if (from[cand] != cur) { if (fallback < 0) fallback = cand; continue; }
+            int w = to[cand];
+            double outX = xs[w] - xs[cur], outY = ys[w] - ys[cur];
+            double turn = Math.Atan2(inX * outY - inY * outX, inX * outX + inY * outY); // left positive
+            if (turn < bestTurn) { bestTurn = turn; best = cand; }
+        }
+        // Against the winding only when the mesh's own winding is inconsistent.
+        return best >= 0 ? best : fallback;
     }
 
     private static double SignedArea(double[] xs, double[] ys, List<int> loop)

@@ -38,6 +38,9 @@ public sealed class SliceMeshData
 
     internal void AddTriangle(int subMesh, in SliceVertex a, in SliceVertex b, in SliceVertex c)
     {
+        // A plane grazing a corner can weld two cut points into one. The collapsed triangle's edges run both ways
+        // between the same two points, so dropping it leaves the rest of the surface closed.
+        if (a.position == b.position || b.position == c.position || c.position == a.position) return;
         var tris = _triangles[subMesh];
         int i = _positions.Count;
         Add(a); Add(b); Add(c);

@@ -6,6 +6,8 @@ namespace AceFlick.Game.Platform;
 /// Merges cut points closer than a tolerance into one id, so that the cut edges of neighbouring triangles
 /// meet in shared points and chain into closed loops even when a mesh's seams are not bit-exact.
 /// Points are bucketed in a grid of tolerance-sized cells; a lookup searches the 27 cells around a point.
+/// A position seen before always gets the id it got then: welding is not transitive, and the cut point of an
+/// edge shared by two triangles must come out the same for both, or the loop through it would break.
 /// </summary>
 internal sealed class SlicePointWelder
 {
@@ -15,6 +17,7 @@ internal sealed class SlicePointWelder
     private readonly Dictionary<(long, long, long), int> _cellHead = new();
     private readonly List<int> _nextInCell = new();
     private readonly List<Vector3> _points = new();
+    private readonly Dictionary<Vector3, int> _seen = new();
 
     public SlicePointWelder(float tolerance)
     {
@@ -29,6 +32,14 @@ internal sealed class SlicePointWelder
 
     /// <summary>The id of the point within tolerance of <paramref name="p"/>, adding it when there is none.</summary>
     public int Weld(Vector3 p)
+    {
+        if (_seen.TryGetValue(p, out int known)) return known;
+        int id = Find(p);
+        _seen[p] = id;
+        return id;
+    }
+
+    private int Find(Vector3 p)
     {
         var cell = CellOf(p);
         for (int dx = -1; dx <= 1; dx++)

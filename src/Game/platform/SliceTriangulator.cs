@@ -9,8 +9,12 @@ namespace AceFlick.Game.Platform;
 /// </summary>
 internal static class SliceTriangulator
 {
-    /// <summary>Adds counter-clockwise id triangles of the region to <paramref name="result"/>.</summary>
-    public static void Triangulate(double[] xs, double[] ys, List<int> outer, List<List<int>> holes, List<int> result)
+    /// <summary>
+    /// Adds counter-clockwise id triangles of the region to <paramref name="result"/>. Points closer than
+    /// <paramref name="tolerance"/> to a line count as on it: outline points come from float positions, so a
+    /// straight stretch is only straight to within rounding.
+    /// </summary>
+    public static void Triangulate(double[] xs, double[] ys, List<int> outer, List<List<int>> holes, double tolerance, List<int> result)
     {
         var polygon = new List<int>(outer);
         if (holes.Count > 0)
@@ -21,7 +25,7 @@ internal static class SliceTriangulator
             order.Sort((a, b) => b.maxX.CompareTo(a.maxX));
             foreach (var (_, hole) in order) MergeHole(xs, ys, polygon, hole);
         }
-        ClipEars(xs, ys, polygon, result);
+        ClipEars(xs, ys, polygon, tolerance, result);
     }
 
     private static double MaxX(double[] xs, List<int> loop)
@@ -33,6 +37,13 @@ internal static class SliceTriangulator
 
     private static double Cross(double[] xs, double[] ys, int a, int b, int c) =>
         (xs[b] - xs[a]) * (ys[c] - ys[a]) - (ys[b] - ys[a]) * (xs[c] - xs[a]);
+
+    /// <summary>Whether corner b turns left: b lies more than the tolerance to the right of the line a → c.</summary>
+    private static bool TurnsLeft(double[] xs, double[] ys, int a, int b, int c, double tolerance)
+    {
+        double abx = xs[b] - xs[a], aby = ys[b] - ys[a], acx = xs[c] - xs[a], acy = ys[c] - ys[a];
+        return abx * acy - aby * acx > tolerance * Math.Sqrt(acx * acx + acy * acy);
+    }
 
     // ---- holes ---------------------------------------------------------------------------------
 
@@ -138,7 +149,7 @@ internal static class SliceTriangulator
     /// Clips ears until a triangle is left. When no strict ear exists (numerical noise, touching loops) the test is
     /// relaxed step by step, so that the clipping always ends.
     /// </summary>
-    private static void ClipEars(double[] xs, double[] ys, List<int> polygon, List<int> result)
+    private static void ClipEars(double[] xs, double[] ys, List<int> polygon, double tolerance, List<int> result)
     {
         int n = polygon.Count;
         if (n < 3) return;
@@ -151,9 +162,9 @@ internal static class SliceTriangulator
         while (remaining > 3)
         {
             int a = prev[node], c = next[node];
-            if (IsEar(xs, ys, ids, prev, next, a, node, c, strictness))
+            if (IsEar(xs, ys, ids, prev, next, a, node, c, strictness, tolerance))
             {
-                if (Cross(xs, ys, ids[a], ids[node], ids[c]) > 0) { result.Add(ids[a]); result.Add(ids[node]); result.Add(ids[c]); }
+                if (TurnsLeft(xs, ys, ids[a], ids[node], ids[c], tolerance)) { result.Add(ids[a]); result.Add(ids[node]); result.Add(ids[c]); }
                 next[a] = c; prev[c] = a;
                 remaining--;
                 node = c;
@@ -165,7 +176,7 @@ internal static class SliceTriangulator
             if (++misses > remaining) { misses = 0; strictness++; }
         }
         int last = node;
-        if (Cross(xs, ys, ids[prev[last]], ids[last], ids[next[last]]) > 0)
+        if (TurnsLeft(xs, ys, ids[prev[last]], ids[last], ids[next[last]], tolerance))
         {
             result.Add(ids[prev[last]]); result.Add(ids[last]); result.Add(ids[next[last]]);
         }
@@ -175,25 +186,29 @@ internal static class SliceTriangulator
     /// Strictness 0: a convex corner whose triangle holds no other point, not even on its border. 1: no point
     /// strictly inside. 2: a flat corner may go too. 3: anything goes (only broken input gets here).
     /// </summary>
-    private static bool IsEar(double[] xs, double[] ys, int[] ids, int[] prev, int[] next, int a, int b, int c, int strictness)
+    private static bool IsEar(double[] xs, double[] ys, int[] ids, int[] prev, int[] next, int a, int b, int c, int strictness, double tolerance)
     {
         int ia = ids[a], ib = ids[b], ic = ids[c];
-        double area = Cross(xs, ys, ia, ib, ic);
         if (strictness >= 3) return true;
-        if (area < 0 || (area == 0 && strictness < 2)) return false;
+        if (!TurnsLeft(xs, ys, ia, ib, ic, tolerance) && (strictness < 2 || Cross(xs, ys, ia, ib, ic) < 0)) return false;
         if (strictness >= 2) return true;
         double ax = xs[ia], ay = ys[ia], bx = xs[ib], by = ys[ib], cx = xs[ic], cy = ys[ic];
+        // Points on the triangle's border within the tolerance block it too: a flat outline point on the
+        // diagonal a–c would otherwise be skipped and left as a gap.
+        double ab = tolerance * Math.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
+        double bc = tolerance * Math.Sqrt((cx - bx) * (cx - bx) + (cy - by) * (cy - by));
+        double ca = tolerance * Math.Sqrt((ax - cx) * (ax - cx) + (ay - cy) * (ay - cy));
         for (int p = next[c]; p != a; p = next[p])
         {
             int ip = ids[p];
             if (ip == ia || ip == ib || ip == ic) continue;
             // Only corners that are not convex can reach into an ear of a simple polygon.
-            if (Cross(xs, ys, ids[prev[p]], ip, ids[next[p]]) > 0) continue;
+            if (TurnsLeft(xs, ys, ids[prev[p]], ip, ids[next[p]], tolerance)) continue;
             double px = xs[ip], py = ys[ip];
             double d1 = (bx - ax) * (py - ay) - (by - ay) * (px - ax);
             double d2 = (cx - bx) * (py - by) - (cy - by) * (px - bx);
             double d3 = (ax - cx) * (py - cy) - (ay - cy) * (px - cx);
-            bool blocks = strictness == 0 ? d1 >= 0 && d2 >= 0 && d3 >= 0 : d1 > 0 && d2 > 0 && d3 > 0;
+            bool blocks = strictness == 0 ? d1 >= -ab && d2 >= -bc && d3 >= -ca : d1 > ab && d2 > bc && d3 > ca;
             if (blocks) return false;
         }
         return true;

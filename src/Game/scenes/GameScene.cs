@@ -1,13 +1,18 @@
 using AceFlick.Engine;
+using AceFlick.Game.Services;
+using AceFlick.Game.State;
 
 namespace AceFlick.Game.Scenes;
 
-/// <summary>Build index 1: the game scene, assembled in code.</summary>
+/// <summary>Build index 1: the game scene, assembled in code. One life of it is one level attempt.</summary>
 public static class GameScene
 {
     public static void Build()
     {
-        ThrowRig.Build();
+        SaveRig.Build(); // first: its load sets the level before anything else comes to life
+        new SceneObject("analytics").AddComponent<G_analytics>();
+        var screens = ScreensRig.Build();
+        ThrowRig.Build(screens.over_ui, screens.revival_ui);
         LevelRig.Build();
     }
 }

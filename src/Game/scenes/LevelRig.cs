@@ -37,5 +37,6 @@ public static class LevelRig
         var lb = go.AddComponent<LevelBuild>();
         lb.levels = Library().Templates(items);
         lb.cj_id = Worlds.BuildAll();
+        (lb.canvas, lb.help_ui_tr) = LevelGuideHints.Build();
     }
 }

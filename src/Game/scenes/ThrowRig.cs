@@ -25,7 +25,8 @@ public static class ThrowRig
     private static Template? s_trail, s_blade;
     private static Material? s_cutMat;
 
-    public static void Build()
+    /// <summary>Builds the rig; the card holder shows <paramref name="overUi"/> and <paramref name="revivalUi"/> at the level's end.</summary>
+    public static PlayerCtrl Build(SceneObject? overUi = null, SceneObject? revivalUi = null)
     {
         BuildCamera();
         BuildLight();
@@ -53,10 +54,11 @@ public static class ThrowRig
         ctrl.gold_EF = Hits.Effects.gold_EF;
         ctrl.cut_props = blade;
         ctrl.cut_mat = CutMaterial;
-        ctrl.over_ui = Inactive("over_ui");
-        ctrl.revival_ui = Inactive("revival_ui");
+        ctrl.over_ui = overUi ?? Inactive("over_ui");
+        ctrl.revival_ui = revivalUi ?? Inactive("revival_ui");
         ctrl.point_p = BuildPreview();
         ctrl.good_ef_p = BuildPraise();
+        return ctrl;
     }
 
     private static SceneObject BuildCamera()

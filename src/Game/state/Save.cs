@@ -23,12 +23,15 @@ public sealed class Save : Behaviour
     {
         if (!GameValue.firstRun) return;
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
-        if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData();
+        bool rewrite = false;
+        if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData(out rewrite);
         else SaveData();
         SaveRepair.RepairSkins();
         var notes = new List<string>();
         SaveRepair.ClampForGame(notes);
         if (notes.Count > 0) Debug.Log($"Save file {file.path}: out-of-range values repaired: {string.Join(", ", notes)}.");
+        // A file that had to be replaced is written again once the values are in shape.
+        if (rewrite) SaveData();
         if (ads != null) World.Instantiate(ads);
         GameValue.level = GameValue.max_level;
         GameValue.firstRun = false;
@@ -70,10 +73,18 @@ public sealed class Save : Behaviour
     /// Logs the file's path, then loads it into the game state. A file that is missing, unreadable, larger than
     /// 64 KiB, not a JSON object or holding a value of the wrong type is kept aside as
     /// "player01.json.bad-&lt;UTC time&gt;"; the backup is used when it is good, else the defaults; the file is
-    /// then written again. One log line tells what happened.
+    /// then written again (on the first start, after the loaded values have been repaired). One log line tells
+    /// what happened.
     /// </summary>
     public void ReadData()
     {
+        ReadData(out bool rewrite);
+        if (rewrite) SaveData();
+    }
+
+    private static void ReadData(out bool rewrite)
+    {
+        rewrite = false;
         Debug.Log(file.path);
         string problem;
         string? keptAs = null, moveFailure = null;
@@ -106,6 +117,6 @@ public sealed class Save : Behaviour
         string aside = keptAs != null ? $"; kept it as {Path.GetFileName(keptAs)}"
             : moveFailure != null ? $"; could not keep it aside ({moveFailure})" : "";
         Debug.Log($"Save file {file.path} {problem}{aside}; {outcome}.");
-        SaveData();
+        rewrite = true;
     }
 }

@@ -12,6 +12,9 @@ namespace AceFlick.Game.Throw;
 /// </summary>
 public sealed partial class PlayerCtrl : Behaviour
 {
+    /// <summary>The published level constructor; one destroyed with an earlier scene counts as absent.</summary>
+    private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
+
     // Fields in the game's declaration order; working fields are internal so that tools and tests can read them.
     public bool fire;
     public bool toch_input;

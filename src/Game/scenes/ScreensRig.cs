@@ -1,0 +1,164 @@
+using System.Numerics;
+using AceFlick.Engine;
+using AceFlick.Game.Screens;
+using static AceFlick.Game.Screens.UiKit;
+
+namespace AceFlick.Game.Scenes;
+
+/// <summary>The game scene's screens: the home screen, the level-end screen and the revival offer.</summary>
+public static class ScreensRig
+{
+    public sealed record Screens(SceneObject over_ui, SceneObject revival_ui, Start_ui home);
+
+    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
+
+    public static Screens Build()
+    {
+        var panels = Canvas("panel_canvas", 20);
+        var home = BuildHome(panels.transform);
+        var end = Canvas("end_canvas", 10);
+        var over = BuildLevelEnd(end.transform);
+        var revival = BuildRevival(end.transform, over);
+        return new Screens(over, revival, home);
+    }
+
+    // ---- home screen ---------------------------------------------------------------------------
+
+    private static Start_ui BuildHome(Transform panels)
+    {
+        var canvasObj = Canvas("home_canvas", 0);
+        var ui = canvasObj.AddComponent<Start_ui>();
+        ui.canvas = canvasObj.GetComponent<Canvas>();
+        var root = canvasObj.transform;
+
+        // Top bar: this level, one point per step, the next level.
+        var bar = Group(root, "top_bar", fill: false);
+        bar.GetComponent<UiRect>()!.Anchored(Top, V(1080, 260), V(0, -150));
+        var levelPill = Panel(bar.transform, "level_now", Centre, V(150, 150), V(-330, 0), Accent, UiShape.Circle);
+        var levelText = Text(levelPill.transform, "text", "1", 72, Centre, V(150, 150), Vector2.Zero, Color.White);
+        var nextPill = Panel(bar.transform, "level_next", Centre, V(150, 150), V(330, 0), Paper, UiShape.Circle);
+        var won = Panel(nextPill.transform, "won_mark", Centre, V(150, 150), Vector2.Zero, Good, UiShape.Circle);
+        won.SetActive(false);
+        var nextText = Text(nextPill.transform, "text", "2", 72, Centre, V(150, 150), Vector2.Zero, Ink);
+        var points = new SceneObject[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Panel(bar.transform, "point" + i, Centre, V(64, 64), V(-150 + i * 100, 0), Paper, UiShape.Circle);
+            var done = Panel(p.transform, "done", Centre, V(44, 44), Vector2.Zero, Accent, UiShape.Circle);
+            done.SetActive(false);
+            p.SetActive(false);
+            points[i] = p;
+        }
+        ui.lv_point = points;
+        ui.level_text = new[] { levelText, nextText };
+
+        // Gold counter, top right; the gift coins fly to its icon.
+        var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Dim, UiShape.RoundedRect, 48);
+        var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
+        ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
+        var coinsGroup = Group(root, "gift_fx");
+        var coinsAtIcon = new SceneObject("gold_icon_pos", coinsGroup.transform);
+        coinsAtIcon.AddComponent<UiRect>().Anchored(Centre, V(10, 10), V(540 - 180 - 150 + 50, 960 - 330));
+        ui.gold_icon_pos = coinsAtIcon.transform;
+        var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
+        coins.AddComponent<UiRect>().Stretched();
+        for (int i = 0; i < 8; i++)
+        {
+            var c = Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
+            _ = c;
+        }
+        coins.SetActive(false);
+        ui.add_gold_ef = coins;
+        _ = coin;
+
+        // Side buttons.
+        var left = V(0, 1);
+        ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
+        ui.skin_ui = Shell(panels, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
+        ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        var buttons = Group(root, "side_buttons");
+        Button(buttons.transform, "btn_levels", "Levels", left, V(220, 110), V(140, -480), Sky, () => ui.Leve_open(), 44);
+        Button(buttons.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
+        Button(buttons.transform, "btn_shop", "Shop", left, V(220, 110), V(140, -740), Sky, () => ui.Shop_open(), 44);
+        Button(buttons.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Dim, () => ui.Replay_button(), 64);
+        ui.au_on = Button(buttons.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Dim, () => ui.Au_off(), 60).sceneObject;
+        ui.au_off = Button(buttons.transform, "btn_sound_off", "♪", V(1, 1), V(110, 110), V(-90, -610), Bad, () => ui.Au_on(), 60).sceneObject;
+        ui.vibration_on = Button(buttons.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Dim, () => ui.Vibration_off(), 60).sceneObject;
+        ui.vibration_off = Button(buttons.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
+
+        // Daily gifts: the panel itself comes with the rewards; the check opens this.
+        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", "btn_close_daily", null);
+        var closeDaily = ui.daily_rewards.transform.Find("card")!.Find("btn_close_daily")!.sceneObject.GetComponent<UiButton>()!;
+        var daily = ui.daily_rewards;
+        closeDaily.onClick.AddListener(() => daily.SetActive(false));
+
+        var skinGift = Panel(root, "skin_day_p", Centre, V(700, 200), V(0, 300), Paper);
+        Text(skinGift.transform, "first_skin", "New card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
+        Text(skinGift.transform, "second_skin", "Rare card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
+        skinGift.SetActive(false);
+        ui.skin_day_p = skinGift;
+        return ui;
+    }
+
+    /// <summary>A panel with a dimmed background, a card, a title and a close button; inactive.</summary>
+    private static SceneObject Shell(Transform root, string name, string title, string closeName, Action? close)
+    {
+        var shell = Dimmer(root, name);
+        var card = Panel(shell.transform, "card", Centre, V(900, 1200), Vector2.Zero, Paper);
+        Text(card.transform, "title", title, 80, Top, V(800, 140), V(0, -110), Ink);
+        Button(card.transform, closeName, "Close", Bottom, V(360, 120), V(0, 120), Accent, close, 52);
+        shell.SetActive(false);
+        return shell;
+    }
+
+    // ---- level end -----------------------------------------------------------------------------
+
+    private static SceneObject BuildLevelEnd(Transform canvas)
+    {
+        var over = Dimmer(canvas, "over_ui");
+        over.SetActive(false);
+        var card = Panel(over.transform, "card", Centre, V(900, 1000), V(0, 80), Paper);
+        var win = Group(card.transform, "win");
+        Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
+        var fail = Group(card.transform, "fail");
+        Text(fail.transform, "title", "So close!", 90, Top, V(860, 160), V(0, -130), Bad);
+        var goldRow = Panel(card.transform, "reward", Centre, V(520, 150), V(0, 120), Dim, UiShape.RoundedRect, 75);
+        Panel(goldRow.transform, "coin", V(0, 0.5f), V(96, 96), V(80, 0), Gold, UiShape.Circle);
+        var goldText = Text(goldRow.transform, "gold_text", "+ 0", 80, Centre, V(360, 150), V(50, 0), Gold);
+        var ui = over.AddComponent<Over_ui>();
+        ui.win = win;
+        ui.fail = fail;
+        ui.gold_text = goldText;
+        Button(win.transform, "btn_next", "Next", Centre, V(560, 150), V(0, -100), Good, () => ui.Next_button(), 70);
+        Button(fail.transform, "btn_retry", "Try again", Centre, V(560, 150), V(0, -100), Accent, () => ui.Replay_button(), 70);
+        ui.double_ads_button = Button(card.transform, "btn_double", "▶ Gold ×2", Centre, V(560, 120), V(0, -280), Sky, () => ui.Double_gold(), 54).sceneObject;
+        ui.SkipLevel_button = Button(fail.transform, "btn_skip", "▶ Skip level", Centre, V(560, 120), V(0, -420), Dim, () => ui.SkipLevel(), 54).sceneObject;
+        ui.double_ads_button.SetActive(false);
+        ui.SkipLevel_button.SetActive(false);
+        return over;
+    }
+
+    private static SceneObject BuildRevival(Transform canvas, SceneObject over)
+    {
+        var rev = Dimmer(canvas, "revival_ui");
+        rev.SetActive(false);
+        var card = Panel(rev.transform, "card", Centre, V(860, 980), V(0, 80), Paper);
+        Text(card.transform, "title", "Revive?", 96, Top, V(800, 160), V(0, -120), Ink);
+        Panel(card.transform, "ring_back", Centre, V(320, 320), V(0, 80), new Color(0.85f, 0.85f, 0.88f), UiShape.Circle);
+        var ring = Panel(card.transform, "time_image", Centre, V(320, 320), V(0, 80), Accent, UiShape.Circle);
+        var fill = ring.GetComponent<UiImage>()!;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = FillOrigin.Top;
+        fill.fillAmount = 1;
+        Panel(card.transform, "ring_hole", Centre, V(250, 250), V(0, 80), Paper, UiShape.Circle);
+        var timeText = Text(card.transform, "time_text", "8", 120, Centre, V(250, 250), V(0, 80), Ink);
+        var ui = rev.AddComponent<Revival>();
+        ui.over_ui = over;
+        ui.time_text = timeText;
+        ui.time_image = fill;
+        Button(card.transform, "btn_revive", "▶ Revive", Centre, V(560, 150), V(0, -230), Good, () => ui.Revival_button(), 70);
+        ui.no_button = Button(card.transform, "btn_no", "No thanks", Centre, V(400, 110), V(0, -390), Dim, () => ui.No_button(), 48).sceneObject;
+        ui.no_button.SetActive(false);
+        return rev;
+    }
+}

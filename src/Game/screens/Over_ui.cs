@@ -1,0 +1,93 @@
+using AceFlick.Engine;
+using AceFlick.Game.Platform;
+using AceFlick.Game.Services;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Screens;
+
+/// <summary>
+/// The level-end screen: settles the attempt the moment it is shown (gold, level, analytics, save request),
+/// then offers to go on, to double the gold by a rewarded ad, or to skip the level by one.
+/// </summary>
+public sealed class Over_ui : Behaviour
+{
+    public SceneObject? win;
+    public SceneObject? fail;
+    public UiText? gold_text;
+    public SceneObject? double_ads_button;
+    public SceneObject? SkipLevel_button;
+
+    private bool _settled;
+
+    // Settles once per scene, even if the screen is activated again.
+    protected override void Awake() => Settle();
+
+    private void Settle()
+    {
+        if (_settled) return;
+        _settled = true;
+        GameValue.game_over = true;
+        bool sixth = GameValue.level % 6 == 0;
+        if (GameValue.win_bool)
+        {
+            if (!sixth) GameValue.add_gold = 140 + 5 * GameValue.level + RandomRange.Int(5, 40);
+            if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
+            GameValue.gold += GameValue.add_gold;
+            GameValue.level += 1;
+            if (GameValue.level > GameValue.max_level) GameValue.max_level += 1;
+            win?.SetActive(true);
+            fail?.SetActive(false);
+            Analytics.current.ProgressionEvent(ProgressionStatus.Complete, "level" + (GameValue.level - 1), GameValue.level - 1);
+            G_analytics.g_Analytics?.Level_process(GameValue.level, "Complete");
+        }
+        else
+        {
+            if (!sixth) GameValue.add_gold = 20 + GameValue.level + RandomRange.Int(5, 20);
+            if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
+            GameValue.gold += GameValue.add_gold;
+            win?.SetActive(false);
+            fail?.SetActive(true);
+            Analytics.current.ProgressionEvent(ProgressionStatus.Fail, "level" + GameValue.level, GameValue.level);
+            G_analytics.g_Analytics?.Level_process(GameValue.level, "Fail");
+        }
+        GameValue.save_bool = true;
+    }
+
+    protected override void Update()
+    {
+        bool loaded = Ads_show.ads_Show?.IsRewardedAdLoaded() == true;
+        if (double_ads_button != null && double_ads_button.activeSelf != loaded) double_ads_button.SetActive(loaded);
+        if (SkipLevel_button != null && SkipLevel_button.activeSelf != loaded) SkipLevel_button.SetActive(loaded);
+    }
+
+    public void Next_button() => GoOn();
+    public void Replay_button() => GoOn();
+
+    private static void GoOn()
+    {
+        Au_set.au_Set?.AuPlay(0);
+        if (Ads_show.ads_Show is { } ads && ads.IsInterstitialLoaded()) ads.Show_interstitial();
+        ReloadScene();
+    }
+
+    public void Double_gold()
+    {
+        Au_set.au_Set?.AuPlay(0);
+        GameValue.ads_id = 0;
+        Ads_show.ads_Show?.Show_rewardedAd_ads();
+        ReloadScene();
+    }
+
+    public void SkipLevel()
+    {
+        Au_set.au_Set?.AuPlay(0);
+        GameValue.ads_id = 2;
+        Ads_show.ads_Show?.Show_rewardedAd_ads();
+    }
+
+    private static void ReloadScene()
+    {
+        var scenes = Runtime.Current!.scenes;
+        scenes.LoadScene(scenes.activeScene!.buildIndex);
+    }
+}

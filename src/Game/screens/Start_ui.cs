@@ -1,0 +1,176 @@
+using AceFlick.Engine;
+using AceFlick.Game.Levels;
+using AceFlick.Game.Services;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Screens;
+
+/// <summary>
+/// The home screen of one level attempt: resets the attempt's state, shows the level, its progress points and
+/// the gold, opens and closes the panels, switches sound and vibration, and plays the gift effects.
+/// </summary>
+public sealed class Start_ui : Behaviour
+{
+    public SceneObject[] lv_point = Array.Empty<SceneObject>();
+    public UiText[] level_text = Array.Empty<UiText>();
+    public UiText? gold_text;
+    public SceneObject? level_ui;
+    public SceneObject? skin_ui;
+    public SceneObject? shop_ui;
+    public SceneObject? au_on, au_off;
+    public SceneObject? vibration_on, vibration_off;
+    public AnimationController? top_ani;
+    public Canvas? canvas;
+    public SceneObject? daily_rewards;
+    public SceneObject? add_gold_ef;
+    public Transform? gold_icon_pos;
+    public SceneObject? skin_day_p;
+
+    private float gold_ef_time = 1;
+
+    // The gold text is redrawn every frame; only rebuild its string when the number changes.
+    private int _shownGold = int.MinValue;
+
+    protected override void Awake() => Time.targetFrameRate = 60;
+
+    protected override void Start()
+    {
+        GameValue.game_over = false;
+        GameValue.win_bool = false;
+        if (GameValue.level <= 6) GameValue.game_start = true;
+        GameValue.last_target = false;
+        GameValue.revival = false;
+        GameValue.top_ui = false;
+        GameValue.cards_props = false;
+        GameValue.cut_props = false;
+        GameValue.enlarge_props = 1;
+        GameValue.cards_quantity = 0;
+        if (Ads_show.ads_Show is { } ads) ads.level_now = GameValue.level;
+        Time.timeScale = 1;
+        if (GameValue.double_gold)
+        {
+            GameValue.gold += 2 * GameValue.add_gold;
+            GameValue.double_gold = false;
+        }
+        if (level_text.Length >= 2)
+        {
+            level_text[0].text = GameValue.level.ToString();
+            level_text[1].text = (GameValue.level + 1).ToString();
+        }
+        int steps = GameValue.ThrowsOf(GameValue.level);
+        for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        ShowSwitch(au_on, au_off, GameValue.music);
+        ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
+        var screen = Runtime.Current!.screen;
+        if (canvas?.GetComponent<CanvasScaler>() is { } scaler)
+            scaler.matchWidthOrHeight = (float)screen.width / screen.height > 0.6f ? 1 : 0;
+        Day_re();
+    }
+
+    protected override void Update()
+    {
+        if (add_gold_ef != null && add_gold_ef.activeInHierarchy) AddGold_ef();
+        Skin_ef();
+        if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.step_complete)
+        {
+            int i = Math.Max(0, lb.level_step);
+            if (i < lv_point.Length && lv_point[i].transform.childCount > 0) lv_point[i].transform.GetChild(0).sceneObject.SetActive(true);
+            lb.step_complete = false;
+        }
+        if (GameValue.win_bool && level_text.Length >= 2)
+        {
+            var parent = level_text[1].transform.parent;
+            if (parent != null && parent.childCount > 0) parent.GetChild(0).sceneObject.SetActive(true);
+            level_text[1].color = Color.White;
+        }
+        if (GameValue.top_ui)
+        {
+            top_ani?.SetBool("closs", true);
+            GameValue.top_ui = false;
+        }
+        if (gold_text != null && _shownGold != GameValue.gold)
+        {
+            _shownGold = GameValue.gold;
+            gold_text.text = GameValue.gold.ToString();
+        }
+    }
+
+    private static void ShowSwitch(SceneObject? on, SceneObject? off, bool value)
+    {
+        on?.SetActive(value);
+        off?.SetActive(!value);
+    }
+
+    public void Replay_button()
+    {
+        Au_set.au_Set?.AuPlay(0);
+        var scenes = Runtime.Current!.scenes;
+        scenes.LoadScene(scenes.activeScene!.buildIndex);
+    }
+
+    public void Leve_open() => OpenPanel(level_ui);
+    public void Skin_open() => OpenPanel(skin_ui);
+    public void Shop_open() => OpenPanel(shop_ui);
+    public void Leve_colse() => ClosePanel(level_ui);
+    public void Skin_colse() => ClosePanel(skin_ui);
+    public void Shop_colse() => ClosePanel(shop_ui);
+
+    private static void OpenPanel(SceneObject? panel)
+    {
+        if (Ads_show.ads_Show?.bannerView is { } banner) banner.Destroy();
+        GameValue.game_start = false;
+        panel?.SetActive(true);
+        Au_set.au_Set?.AuPlay(0);
+    }
+
+    private static void ClosePanel(SceneObject? panel)
+    {
+        GameValue.game_start = true;
+        panel?.SetActive(false);
+        Au_set.au_Set?.AuPlay(0);
+        if (Ads_show.ads_Show is { } ads)
+        {
+            ads.RequestBanner();
+            ads.Banner_show();
+        }
+    }
+
+    public void Au_on() { ShowSwitch(au_on, au_off, true); GameValue.music = true; }
+    public void Au_off() { ShowSwitch(au_on, au_off, false); GameValue.music = false; }
+    public void Vibration_on() { ShowSwitch(vibration_on, vibration_off, true); GameValue.vibration = true; }
+    public void Vibration_off() { ShowSwitch(vibration_on, vibration_off, false); GameValue.vibration = false; }
+
+    /// <summary>Opens the daily gifts when one is due: another day of the month, fewer than six taken.</summary>
+    public void Day_re()
+    {
+        if (Runtime.Current!.clock.today.Day != GameValue.day && GameValue.day_quantity <= 5) daily_rewards?.SetActive(true);
+    }
+
+    public void AddGold_ef()
+    {
+        if (add_gold_ef == null || gold_icon_pos == null) return;
+        gold_ef_time -= Time.deltaTime;
+        if (gold_ef_time >= 0) return;
+        var coins = add_gold_ef.transform;
+        if (coins.childCount == 0 || System.Numerics.Vector3.Distance(coins.GetChild(0).position, gold_icon_pos.position) <= 0.05f)
+        {
+            add_gold_ef.SetActive(false);
+            return;
+        }
+        for (int i = 0; i < coins.childCount; i++)
+        {
+            var c = coins.GetChild(i);
+            c.position = Mathf.Lerp(c.position, gold_icon_pos.position, Time.deltaTime * 4);
+        }
+    }
+
+    public void Skin_ef()
+    {
+        if (skin_day_p == null || !skin_day_p.activeInHierarchy) return;
+        gold_ef_time -= Time.deltaTime;
+        var t = skin_day_p.transform;
+        if (GameValue.day_quantity == 6 && t.childCount > 1) t.GetChild(1).sceneObject.SetActive(true);
+        else if (GameValue.day_quantity == 3 && t.childCount > 0) t.GetChild(0).sceneObject.SetActive(true);
+        if (gold_ef_time < -1) skin_day_p.SetActive(false);
+    }
+}

@@ -1,0 +1,69 @@
+using AceFlick.Engine;
+using AceFlick.Game;
+using AceFlick.Game.Platform;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Tests;
+
+/// <summary>
+/// The real game in the headless engine: a fresh game state, a temporary data folder, the loading scene
+/// first and then the game scene, stepped at the fixed 1/60 s frame.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public readonly Runtime rt;
+    public readonly string dataDir;
+
+    /// <param name="prepare">Runs on the fresh game state before the first scene, e.g. to write a save file.</param>
+    public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960)
+    {
+        GameValue.ResetForNewRun();
+        AnalyticsEvents.Clear();
+        dataDir = Path.Combine(Path.GetTempPath(), "aceflick-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        prepare?.Invoke(dataDir);
+        rt = new Runtime(new RuntimeOptions { dataDir = dataDir, logToConsole = false, seed = seed, date = date ?? new DateOnly(2026, 12, 23), screenWidth = width, screenHeight = height });
+        GameScenes.Register(rt);
+        if (level is { } lv)
+        {
+            bool applied = false;
+            rt.scenes.sceneLoaded += s => { if (!applied && s.buildIndex == GameScenes.Game) { applied = true; GameValue.level = lv; } };
+        }
+        rt.scenes.LoadImmediately(GameScenes.Loading);
+        RunUntil(() => rt.scenes.activeScene?.buildIndex == GameScenes.Game, 10);
+        Frames(1);
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) rt.Frame(Dt); }
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-4f));
+
+    /// <summary>Steps frames until the condition holds; fails the test after <paramref name="seconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float seconds = 30)
+    {
+        int limit = (int)(seconds / Dt);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            rt.Frame(Dt);
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"condition not met within {seconds} s");
+    }
+
+    public SceneObject Find(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no object named \"{name}\"");
+    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"\"{name}\" has no {typeof(T).Name}");
+
+    /// <summary>Presses an active button by name, as a tap would.</summary>
+    public void Tap(string name)
+    {
+        var b = UiButton.FindActive(name) ?? throw new Xunit.Sdk.XunitException($"no active button \"{name}\"");
+        Assert.True(b.Press());
+    }
+
+    public void Dispose()
+    {
+        rt.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}

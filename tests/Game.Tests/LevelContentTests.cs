@@ -1,0 +1,69 @@
+using AceFlick.Game.Levels;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Tests;
+
+/// <summary>The level files the game ships with.</summary>
+public class LevelContentTests
+{
+    private static LevelLibrary Shipped() => LevelLibrary.Load(LevelRig.levelFolder, GameValue.InitialThrows(), strict: true);
+
+    [Fact]
+    public void Every_shipped_file_loads_and_levels_1_to_6_have_their_own()
+    {
+        var lib = Shipped();
+        Assert.Empty(lib.errors);
+        for (int level = 1; level <= 6; level++) Assert.Equal(level, lib.files[level].level);
+    }
+
+    [Fact]
+    public void Every_level_from_1_to_95_has_a_layout_of_its_range_with_one_stage_per_throw()
+    {
+        var lib = Shipped();
+        var throws = GameValue.InitialThrows();
+        for (int level = 1; level <= 95; level++)
+        {
+            var f = lib.LayoutFor(level);
+            Assert.True(f != null, $"level {level} has no layout");
+            Assert.Equal(throws[level - 1], f!.stages.Count);
+            Assert.Equal(VariantTable.RowOf(level), VariantTable.RowOf(f.level));
+            Assert.Equal(level % 6 == 0, f.level % 6 == 0);
+        }
+        Assert.Null(lib.LayoutFor(96));
+    }
+
+    [Theory]
+    [InlineData(11, 7)]
+    [InlineData(17, 13)]
+    [InlineData(35, 29)]
+    [InlineData(36, 30)]
+    [InlineData(60, 42)]
+    [InlineData(77, 65)]
+    [InlineData(89, 79)]
+    [InlineData(90, 84)]
+    [InlineData(94, 91)]
+    public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range(int level, int uses)
+    {
+        Assert.Equal(uses, Shipped().LayoutFor(level)!.level);
+    }
+
+    [Fact]
+    public void Templates_have_one_child_per_stage_plus_the_replay_stage_with_only_the_first_active()
+    {
+        using var g = new LevelGame();
+        var lib = LevelRig.Library();
+        var templates = lib.Templates(new FakeItems());
+        Assert.Equal(95, templates.Length);
+        g.Start(4);
+        foreach (int level in new[] { 4, 23, 95 })
+        {
+            var o = AceFlick.Engine.World.Instantiate(templates[level - 1]);
+            int n = GameValue.InitialThrows()[level - 1];
+            Assert.Equal(n + 1, o.transform.childCount);
+            Assert.True(o.transform.GetChild(0).sceneObject.activeSelf);
+            for (int k = 1; k <= n; k++) Assert.False(o.transform.GetChild(k).sceneObject.activeSelf);
+            Assert.Equal("replay", o.transform.GetChild(n).name);
+        }
+    }
+}
