@@ -116,9 +116,6 @@ public sealed partial class PlayerCtrl : Behaviour
         if (GameValue.re_ads_closs) StartRoutine(Wait());
     }
 
-    /// <summary>The published level constructor, when this scene has one.</summary>
-    private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
-
     /// <summary>A fresh card model of the current skin and size as the holder's newest child.</summary>
     internal SceneObject NewCardModel()
     {
