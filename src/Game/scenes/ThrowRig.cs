@@ -94,10 +94,11 @@ public static class ThrowRig
     {
         var o = new SceneObject("swipe trail");
         var l = o.AddComponent<LineRenderer>();
-        l.startWidth = 0.09f;
-        l.endWidth = 0.03f;
+        l.startWidth = 0.16f;
+        l.endWidth = 0.06f;
         l.startColor = new Color(1, 1, 1, 0.35f);
         l.endColor = new Color(1, 1, 1, 0.95f);
+        l.onTop = true; // its points lie 20 units out, often below the ground: it is a stroke on the screen
         return o;
     });
 
