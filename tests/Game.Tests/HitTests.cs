@@ -37,6 +37,7 @@ public sealed class HitTests
         }
         var end = Props.Create("end_volume");
         end.transform.position = ThrowWorld.Target + new Vector3(0, 0, 3);
+        end.transform.localScale = new Vector3(30, 12, 1); // a unit block that stages size to fit
         w.WaitReady();
         w.Throw(ThrowWorld.Line(8));
         Assert.True(w.RunUntil(() => !w.ctrl.fire, 4f), "the card never reached the end volume");
@@ -64,7 +65,7 @@ public sealed class HitTests
         Assert.Same(enemy.transform, card.parent);
         Assert.Equal(1, Count(effect));
         var fx = World.AllObjects.First(o => o.name == effect);
-        Assert.True(MathF.Abs(Quaternion.Dot(Hits.Effects.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Hits.HitEffects.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
         Assert.Equal(enemy.transform.position, fx.transform.position);
         w.Frame();
         Assert.False(World.IsAlive(ring));
