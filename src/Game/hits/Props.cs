@@ -18,8 +18,6 @@ namespace AceFlick.Game.Hits;
 /// "pedestal" (top at <see cref="PedestalTop"/>). Walls, cube crates and the end volume are unit blocks:
 /// their scale is their size.
 /// </para>
-/// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
-/// components must come to life only once the whole item stands.</para>
 /// </summary>
 public static class Props
 {
@@ -75,6 +73,9 @@ public static class Props
             throw new ArgumentException($"item kind \"{kind}\" has no look \"{look}\": expected one of {string.Join(", ", looks)}", nameof(look));
 
         var root = new SceneObject(kind == "end_volume" ? "end01" : kind + "_" + look) { layer = 0 };
+        // Built switched off, so that outside a template's build (where the item would come to life part by
+        // part) its components still come to life only once the whole item stands.
+        root.SetActive(false);
         switch (kind)
         {
             case "enemy": Enemy(root, look); break;
@@ -105,6 +106,7 @@ public static class Props
                 if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
                 break;
         }
+        root.SetActive(true);
         return root;
     }
 
