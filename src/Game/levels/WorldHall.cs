@@ -34,6 +34,6 @@ public static class WorldHall
         k.Block(t, "dais", new Vector3(0, 0, 50), new Vector3(8, 0.8f, 5), Color.FromHex("#6a5a4e"));
         k.Block(t, "throne", new Vector3(0, 0.8f, 51), new Vector3(2, 1.2f, 1.6f), Color.FromHex("#d9a21b"), 0, 0.1f);
         k.Block(t, "throne_back", new Vector3(0, 2f, 51.7f), new Vector3(2, 3, 0.3f), Color.FromHex("#d9a21b"), 0, 0.1f);
-        WorldKit.Mood(world, Color.FromHex("#1a120d"), Color.FromHex("#ffb36b"), 0.8f, Color.FromHex("#4a3426"), new Vector3(55, 15, 0));
+        WorldKit.Mood(world, Color.FromHex("#1a120d"), Color.FromHex("#ffc587"), 1.0f, Color.FromHex("#8a6a52"));
     }
 }
