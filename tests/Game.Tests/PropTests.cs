@@ -187,10 +187,10 @@ public class PropTests
         using var w = new TargetWorld();
         var template = name switch
         {
-            "hit_EF" => HitEffects.hit_EF,
-            "huoba_EF" => HitEffects.huoba_EF,
-            "caidai_EF" => HitEffects.caidai_EF,
-            _ => HitEffects.gold_EF,
+            "hit_EF" => Hits.Effects.hit_EF,
+            "huoba_EF" => Hits.Effects.huoba_EF,
+            "caidai_EF" => Hits.Effects.caidai_EF,
+            _ => Hits.Effects.gold_EF,
         };
         var fx = World.Instantiate(template, new Vector3(0, 1, 12), template.rotation);
         var burst = fx.GetComponent<ParticleBurst>()!;

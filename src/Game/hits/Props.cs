@@ -15,8 +15,8 @@ namespace AceFlick.Game.Hits;
 /// place them in the card's path, which runs about 1.3 above the ground), the end volume (its centre) and
 /// the end target, whose pivot is the bull, the aim point, <see cref="AimHeight"/> above the foot of its
 /// easel (see <see cref="StandHeight"/>). Small items sit on a "table" (top at <see cref="TableTop"/>) or a
-/// "pedestal" (top at <see cref="PedestalTop"/>). Walls, cube crates and the end volume are unit blocks:
-/// their scale is their size.
+/// "pedestal" (top at <see cref="PedestalTop"/>). Walls and cube crates are unit blocks: their scale is
+/// their size. The end volume is already wide and tall (40 × 30, 1 deep).
 /// </para>
 /// </summary>
 public static class Props
@@ -100,7 +100,7 @@ public static class Props
             case "prop": LookScenery.Prop(root, look); break;
             case "end_volume":
                 root.tag = "end01";
-                Volume(root, Vector3.Zero, Vector3.One, trigger: true); // scaled to the stage's width and height
+                Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
                 break;
             case "end_target":
                 if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
