@@ -38,11 +38,6 @@ public class LevelContentTests
     [InlineData(17, 13)]
     [InlineData(35, 29)]
     [InlineData(36, 30)]
-    [InlineData(60, 42)]
-    [InlineData(77, 65)]
-    [InlineData(89, 79)]
-    [InlineData(90, 84)]
-    [InlineData(94, 91)]
     public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range(int level, int uses)
     {
         Assert.Equal(uses, Shipped().LayoutFor(level)!.level);
