@@ -65,6 +65,9 @@ internal sealed class SolverModel
     /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight.</summary>
     public int swipeToFlight = SolverSwipe.Moves + 1 + 19;
 
+    /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
+    internal Vector3 CardAt(int j) => _card[j];
+
     /// <summary>Lays out the flight of a throw with this swipe and aim; returns the number of flight frames.</summary>
     public int Fly(Vector2[] swipe, float seconds, Vector3 aim)
     {
