@@ -86,6 +86,7 @@ public sealed class Solver
 
     private SolverStageResult SolveStage(int level, int k, int stages, List<SolverStep> before)
     {
+        var watch = Stopwatch.StartNew();
         SolverScene scene;
         using (var probe = new SolverSession(level, _o))
         {
@@ -98,9 +99,10 @@ public sealed class Solver
             scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
         }
 
+        double probed = watch.Elapsed.TotalSeconds;
         var model = new SolverModel(scene, _o.dt, _o.width);
         var candidates = SolverSearch.Candidates(scene, model, _o);
-        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates");
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")} ({scene.frames} frames probed), end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates; probe {probed:0.00} s, ranking {watch.Elapsed.TotalSeconds - probed:0.00} s");
         var tried = new List<SolverCandidate>();
         string note = candidates.Count == 0 ? "no throw reaches anything" : "no throw clears it";
         for (int i = 0; i < candidates.Count && tried.Count < _o.maxThrowsPerStage; i++)
