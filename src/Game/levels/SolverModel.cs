@@ -52,7 +52,6 @@ internal sealed class SolverModel
     private readonly Vector3 _half;
     private readonly float _cardRadius;
     private readonly List<int> _near = new();
-    private readonly bool[] _touched;
     private readonly bool[] _cleared;
     private readonly float[] _depth;
 
@@ -63,7 +62,6 @@ internal sealed class SolverModel
         _width = width;
         _half = scene.cardHalf * scene.bodyScale;
         _cardRadius = _half.Length();
-        _touched = new bool[scene.colliders.Count];
         _cleared = new bool[scene.rings.Count];
         _depth = new float[scene.rings.Count];
     }
@@ -122,21 +120,66 @@ internal sealed class SolverModel
         for (int k = 0; k < _scene.colliders.Count; k++)
         {
             var c = _scene.colliders[k];
-            if (c.boundRadius < 0) continue;
+            if (c.boundRadius < 0 || c.touch == SolverTouch.None) continue;
             float reach = c.boundRadius + _cardRadius + Far;
             float reach2 = reach * reach;
             for (int j = 1; j <= n; j += 2)
                 if (Vector3.DistanceSquared(_card[j], c.boundCentre) <= reach2) { _near.Add(k); break; }
         }
+        if (_gaps.Length < _near.Count || (_gaps.Length > 0 && _gaps[0].Length < n + 1))
+        {
+            _gaps = new float[Math.Max(_near.Count, _gaps.Length)][];
+            for (int i = 0; i < _gaps.Length; i++) _gaps[i] = new float[MaxFlightFrames + 1];
+        }
+        _n = n;
+        // What stands still is worked out once for every start time.
+        _cut = n;
+        _movingNear = false;
+        _hopeless = false;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = _scene.colliders[_near[i]];
+            if (c.moving) { _movingNear = true; continue; }
+            var pose = c.At(0)!.Value;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++)
+            {
+                g[j] = Gap(j, pose);
+                if (c.touch == SolverTouch.End && g[j] < 0 && j + 8 < _cut) _cut = j + 8;
+            }
+        }
+        // A ringed target that stands still and is not reached before the card would stop anyway is never taken.
+        for (int r = 0; r < _scene.rings.Count; r++)
+        {
+            bool reached = false, still = true;
+            for (int i = 0; i < _near.Count; i++)
+            {
+                var c = _scene.colliders[_near[i]];
+                if (c.ring != r) continue;
+                if (c.moving) { still = false; reached = true; break; }
+                for (int j = 1; j <= Math.Min(_cut, n); j++) if (_gaps[i][j] < 0) { reached = true; break; }
+            }
+            if (!reached && still) { _hopeless = true; break; }
+        }
     }
+
+    private float[][] _gaps = Array.Empty<float[]>();
+    private int _n, _cut;
+    private bool _movingNear, _hopeless;
+
+    /// <summary>Whether anything that moves comes near the laid-out flight (else its start time does not matter).</summary>
+    public bool movingNear => _movingNear;
+    /// <summary>The laid-out flight misses a ringed target that stands still, whenever it starts.</summary>
+    public bool hopeless => _hopeless && !_scene.gold;
 
     /// <summary>The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.</summary>
     private float Gap(int j, in SolverCollider.Pose b)
     {
-        var t = b.centre - _card[j];
-        float rb = b.ax.Length() + b.ay.Length() + b.az.Length();
-        float d = t.Length() - _cardRadius - rb;
+        var c = _card[j];
+        // The card's centre against the box first: most frames are far from most boxes.
+        float d = SolverCollider.Distance(b, c) - _cardRadius;
         if (d > Far) return d;
+        var t = b.centre - c;
         var q = _turn[j];
         Span<Vector3> a = stackalloc Vector3[3];
         a[0] = Vector3.Transform(Vector3.UnitX, q);
@@ -166,65 +209,74 @@ internal sealed class SolverModel
         return Math.Abs(Vector3.Dot(t, l)) - ra - rb;
     }
 
-    /// <summary>Plays the laid-out flight of <paramref name="n"/> frames starting at probe frame <paramref name="start"/>.</summary>
-    public SolverPrediction Predict(int n, int start)
+    /// <summary>Plays the laid-out flight with its first frame at probe frame <paramref name="start"/>.</summary>
+    public SolverPrediction Predict(int start)
     {
         var cols = _scene.colliders;
-        Array.Clear(_touched);
-        Array.Clear(_cleared);
-        Array.Fill(_depth, float.NegativeInfinity);
-        bool goal = false;
-        int endFrame = -1, lastRingFrame = 0, endCollider = -1;
-        int left = _scene.rings.Count;
-        float goalDepth = float.NegativeInfinity;
-        for (int j = 1; j <= n; j++)
+        int n = Math.Min(_n, _cut);
+        // Moving things: their gaps for this start time.
+        for (int i = 0; i < _near.Count; i++)
         {
-            // Depths are followed a little past the end: how centrally the card met what stopped it.
-            if (endFrame >= 0 && j > endFrame + 8) break;
-            int f = start + j - 1;
-            foreach (int k in _near)
-            {
-                var c = cols[k];
-                if (c.At(f) is not { } pose) continue;
-                float gap = Gap(j, pose);
-                if (c.ring >= 0) _depth[c.ring] = Math.Max(_depth[c.ring], -gap);
-                if (k == endCollider) goalDepth = Math.Max(goalDepth, -gap);
-                if (endFrame >= 0 && j > endFrame) continue;
-                if (gap >= 0 || _touched[k] || c.touch == SolverTouch.None) continue;
-                _touched[k] = true;
-                if (c.ring >= 0 && !_cleared[c.ring]) { _cleared[c.ring] = true; left--; lastRingFrame = j; }
-                if (c.touch == SolverTouch.End && endFrame < 0)
-                {
-                    endFrame = j;
-                    endCollider = k;
-                    goal = c.goal;
-                    goalDepth = -gap;
-                }
-            }
+            var c = cols[_near[i]];
+            if (!c.moving) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++) g[j] = c.At(start + j - 1) is { } pose ? Gap(j, pose) : float.PositiveInfinity;
         }
 
-        var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, goal = goal, ringsLeft = left };
+        Array.Clear(_cleared);
+        Array.Fill(_depth, float.NegativeInfinity);
+        int left = _scene.rings.Count;
+        int endFrame = -1, endNear = -1, lastRingFrame = 0;
+        // The first frame each thing is touched; the first touch of something that stops the card ends the throw.
+        for (int j = 1; j <= n && endFrame < 0; j++)
+            for (int i = 0; i < _near.Count; i++)
+            {
+                if (_gaps[i][j] >= 0) continue;
+                var c = cols[_near[i]];
+                if (c.touch == SolverTouch.End && endFrame < 0) { endFrame = j; endNear = i; }
+            }
+        int last = endFrame < 0 ? n : endFrame;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = cols[_near[i]];
+            if (c.ring < 0) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= last; j++)
+                if (g[j] < 0)
+                {
+                    if (!_cleared[c.ring]) { _cleared[c.ring] = true; left--; }
+                    lastRingFrame = Math.Max(lastRingFrame, j);
+                    break;
+                }
+            // How centrally the card meets it, followed a little past the end.
+            for (int j = 1; j <= Math.Min(n, last + 8); j++) _depth[c.ring] = Math.Max(_depth[c.ring], -g[j]);
+        }
+
+        var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, ringsLeft = left };
+        p.goal = endNear >= 0 && cols[_near[endNear]].goal;
         float margin = float.PositiveInfinity;
-        if (_scene.gold) margin = endCollider >= 0 ? goalDepth : 0;
+        if (_scene.gold)
+        {
+            margin = 0;
+            if (endNear >= 0)
+            {
+                margin = float.NegativeInfinity;
+                for (int j = endFrame; j <= Math.Min(n, endFrame + 8); j++) margin = Math.Max(margin, -_gaps[endNear][j]);
+            }
+        }
         else
         {
             for (int r = 0; r < _depth.Length; r++) margin = Math.Min(margin, _depth[r]);
             // Whatever else would stop the card must stay clear until the last ring is taken.
             if (left == 0)
-                foreach (int k in _near)
-                    if (k != endCollider && cols[k].touch == SolverTouch.End && cols[k].ring < 0)
-                        margin = Math.Min(margin, ClearanceUntil(k, start, lastRingFrame));
+                for (int i = 0; i < _near.Count; i++)
+                {
+                    var c = cols[_near[i]];
+                    if (i == endNear || c.touch != SolverTouch.End || c.ring >= 0) continue;
+                    for (int j = 1; j <= lastRingFrame; j++) margin = Math.Min(margin, _gaps[i][j]);
+                }
         }
         p.margin = float.IsPositiveInfinity(margin) ? 1f : margin;
         return p;
-    }
-
-    private float ClearanceUntil(int k, int start, int until)
-    {
-        var c = _scene.colliders[k];
-        float best = float.PositiveInfinity;
-        for (int j = 1; j <= until; j++)
-            if (c.At(start + j - 1) is { } pose) best = Math.Min(best, Gap(j, pose));
-        return best;
     }
 }

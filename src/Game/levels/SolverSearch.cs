@@ -46,10 +46,12 @@ internal static class SolverSearch
                 var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                 if (AimOf(sc, swipe[^1]) is not { } aim) continue;
                 int n = model.Fly(swipe, seconds, aim);
-                if (n == 0) continue;
+                if (n == 0 || model.hopeless) continue;
                 foreach (int w in waits)
                 {
-                    var p = model.Predict(n, w + model.swipeToFlight);
+                    // When nothing that moves comes near, the start time changes nothing: the earliest will do.
+                    if (w > 0 && !model.movingNear) break;
+                    var p = model.Predict(w + model.swipeToFlight);
                     var c = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
                     if (p.success(sc.gold)) found.Add(c);
                     else if (p.ended) partial.Add(c);
