@@ -33,8 +33,8 @@ internal struct SolverPrediction
 
 /// <summary>
 /// The flight of the card worked out from the throw path rules, against the colliders the probe recorded: the
-/// holder flies straight at the aim point at its speed, the card swings sideways by the throw curve, spins and
-/// rolls; its box is tested against each collider's box frame by frame. Good enough to sort throws; the real
+/// holder flies straight at the aim point at its speed, the card swings sideways by the throw curve and
+/// rolls; the disc it sweeps as it spins is tested against each collider's box frame by frame. Good enough to sort throws; the real
 /// game decides.
 /// </summary>
 internal sealed class SolverModel
@@ -42,15 +42,13 @@ internal sealed class SolverModel
     private const int MaxFlightFrames = 330;
     /// <summary>Beyond this gap a touch is not looked at closely.</summary>
     private const float Far = 0.75f;
-    private const float BodySpin = 30f;
 
     private readonly SolverScene _scene;
     private readonly float _dt;
     private readonly int _width;
     private readonly Vector3[] _card = new Vector3[MaxFlightFrames + 1];
-    private readonly Quaternion[] _turn = new Quaternion[MaxFlightFrames + 1];
-    private readonly Vector3 _half;
-    private readonly float _cardRadius;
+    private readonly Vector3[] _normal = new Vector3[MaxFlightFrames + 1];
+    private readonly float _cardRadius, _disc, _thick;
     private readonly List<int> _near = new();
     private readonly bool[] _cleared;
     private readonly float[] _depth;
@@ -60,8 +58,10 @@ internal sealed class SolverModel
         _scene = scene;
         _dt = dt;
         _width = width;
-        _half = scene.cardHalf * scene.bodyScale;
-        _cardRadius = _half.Length();
+        var half = scene.cardHalf * scene.bodyScale;
+        _cardRadius = half.Length();
+        _disc = MathF.Sqrt(half.X * half.X + half.Y * half.Y);
+        _thick = half.Z;
         _cleared = new bool[scene.rings.Count];
         _depth = new float[scene.rings.Count];
     }
@@ -89,9 +89,8 @@ internal sealed class SolverModel
         float pathTime = 0;
         var holder = h;
         var modelTurn = sc.modelLocalRotation;
-        var bodyTurn = sc.bodyLocalRotation;
+        var bodyTurn = sc.bodyLocalRotation; // its spin about its own normal leaves the disc it sweeps as it is
         var roll = Rotation.Euler(0, 0, sc.roll);
-        var spin = Rotation.Euler(0, 0, BodySpin);
         var bodyAt = sc.modelLocalScale * sc.bodyLocalPosition;
         int n = 0;
         for (int j = 1; j <= MaxFlightFrames; j++)
@@ -99,13 +98,12 @@ internal sealed class SolverModel
             holder += Vector3.Transform(new Vector3(0, 0, sc.flySpeed * _dt), q);
             pathTime += _dt;
             float side = SolverSwipe.Offset(keys, 1 / flyTime * pathTime, x);
-            bodyTurn *= spin;
             modelTurn *= roll;
             var model = holder + Vector3.Transform(new Vector3(side, 0, 0), q);
             var turn = q * modelTurn * bodyTurn;
             var body = model + Vector3.Transform(Vector3.Transform(bodyAt, modelTurn), q);
             _card[j] = body + Vector3.Transform(sc.cardCentre * sc.bodyScale, turn);
-            _turn[j] = turn;
+            _normal[j] = Vector3.Transform(Vector3.UnitZ, turn);
             n = j;
             // Far beyond anything a stage holds.
             if (_card[j].Z > 90f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
@@ -172,7 +170,11 @@ internal sealed class SolverModel
     /// <summary>The laid-out flight misses a ringed target that stands still, whenever it starts.</summary>
     public bool hopeless => _hopeless && !_scene.gold;
 
-    /// <summary>The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.</summary>
+    /// <summary>
+    /// The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.
+    /// The card spins a twelfth of a turn each frame, faster than anything it meets moves, so it is taken as the disc
+    /// its corners sweep (the body's half diagonal) with the body's thickness, tilted as the card rolls.
+    /// </summary>
     private float Gap(int j, in SolverCollider.Pose b)
     {
         var c = _card[j];
@@ -180,31 +182,24 @@ internal sealed class SolverModel
         float d = SolverCollider.Distance(b, c) - _cardRadius;
         if (d > Far) return d;
         var t = b.centre - c;
-        var q = _turn[j];
-        Span<Vector3> a = stackalloc Vector3[3];
-        a[0] = Vector3.Transform(Vector3.UnitX, q);
-        a[1] = Vector3.Transform(Vector3.UnitY, q);
-        a[2] = Vector3.Transform(Vector3.UnitZ, q);
-        float best = float.NegativeInfinity;
-        for (int i = 0; i < 3; i++) best = Math.Max(best, AxisGap(a[i], t, a, b));
-        best = Math.Max(best, AxisGap(b.ax, t, a, b));
-        best = Math.Max(best, AxisGap(b.ay, t, a, b));
-        best = Math.Max(best, AxisGap(b.az, t, a, b));
-        for (int i = 0; i < 3; i++)
-        {
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.ax), t, a, b));
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.ay), t, a, b));
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.az), t, a, b));
-        }
+        var n = _normal[j];
+        float best = AxisGap(n, t, n, b);
+        best = Math.Max(best, AxisGap(b.ax, t, n, b));
+        best = Math.Max(best, AxisGap(b.ay, t, n, b));
+        best = Math.Max(best, AxisGap(b.az, t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ax), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ay), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.az), t, n, b));
         return best;
     }
 
-    private float AxisGap(Vector3 axis, Vector3 t, Span<Vector3> a, in SolverCollider.Pose b)
+    private float AxisGap(Vector3 axis, Vector3 t, Vector3 n, in SolverCollider.Pose b)
     {
         float len = axis.Length();
         if (len < 1e-5f) return float.NegativeInfinity;
         var l = axis / len;
-        float ra = _half.X * Math.Abs(Vector3.Dot(a[0], l)) + _half.Y * Math.Abs(Vector3.Dot(a[1], l)) + _half.Z * Math.Abs(Vector3.Dot(a[2], l));
+        float along = Math.Abs(Vector3.Dot(n, l));
+        float ra = _disc * MathF.Sqrt(Math.Max(0f, 1f - along * along)) + _thick * along;
         float rb = Math.Abs(Vector3.Dot(b.ax, l)) + Math.Abs(Vector3.Dot(b.ay, l)) + Math.Abs(Vector3.Dot(b.az, l));
         return Math.Abs(Vector3.Dot(t, l)) - ra - rb;
     }

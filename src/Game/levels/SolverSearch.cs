@@ -46,7 +46,14 @@ internal static class SolverSearch
                 var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                 if (AimOf(sc, swipe[^1]) is not { } aim) continue;
                 int n = model.Fly(swipe, seconds, aim);
-                if (n == 0 || model.hopeless) continue;
+                if (n == 0) continue;
+                if (model.hopeless)
+                {
+                    // Kept only as a last resort, in case the model is wrong.
+                    var miss = model.Predict(model.swipeToFlight);
+                    if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
+                    continue;
+                }
                 foreach (int w in waits)
                 {
                     // When nothing that moves comes near, the start time changes nothing: the earliest will do.
