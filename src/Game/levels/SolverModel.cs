@@ -72,6 +72,9 @@ internal sealed class SolverModel
     /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
     internal Vector3 CardAt(int j) => _card[j];
 
+    /// <summary>The gap between the card after flight frame <paramref name="j"/> of the last laid-out flight and a box.</summary>
+    internal float GapTo(int j, in SolverCollider.Pose b) => Gap(j, b);
+
     /// <summary>Lays out the flight of a throw with this swipe and aim; returns the number of flight frames.</summary>
     public int Fly(Vector2[] swipe, float seconds, Vector3 aim)
     {
