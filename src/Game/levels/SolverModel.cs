@@ -66,8 +66,8 @@ internal sealed class SolverModel
         _depth = new float[scene.rings.Count];
     }
 
-    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight; learnt from real throws.</summary>
-    public int swipeToFlight = SolverSwipe.Moves + 1 + 18;
+    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight.</summary>
+    public int swipeToFlight => _scene.swipeToFlight;
 
     /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
     internal Vector3 CardAt(int j) => _card[j];
@@ -108,8 +108,8 @@ internal sealed class SolverModel
             _card[j] = body + Vector3.Transform(sc.cardCentre * sc.bodyScale, turn);
             _normal[j] = Vector3.Transform(Vector3.UnitZ, turn);
             n = j;
-            // Far beyond anything a stage holds.
-            if (_card[j].Z > 90f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
+            // Past everything that could stop it or needs hitting, the rest of the flight changes nothing.
+            if (_card[j].Z > sc.farthest + 1f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
         }
         SelectNear(n);
         return n;

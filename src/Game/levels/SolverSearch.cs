@@ -18,30 +18,65 @@ internal static class SolverSearch
         new(1f, 0f, -1f),        // an S
     };
 
-    private static readonly float[] s_bends = { 0.04f, 0.08f, 0.12f, 0.17f, 0.23f, 0.3f, 0.38f };
+    private static readonly float[] s_bends = { 0.05f, 0.1f, 0.16f, 0.24f, 0.34f };
 
-    public static List<SolverCandidate> Candidates(SolverScene sc, SolverModel model, SolverOptions o)
+    /// <summary>Plain throws worth trying must leave at least this much room for error; the others wait for the bent ones.</summary>
+    private const float PlainMargin = 0.05f;
+
+    /// <summary>
+    /// The throws to try, in batches: plain throws the model believes in (with room for error), then every throw it
+    /// believes in ranked together, then its nearest misses in case it is wrong. Each batch is worked out only when
+    /// the one before it has been tried in vain.
+    /// </summary>
+    public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
     {
-        var shapes = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
+        var waits = new List<int> { 0 };
+        if (sc.anyMoving)
+        {
+            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
+            if (sc.period > 0) max = Math.Min(max, sc.period - 1);
+            for (int w = 2; w <= max; w += 2) waits.Add(w);
+        }
+        var later = new List<SolverCandidate>();
+        var partial = new List<SolverCandidate>();
+
+        var plain = new List<SolverCandidate>();
+        foreach (var c in Evaluate(sc, model, o, new[] { (Vector3.Zero, 0f) }, waits, partial))
+            (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
+        yield return Ranked(plain);
+
+        var shapes = new List<(Vector3 d, float bend)>();
         foreach (var b in s_bends)
             foreach (var s in s_shapes)
             {
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
+        later.AddRange(Evaluate(sc, model, o, shapes, waits, partial));
+        yield return Ranked(later);
 
-        var waits = new List<int> { 0 };
-        if (sc.anyMoving)
-        {
-            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
-            for (int w = 2; w <= max; w += 2) waits.Add(w);
-        }
+        // Nothing the model believes in: the nearest misses, in case the model is wrong.
+        partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
+            ? a.prediction.ringsLeft.CompareTo(b.prediction.ringsLeft)
+            : Score(b).CompareTo(Score(a)));
+        yield return partial;
+    }
 
+    private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
+    {
+        list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+        return list;
+    }
+
+    /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
+    private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
+        IEnumerable<(Vector3 d, float bend)> shapes, List<int> waits, List<SolverCandidate> partial)
+    {
         float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
         var found = new List<SolverCandidate>();
-        var partial = new List<SolverCandidate>();
-        foreach (var release in Releases(sc, o, waits.Count > 1))
-            foreach (var (d, bend) in shapes)
+        var releases = Releases(sc, o, waits.Count > 1).ToList();
+        foreach (var (d, bend) in shapes)
+            foreach (var release in releases)
             {
                 var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                 if (AimOf(sc, swipe[^1]) is not { } aim) continue;
@@ -49,28 +84,22 @@ internal static class SolverSearch
                 if (n == 0) continue;
                 if (model.hopeless)
                 {
-                    // Kept only as a last resort, in case the model is wrong.
                     var miss = model.Predict(model.swipeToFlight);
                     if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
                     continue;
                 }
+                SolverCandidate? bestMiss = null;
                 foreach (int w in waits)
                 {
                     // When nothing that moves comes near, the start time changes nothing: the earliest will do.
                     if (w > 0 && !model.movingNear) break;
                     var p = model.Predict(w + model.swipeToFlight);
-                    var c = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
-                    if (p.success(sc.gold)) found.Add(c);
-                    else if (p.ended) partial.Add(c);
+                    if (p.success(sc.gold)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p });
+                    else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
+                        bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
                 }
+                if (bestMiss != null) partial.Add(bestMiss);
             }
-
-        found.Sort((a, b) => Score(b).CompareTo(Score(a)));
-        // Nothing the model believes in: the nearest misses, in case the model is wrong.
-        partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
-            ? a.prediction.ringsLeft.CompareTo(b.prediction.ringsLeft)
-            : Score(b).CompareTo(Score(a)));
-        found.AddRange(partial.Take(200));
         return found;
     }
 
