@@ -33,6 +33,8 @@ public sealed class Solver
     private const float MaxThrowSeconds = 9f;
 
     private readonly SolverOptions _o;
+    /// <summary>Frames from the finger going down to the card's first frame of flight, as real throws showed them, by throw.</summary>
+    private readonly Dictionary<int, int> _flightFrames = new();
 
     public Solver(SolverOptions? options = null) => _o = options ?? new SolverOptions();
 
@@ -99,6 +101,7 @@ public sealed class Solver
             scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
         }
 
+        if (_flightFrames.TryGetValue(scene.throwKind, out int seen)) scene.swipeToFlight = seen;
         var model = new SolverModel(scene, _o.dt, _o.width);
         _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}, roll {scene.roll}, flight {scene.swipeToFlight} frames after the swipe begins; probe {watch.Elapsed.TotalSeconds:0.00} s");
         var tried = new List<SolverCandidate>();
@@ -118,10 +121,17 @@ public sealed class Solver
                     var step = StepOf(c);
                     var run = Throw(level, k, stages, before, step);
                     _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (roll {run.roll}, flight {run.swipeToFlight} frames after the swipe begins)");
-                    if (run.ok) return new SolverStageResult(level, k, step, tried.Count, null);
+                    if (run.ok)
+                    {
+                        if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
+                        return new SolverStageResult(level, k, step, tried.Count, null);
+                    }
                     note = run.reason;
-                    // Should a real throw roll or leave the hand otherwise than foreseen, the model learns it and ranks again.
+                    // Should a real throw roll or leave the hand otherwise than foreseen, the model learns it and ranks again
+                    // (the moment of release only matters where something moves).
+                    if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
                     bool later = run.swipeToFlight > 0 && run.swipeToFlight != scene.swipeToFlight;
+                    if (later && !scene.anyMoving) { scene.swipeToFlight = run.swipeToFlight; later = false; }
                     bool rolls = run.roll is { } roll && roll != scene.roll;
                     if (later || rolls)
                     {

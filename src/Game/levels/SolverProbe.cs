@@ -77,6 +77,8 @@ internal sealed class SolverScene
     public float roll;
     /// <summary>Frames from the finger going down to the card's first frame of flight (the throw animation is drawn at the release).</summary>
     public int swipeToFlight = SolverSwipe.Moves + 1 + 18;
+    /// <summary>Which of the thrower's throws the coming release plays (1 to 3).</summary>
+    public int throwKind;
     /// <summary>Frames after which everything that moves is where it was (0: no repeat seen); later starts add nothing.</summary>
     public int period;
     /// <summary>How far ahead the farthest collider reaches; a card beyond it meets nothing more.</summary>
@@ -173,7 +175,7 @@ internal sealed class SolverScene
     private void Foresee(float dt)
     {
         roll = RandomRange.Int(-3, 3);
-        int throwKind = RandomRange.Int(1, 4);
+        throwKind = RandomRange.Int(1, 4);
         var release = Throw.ThrowerAnimations.ReleaseTime;
         if (throwKind < release.Length) swipeToFlight = SolverSwipe.Moves + 1 + (int)MathF.Ceiling(release[throwKind] / dt);
     }
