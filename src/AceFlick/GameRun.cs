@@ -11,6 +11,7 @@ public static class GameRun
 {
     public static int Run(RunSettings s)
     {
+        if (s.verifyLevels) return VerifyLevels.Run(s, Console.Out);
         IReadOnlyList<ScriptStep>? steps = null;
         if (s.scriptPath != null)
         {

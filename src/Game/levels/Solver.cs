@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using AceFlick.Engine;
+using AceFlick.Game.Hits;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Levels;
+
+/// <summary>How one stage came out: the throw that clears it, or none.</summary>
+public sealed record SolverStageResult(int level, int stage, SolverStep? step, int throwsTried, string? note)
+{
+    public bool ok => step != null;
+
+    /// <summary><c>L&lt;level&gt; S&lt;stage&gt; ok &lt;step&gt;</c> or <c>L&lt;level&gt; S&lt;stage&gt; FAIL</c>.</summary>
+    public string Line() => ok ? $"L{level} S{stage} ok {step!.ToJson()}" : $"L{level} S{stage} FAIL";
+}
+
+/// <summary>How a level came out: its stages, and whether the script of the found throws wins it in a normal run.</summary>
+public sealed record SolverLevelResult(int level, IReadOnlyList<SolverStageResult> stages, bool scriptWins, int throwsTried, double seconds)
+{
+    public bool ok => scriptWins && stages.All(s => s.ok);
+}
+
+/// <summary>
+/// Proves the stages of a level solvable with the real game: for each stage in turn it replays the throws found
+/// for the stages before it, learns the stage (aim disc, colliders, what moves), ranks the throws the flight model
+/// believes in, and plays them in fresh engines until one clears every ring marker (on a gold level: ends on the
+/// end target or an enemy). At the end the script made of the found throws is played as a headless run and must
+/// win the level.
+/// </summary>
+public sealed class Solver
+{
+    /// <summary>Seconds a throw may take from the release to its judgement before it counts as never ending.</summary>
+    private const float MaxThrowSeconds = 9f;
+
+    private readonly SolverOptions _o;
+
+    public Solver(SolverOptions? options = null) => _o = options ?? new SolverOptions();
+
+    /// <summary>Solves every stage of <paramref name="level"/>; <paramref name="onStage"/> hears each stage as it is settled.</summary>
+    public SolverLevelResult SolveLevel(int level, Action<SolverStageResult>? onStage = null)
+    {
+        var clock = Stopwatch.StartNew();
+        int stages = GameValue.InitialThrows()[level - 1];
+        var found = new List<SolverStep>();
+        var results = new List<SolverStageResult>();
+        int tried = 0;
+        bool blocked = false;
+        for (int k = 1; k <= stages; k++)
+        {
+            SolverStageResult r;
+            if (blocked) r = new SolverStageResult(level, k, null, 0, "not reached: an earlier stage has no throw");
+            else
+            {
+                r = SolveStage(level, k, stages, found);
+                tried += r.throwsTried;
+                if (r.step != null) found.Add(r.step);
+                else blocked = true;
+            }
+            results.Add(r);
+            onStage?.Invoke(r);
+        }
+        bool wins = !blocked && ScriptWins(level, found);
+        return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Plays the script of <paramref name="steps"/> as a headless run does; true when the level is won.</summary>
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps)
+    {
+        using var s = new SolverSession(level, _o);
+        var script = new ScriptPlayer(SolverStep.Script(steps, tail: MaxThrowSeconds), new GameScriptHooks());
+        bool won = false, other = false;
+        int code = HeadlessHost.Run(s.rt, new HeadlessOptions
+        {
+            dt = _o.dt,
+            script = script,
+            beforeFrame = _ =>
+            {
+                // The level-end screen moves the level on after a win; what counts is the level played.
+                if (won) return;
+                if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && GameValue.level != level) other = true;
+                won = GameValue.win_bool;
+            },
+        });
+        return code == 0 && won && !other;
+    }
+
+    private SolverStageResult SolveStage(int level, int k, int stages, List<SolverStep> before)
+    {
+        SolverScene scene;
+        using (var probe = new SolverSession(level, _o))
+        {
+            var steps = new List<ScriptStep>(SolverStep.Script(before)) { new(ScriptStepKind.UntilReady) };
+            probe.Play(steps);
+            while (!probe.scriptDone)
+                if (!probe.Frame()) return new SolverStageResult(level, k, null, 0, "the thrower never became ready: " + probe.failure);
+            if (GameValue.level != level) return new SolverStageResult(level, k, null, 0, $"level {GameValue.level} was built instead");
+            scene = SolverScene.Read(probe, _o);
+            scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
+        }
+
+        var model = new SolverModel(scene, _o.dt, _o.width);
+        var candidates = SolverSearch.Candidates(scene, model, _o);
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates");
+        var tried = new List<SolverCandidate>();
+        string note = candidates.Count == 0 ? "no throw reaches anything" : "no throw clears it";
+        int calibrated = -1;
+        for (int i = 0; i < candidates.Count && tried.Count < _o.maxThrowsPerStage; i++)
+        {
+            var c = candidates[i];
+            if (tried.Any(t => Similar(t, c, scene))) continue;
+            tried.Add(c);
+            var step = StepOf(c);
+            var run = Throw(level, k, stages, before, step);
+            _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (card leaves {run.swipeToFlight} frames after the swipe begins)");
+            if (run.ok) return new SolverStageResult(level, k, step, tried.Count, null);
+            note = run.reason;
+            // The first real throw tells when the card really leaves the hand; moving stages are ranked again with it.
+            if (calibrated < 0 && run.swipeToFlight > 0 && run.swipeToFlight != model.swipeToFlight)
+            {
+                calibrated = run.swipeToFlight;
+                model.swipeToFlight = calibrated;
+                if (scene.anyMoving)
+                {
+                    candidates = SolverSearch.Candidates(scene, model, _o);
+                    i = -1;
+                }
+            }
+        }
+        return new SolverStageResult(level, k, null, tried.Count, note);
+    }
+
+    /// <summary>Throws close to one already tried (in the real game) are not worth another run.</summary>
+    private static bool Similar(SolverCandidate a, SolverCandidate b, SolverScene sc)
+    {
+        if (Math.Abs(a.waitFrames - b.waitFrames) > 3) return false;
+        float tol = Math.Max(0.08f, 0.08f * sc.radius);
+        if (System.Numerics.Vector3.Distance(a.aim, b.aim) > tol) return false;
+        for (int i = 0; i < a.swipe.Length; i++)
+            if (Math.Abs(a.swipe[i].X - b.swipe[i].X) > 6f) return false;
+        return true;
+    }
+
+    private SolverStep StepOf(SolverCandidate c)
+    {
+        float wait = MathF.Floor(c.waitFrames * _o.dt * 10000f) / 10000f;
+        return new SolverStep(wait, c.swipe, SolverSwipe.Seconds(c.swipe.Length, _o.dt));
+    }
+
+    private readonly record struct ThrowRun(bool ok, string reason, int swipeToFlight);
+
+    /// <summary>Plays the earlier stages' throws and then <paramref name="step"/> in a fresh engine, up to its judgement.</summary>
+    private ThrowRun Throw(int level, int k, int stages, List<SolverStep> before, SolverStep step)
+    {
+        using var s = new SolverSession(level, _o);
+        var all = new List<SolverStep>(before) { step };
+        var script = SolverStep.Script(all);
+        s.Play(script);
+        int readyStep = 3 * (k - 1);
+        long downFrame = -1, flightFrame = -1, releaseFrame = -1;
+        SceneObject? card = null;
+        var maxFrames = (long)((ScriptPlayer.ReadyTimeout * stages + (step.wait + MaxThrowSeconds + 4f) * stages) / _o.dt);
+        while (s.frames < maxFrames)
+        {
+            if (!s.Frame()) return new ThrowRun(false, "the thrower never became ready: " + s.failure, -1);
+            var ctrl = s.ctrl;
+            if (ctrl == null) continue;
+            if (downFrame < 0 && s.stepIndex > readyStep + 1) downFrame = s.frames - 1;
+            if (s.scriptDone && releaseFrame < 0) releaseFrame = s.frames;
+            if (ctrl.level_step >= k) return Judge(ctrl, k, stages, card, downFrame, flightFrame);
+            if (releaseFrame >= 0)
+            {
+                if (card == null && ctrl.fire) card = ctrl.transform.GetChild(0).sceneObject;
+                if (flightFrame < 0 && ctrl.fire && ctrl.transform.localPosition.Z > 0) flightFrame = s.frames - 1;
+                if (s.frames - releaseFrame > MaxThrowSeconds / _o.dt)
+                    return new ThrowRun(false, ctrl.fire ? "the card flies on and never lands" : "the swipe started no throw", Measured(downFrame, flightFrame));
+            }
+        }
+        return new ThrowRun(false, "the throw was never judged", Measured(downFrame, flightFrame));
+    }
+
+    private static int Measured(long down, long flight) => down >= 0 && flight >= 0 ? (int)(flight - down) : -1;
+
+    private ThrowRun Judge(Throw.PlayerCtrl ctrl, int k, int stages, SceneObject? card, long down, long flight)
+    {
+        int measured = Measured(down, flight);
+        if (GameValue.level % 6 == 0)
+        {
+            string? on = Landed(card);
+            return on is "enemy" or "end target" ? new ThrowRun(true, "", measured) : new ThrowRun(false, "the card ended " + (on ?? "elsewhere"), measured);
+        }
+        int left = RingsStanding();
+        if (GameValue.last_target || left > 0) return new ThrowRun(false, $"{Math.Max(left, 1)} ringed target(s) still standing", measured);
+        if (k == stages && !GameValue.win_bool) return new ThrowRun(false, "the level was not won", measured);
+        return new ThrowRun(true, "", measured);
+    }
+
+    /// <summary>What the thrown card ended in: "enemy", "end target", or null for anything else.</summary>
+    private static string? Landed(SceneObject? card)
+    {
+        if (!World.IsAlive(card)) return null;
+        for (var t = card!.transform.parent; t != null; t = t.parent)
+        {
+            if (t.sceneObject.tag == "target2") return "enemy";
+            if (t.sceneObject.GetComponent<Tgrget_end>() != null) return "end target";
+        }
+        return null;
+    }
+
+    private static int RingsStanding()
+    {
+        int n = 0;
+        foreach (var o in World.AllObjects)
+            if (World.IsAlive(o) && o.activeInHierarchy && o.GetComponent<Quan_state>() is { enabled: true }) n++;
+        return n;
+    }
+}
