@@ -2,6 +2,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
+using AceFlick.Game.State;
 
 namespace AceFlick.Game.Tests;
 
@@ -46,6 +47,21 @@ public class PropTests
             item.GetComponentsInChildren(rings);
             Assert.Equal(wantsRing ? 1 : 0, rings.Count);
         }
+    }
+
+    [Fact]
+    public void An_item_made_straight_into_a_running_scene_comes_to_life_whole()
+    {
+        using var w = new TargetWorld();
+        GameValue.level = 30;
+        var box = Props.Create("box");
+        Assert.True(box.activeInHierarchy);
+        var gold = box.GetComponent<GoldBoX>()!;
+        Assert.InRange(gold.gold_quantity, 5, 35);
+        Assert.Equal(gold.gold_quantity, World.AllObjects.Count(o => o.GetComponent<ChestGold>() != null));
+        var atm = Props.Create("atm");
+        Assert.Equal(0, atm.GetComponent<Atm_target>()!.ani!.GetInteger("id"));
+        Assert.False(atm.GetComponent<Atm_target>()!.money_ef!.sceneObject.activeSelf);
     }
 
     [Fact]
@@ -171,10 +187,10 @@ public class PropTests
         using var w = new TargetWorld();
         var template = name switch
         {
-            "hit_EF" => HitEffects.hit_EF,
-            "huoba_EF" => HitEffects.huoba_EF,
-            "caidai_EF" => HitEffects.caidai_EF,
-            _ => HitEffects.gold_EF,
+            "hit_EF" => Hits.Effects.hit_EF,
+            "huoba_EF" => Hits.Effects.huoba_EF,
+            "caidai_EF" => Hits.Effects.caidai_EF,
+            _ => Hits.Effects.gold_EF,
         };
         var fx = World.Instantiate(template, new Vector3(0, 1, 12), template.rotation);
         var burst = fx.GetComponent<ParticleBurst>()!;

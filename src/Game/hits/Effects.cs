@@ -6,7 +6,7 @@ namespace AceFlick.Game.Hits;
 /// The hit effects: bursts created at a touched object and gone once their last particle dies (the game
 /// never removes them). Each fans out upwards, so it reads well from an item's foot as from a coin's centre.
 /// </summary>
-public static class HitEffects
+public static class Effects
 {
     /// <summary>Sparks: the card strikes an enemy, a box or a cash machine.</summary>
     public static readonly Template hit_EF = new("hit_EF", () => Burst("hit_EF", b =>

@@ -15,11 +15,9 @@ namespace AceFlick.Game.Hits;
 /// place them in the card's path, which runs about 1.3 above the ground), the end volume (its centre) and
 /// the end target, whose pivot is the bull, the aim point, <see cref="AimHeight"/> above the foot of its
 /// easel (see <see cref="StandHeight"/>). Small items sit on a "table" (top at <see cref="TableTop"/>) or a
-/// "pedestal" (top at <see cref="PedestalTop"/>). Walls, cube crates and the end volume are unit blocks:
-/// their scale is their size.
+/// "pedestal" (top at <see cref="PedestalTop"/>). Walls and cube crates are unit blocks: their scale is
+/// their size. The end volume is already wide and tall (40 × 30, 1 deep).
 /// </para>
-/// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
-/// components must come to life only once the whole item stands.</para>
 /// </summary>
 public static class Props
 {
@@ -75,6 +73,9 @@ public static class Props
             throw new ArgumentException($"item kind \"{kind}\" has no look \"{look}\": expected one of {string.Join(", ", looks)}", nameof(look));
 
         var root = new SceneObject(kind == "end_volume" ? "end01" : kind + "_" + look) { layer = 0 };
+        // Built switched off, so that outside a template's build (where the item would come to life part by
+        // part) its components still come to life only once the whole item stands.
+        root.SetActive(false);
         switch (kind)
         {
             case "enemy": Enemy(root, look); break;
@@ -99,12 +100,13 @@ public static class Props
             case "prop": LookScenery.Prop(root, look); break;
             case "end_volume":
                 root.tag = "end01";
-                Volume(root, Vector3.Zero, Vector3.One, trigger: true); // scaled to the stage's width and height
+                Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
                 break;
             case "end_target":
                 if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
                 break;
         }
+        root.SetActive(true);
         return root;
     }
 
