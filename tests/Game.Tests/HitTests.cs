@@ -65,7 +65,7 @@ public sealed class HitTests
         Assert.Same(enemy.transform, card.parent);
         Assert.Equal(1, Count(effect));
         var fx = World.AllObjects.First(o => o.name == effect);
-        Assert.True(MathF.Abs(Quaternion.Dot(Hits.HitEffects.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Hits.Effects.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
         Assert.Equal(enemy.transform.position, fx.transform.position);
         w.Frame();
         Assert.False(World.IsAlive(ring));

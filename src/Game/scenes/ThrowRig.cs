@@ -48,10 +48,10 @@ public static class ThrowRig
         ctrl.poker = CardSkins.Templates;
         ctrl.fly_speed = 10f;
         ctrl.line_pr = Trail;
-        ctrl.hit_EF = Hits.HitEffects.hit_EF;
-        ctrl.huoba_EF = Hits.HitEffects.huoba_EF;
-        ctrl.caidai_EF = Hits.HitEffects.caidai_EF;
-        ctrl.gold_EF = Hits.HitEffects.gold_EF;
+        ctrl.hit_EF = Hits.Effects.hit_EF;
+        ctrl.huoba_EF = Hits.Effects.huoba_EF;
+        ctrl.caidai_EF = Hits.Effects.caidai_EF;
+        ctrl.gold_EF = Hits.Effects.gold_EF;
         ctrl.cut_props = blade;
         ctrl.cut_mat = CutMaterial;
         ctrl.over_ui = overUi ?? Inactive("over_ui");
