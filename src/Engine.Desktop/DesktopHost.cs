@@ -1,20 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
 namespace AceFlick.Engine.Desktop;
 
-/// <summary>How a desktop run looks and how long it lasts.</summary>
-public sealed class DesktopOptions
-{
-    public int width = 540, height = 960;
-    public string title = "Ace Flick";
-    public long? frames;
-    public double? seconds;
-    public string? screenshotPath;
-    public float? fixedDt;
-    public Action<Runtime>? beforeFrame;
-    public Func<bool>? stopRequested;
-}
-
-/// <summary>Runs the engine in a native window through raylib.</summary>
+/// <summary>
+/// Runs the engine in a native window through raylib: the window's size, the mouse (as the first touch) and
+/// keys go in; each frame is drawn inside <see cref="Runtime.Frame"/> by the host's renderer; sounds go to
+/// the audio device when there is one.
+/// </summary>
 public static class DesktopHost
 {
-    public static int Run(Runtime rt, DesktopOptions o) => throw new NotSupportedException("the window host is being built");
+    public static int Run(Runtime rt, DesktopOptions o)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(64, o.width), Math.Max(64, o.height), o.title);
+        if (!Raylib.IsWindowReady())
+        {
+            rt.log.Write("Desktop: could not open a window.");
+            return 1;
+        }
+        // Escape belongs to the game; closing the window ends the run.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var previousAudio = rt.audio;
+        var previousMeasurer = rt.ui.textMeasurer;
+        RaylibRenderer? renderer = null;
+        RaylibAudio? audio = null;
+        try
+        {
+            renderer = new RaylibRenderer(rt);
+            rt.renderer = renderer;
+            rt.ui.textMeasurer = renderer.textMeasurer;
+            audio = RaylibAudio.Open(rt);
+            if (audio != null) rt.audio = audio;
+            Loop(rt, o, renderer);
+        }
+        finally
+        {
+            rt.renderer = null;
+            rt.audio = previousAudio;
+            rt.ui.textMeasurer = previousMeasurer;
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Loop(Runtime rt, DesktopOptions o, RaylibRenderer renderer)
+    {
+        var shake = new CameraShake(rt);
+        var clock = Stopwatch.StartNew();
+        int fps = 0;
+        long frames = 0;
+        Vector2 lastMouse = Raylib.GetMousePosition();
+        bool lastDown = false;
+        while (true)
+        {
+            int target = rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
+            if (target != fps) { fps = target; Raylib.SetTargetFPS(fps); }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            FeedInput(rt, ref lastMouse, ref lastDown);
+
+            float real = Raylib.GetFrameTime();
+            float dt = o.fixedDt ?? real;
+            shake.Update(rt, real);
+            o.beforeFrame?.Invoke(rt);
+
+            Raylib.BeginDrawing();
+            rt.Frame(dt);
+            frames++;
+            bool stop = (o.frames is { } n && frames >= n)
+                || (o.seconds is { } s && clock.Elapsed.TotalSeconds >= s)
+                || (o.stopRequested?.Invoke() ?? false)
+                || Raylib.WindowShouldClose();
+            if (stop && o.screenshotPath != null) renderer.SaveScreenshot(o.screenshotPath);
+            Raylib.EndDrawing();
+            if (stop) break;
+        }
+    }
+
+    /// <summary>
+    /// The mouse is reported only when it moves or its button changes, so a still mouse never cuts into a
+    /// scripted swipe fed through <see cref="DesktopOptions.beforeFrame"/>.
+    /// </summary>
+    private static void FeedInput(Runtime rt, ref Vector2 lastMouse, ref bool lastDown)
+    {
+        Vector2 m = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (m != lastMouse || down != lastDown)
+        {
+            lastMouse = m;
+            lastDown = down;
+            rt.input.SetPointer(new Vector2(m.X, rt.screen.height - m.Y), down);
+        }
+        foreach (var (key, engine) in KeyMap.keys)
+            if (Raylib.IsKeyPressed(key)) rt.input.PressKey(engine);
+    }
 }

@@ -67,3 +67,36 @@ public class LevelContentTests
         }
     }
 }
+
+/// <summary>Every shipped layout built from the real stage items, each stage switched on and run for a while.</summary>
+public class LevelContentPlayTests
+{
+    public static TheoryData<int> Files()
+    {
+        var d = new TheoryData<int>();
+        foreach (var f in Directory.GetFiles(LevelRig.levelFolder, "level_*.json").Order())
+            d.Add(LevelFormat.LevelOfFileName(Path.GetFileName(f))!.Value);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_stage_comes_to_life_with_its_aim_point_published(int level)
+    {
+        using var g = new LevelGame().Start(level, maxLevel: level);
+        var layout = g.layout.transform;
+        for (int k = 0; k < layout.childCount; k++)
+        {
+            if (k > 0) g.build.Level_build_step(k);
+            g.Frame(30);
+            var stage = layout.GetChild(k);
+            Assert.True(stage.sceneObject.activeInHierarchy);
+            // The aim point is the end target's, or a cash machine's listed after it, in this stage.
+            var aim = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Tgrget_end>()!.transform;
+            var atm = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Atm_target>()?.transform;
+            var expected = atm ?? aim;
+            Assert.Equal(expected.position, GameValue.end_pos);
+            Assert.InRange(GameValue.end_pos.Z, 8, 30);
+        }
+    }
+}

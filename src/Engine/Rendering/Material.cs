@@ -42,6 +42,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Vector4> _vectors = new();
     private readonly Dictionary<string, Texture2D?> _textures = new();
+    private readonly Dictionary<string, RenderTexture?> _targets = new();
 
     public void SetFloat(string prop, float v) => _floats[prop] = v;
     public float GetFloat(string prop) => _floats.TryGetValue(prop, out var v) ? v : 0f;
@@ -49,7 +50,10 @@ public sealed class Material
     public Vector4 GetVector(string prop) => _vectors.TryGetValue(prop, out var v) ? v : Vector4.Zero;
     public void SetTexture(string prop, Texture2D? t) => _textures[prop] = t;
     public Texture2D? GetTexture(string prop) => _textures.TryGetValue(prop, out var t) ? t : null;
-    public bool HasProperty(string prop) => _floats.ContainsKey(prop) || _vectors.ContainsKey(prop) || _textures.ContainsKey(prop);
+    /// <summary>A render target as a texture property: full-screen effects hand one pass's result to the next this way.</summary>
+    public void SetTexture(string prop, RenderTexture? t) => _targets[prop] = t;
+    public RenderTexture? GetRenderTexture(string prop) => _targets.TryGetValue(prop, out var t) ? t : null;
+    public bool HasProperty(string prop) => _floats.ContainsKey(prop) || _vectors.ContainsKey(prop) || _textures.ContainsKey(prop) || _targets.ContainsKey(prop);
 
     public Material Clone(string? newName = null)
     {
@@ -57,6 +61,7 @@ public sealed class Material
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         foreach (var kv in _vectors) m._vectors[kv.Key] = kv.Value;
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;
+        foreach (var kv in _targets) m._targets[kv.Key] = kv.Value;
         return m;
     }
 }

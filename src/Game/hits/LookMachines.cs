@@ -5,9 +5,9 @@ using static AceFlick.Game.Hits.LookKit;
 namespace AceFlick.Game.Hits;
 
 /// <summary>
-/// The two aim targets: the cash machine and the bullseye. Their pivot is the aim point (the slot, the
-/// bull), <see cref="Props.AimHeight"/> above their foot; child 1 is the rim marker whose distance from the
-/// pivot is the aim radius.
+/// The two aim targets: the cash machine (standing on its foot, its slot at <see cref="Props.AimHeight"/>)
+/// and the end target (its pivot the bull). Both face +z, their forward axis; child 1 is the rim marker
+/// whose distance from the pivot is the aim radius.
 /// </summary>
 internal static class LookMachines
 {
@@ -20,36 +20,36 @@ internal static class LookMachines
     /// <summary>Builds the machine's parts after its ring marker (child 0).</summary>
     public static void CashMachine(SceneObject root)
     {
-        float ground = -Props.AimHeight;
-        Node(root, "rim", new Vector3(0.3f, 0, 0));                       // child 1
-        var slot = Node(root, "card_pos", new Vector3(0, 0, 0.05f));         // moved beside the machine when it comes to life
+        const float slotY = Props.AimHeight;
+        Node(root, "rim", new Vector3(0.3f, 0, 0));                             // child 1
+        var slot = Node(root, "card_pos", new Vector3(0, slotY, -0.05f));         // moved beside the machine when it comes to life
 
         var cabinet = Node(root, "cabinet", Vector3.Zero);
         Draw(cabinet, Shared("atm.cabinet", () => new Compound(4)
-            .Add(0, Shapes.Box(1.0f, 1.9f, 0.7f), new Vector3(0, ground + 0.95f, 0))
-            .Add(1, Shapes.Box(1.04f, 0.28f, 0.74f), new Vector3(0, ground + 2.04f, 0))
-            .Add(2, Shapes.Box(0.56f, 0.05f, 0.02f), new Vector3(0, 0, -0.36f))
-            .Add(2, Shapes.Box(0.42f, 0.22f, 0.04f), new Vector3(0, -0.3f, -0.37f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, -0.26f, -0.395f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, -0.26f, -0.395f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, -0.26f, -0.395f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, -0.34f, -0.395f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, -0.34f, -0.395f))
-            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, -0.34f, -0.395f))
+            .Add(0, Shapes.Box(1.0f, 1.9f, 0.7f), new Vector3(0, 0.95f, 0))
+            .Add(1, Shapes.Box(1.04f, 0.28f, 0.74f), new Vector3(0, 2.04f, 0))
+            .Add(2, Shapes.Box(0.56f, 0.05f, 0.02f), new Vector3(0, slotY, 0.36f))
+            .Add(2, Shapes.Box(0.42f, 0.22f, 0.04f), new Vector3(0, slotY - 0.3f, 0.37f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, slotY - 0.26f, 0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, slotY - 0.26f, 0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, slotY - 0.26f, 0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, slotY - 0.34f, 0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, slotY - 0.34f, 0.395f))
+            .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, slotY - 0.34f, 0.395f))
             .Build("cash machine")), true, Mat("#457b9d"), Mat("#2a9d8f", 0.45f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
 
-        var screen = Node(cabinet, "screen", new Vector3(0, 0.32f, -0.355f));
+        var screen = Node(cabinet, "screen", new Vector3(0, slotY + 0.32f, 0.355f));
         // Its own material: the screen turns green or red with the machine's mood.
         Draw(screen, Shared("atm.screen", () => Shapes.Box(0.6f, 0.4f, 0.02f)), false, new Material(ScreenIdle, "atm screen") { emissive = 0.55f });
 
-        var smile = Node(root, "smile", new Vector3(0, 0.32f, -0.37f));
+        var smile = Node(root, "smile", new Vector3(0, slotY + 0.32f, 0.37f));
         var sprite = smile.AddComponent<SpriteRenderer>();
         sprite.texture = SmileTexture;
         sprite.billboard = false;
         sprite.size = new Vector2(0.34f, 0.34f);
         smile.SetActive(false);
 
-        var money = Node(root, "money", new Vector3(0, 0.95f, -0.2f));
+        var money = Node(root, "money", new Vector3(0, slotY + 0.95f, 0.2f));
         var burst = money.AddComponent<ParticleBurst>();
         burst.count = 28;
         burst.lifetime = 1.4f;
@@ -65,7 +65,7 @@ internal static class LookMachines
         burst.destroyWhenDone = false;
         money.SetActive(false);
 
-        Volume(root, new Vector3(0, ground + 1.1f, 0), new Vector3(1.06f, 2.2f, 0.76f), trigger: true);
+        Volume(root, new Vector3(0, 1.1f, 0), new Vector3(1.06f, 2.2f, 0.76f), trigger: true);
 
         var ani = LookPeople.Animate(root, MachineMoods.Value);
         var atm = root.AddComponent<Atm_target>();
@@ -121,38 +121,51 @@ internal static class LookMachines
 
     public const float BullRadius = 0.6f;
 
+    /// <summary>A bullseye on an easel, painted on both faces, so it reads whichever way it is turned.</summary>
     public static void Bullseye(SceneObject root)
     {
         // One mesh on the target itself: with the cutting power-up the card slices the whole board.
         Draw(root, Shared("bullseye", BullseyeMesh), true,
             Mat("#e63946"), Mat("#f1faee"), Mat("#ffd166", 0.25f), Mat("#8d6e63"));
-        Node(root, "bull", new Vector3(0, 0, -0.08f));
+        Node(root, "bull", Vector3.Zero);
         Node(root, "rim", new Vector3(BullRadius, 0, 0));                   // child 1: the aim radius
         Volume(root, Vector3.Zero, new Vector3(BullRadius * 2.1f, BullRadius * 2.1f, 0.22f), trigger: true);
         root.AddComponent<Tgrget_end>();
     }
 
+    /// <summary>An aim point only: nothing to see and nothing to touch (the card flies on to the end volume).</summary>
+    public static void AimMarker(SceneObject root)
+    {
+        Node(root, "bull", Vector3.Zero);
+        Node(root, "rim", new Vector3(BullRadius, 0, 0));
+        root.AddComponent<Tgrget_end>();
+    }
+
     private static Mesh BullseyeMesh()
     {
-        var face = Euler(90, 0, 0); // disc axes along z, facing the thrower
+        var face = Euler(90, 0, 0); // disc axes along z
         var c = new Compound(4);
         c.Add(0, Shapes.Cylinder(BullRadius, 0.08f, 24), Vector3.Zero, face);
-        // Rings step forward and touch rather than overlap, so a cut meets clean outlines.
-        float z = -0.04f;
+        // Rings step outwards on both faces and touch rather than overlap, so a cut meets clean outlines.
         float[] radii = { 0.46f, 0.32f, 0.18f, 0.07f };
         int[] slots = { 1, 0, 1, 2 };
-        for (int i = 0; i < radii.Length; i++)
+        foreach (float side in new[] { 1f, -1f })
         {
-            c.Add(slots[i], Shapes.Cylinder(radii[i], 0.01f, 24), new Vector3(0, 0, z - 0.005f), face);
-            z -= 0.01f;
+            float z = 0.04f;
+            for (int i = 0; i < radii.Length; i++)
+            {
+                c.Add(slots[i], Shapes.Cylinder(radii[i], 0.01f, 24), new Vector3(0, 0, side * (z + 0.005f)), face);
+                z += 0.01f;
+            }
         }
         float ground = -Props.AimHeight;
-        float legTop = -BullRadius + 0.1f;
+        const float legTop = -0.5f;
         float legLength = legTop - ground;
         foreach (float x in new[] { -0.35f, 0.35f })
-            c.Add(3, Shapes.Cylinder(0.04f, legLength, 6), new Vector3(x, ground + legLength * 0.5f, 0.1f));
-        c.Add(3, Shapes.Box(0.06f, 0.06f, 0.5f), new Vector3(0, ground + 0.45f, 0.35f));
-        c.Add(3, Shapes.Cylinder(0.035f, 1.2f, 6), new Vector3(0, ground + 0.6f, 0.6f), Euler(-25, 0, 0));
+        {
+            c.Add(3, Shapes.Cylinder(0.04f, legLength, 6), new Vector3(x, ground + legLength * 0.5f, 0));
+            c.Add(3, Shapes.Box(0.12f, 0.05f, 0.5f), new Vector3(x, ground + 0.025f, 0));
+        }
         return c.Build("bullseye");
     }
 }

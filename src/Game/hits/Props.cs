@@ -10,18 +10,18 @@ namespace AceFlick.Game.Hits;
 /// bystanders, crates, walls, props, the end volume and the end target. Each comes tagged for the hit rules,
 /// on physics layer 0, with the children and components its tag promises.
 /// <para>
-/// Pivots: an item stands on its pivot (place it at ground height), facing −z towards the thrower, except a
-/// gold coin (pivot at the coin's centre: place it in the card's path), the end volume (its centre) and the
-/// aim targets, the cash machine and the end target, whose pivot is the aim point <see cref="AimHeight"/>
-/// above their foot (see <see cref="StandHeight"/>). The card flies at about 1.3 above the ground, so small
-/// items sit on a "table" (top at <see cref="TableTop"/>) or a "pedestal" (top at <see cref="PedestalTop"/>).
+/// Poses: an item faces +z, its forward axis (turn it half round to face the thrower at the origin), and
+/// stands on its pivot (place it at ground height), except a gold coin and a balloon (pivot at their centre:
+/// place them in the card's path, which runs about 1.3 above the ground), the end volume (its centre) and
+/// the end target, whose pivot is the bull, the aim point, <see cref="AimHeight"/> above the foot of its
+/// easel (see <see cref="StandHeight"/>). Small items sit on a "table" (top at <see cref="TableTop"/>) or a
+/// "pedestal" (top at <see cref="PedestalTop"/>). Walls and cube crates are unit blocks: their scale is
+/// their size. The end volume is already wide and tall (40 × 30, 1 deep).
 /// </para>
-/// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
-/// components must come to life only once the whole item stands.</para>
 /// </summary>
 public static class Props
 {
-    /// <summary>Height of the aim point (slot, bull) of the cash machine and the end target above their foot.</summary>
+    /// <summary>Height of the cash machine's slot above its foot, and of the end target's bull above the ground it stands on.</summary>
     public const float AimHeight = 1.3f;
     public const float TableTop = LookScenery.TableTop;
     public const float PedestalTop = LookScenery.PedestalTop;
@@ -35,11 +35,11 @@ public static class Props
         ["torch"] = new[] { "torch" },
         ["atm"] = new[] { "atm" },
         ["bystander"] = new[] { "man", "walker", "woman" },
-        ["crate"] = new[] { "tall", "cube" },
+        ["crate"] = new[] { "cube", "tall" },
         ["wall"] = LookScenery.WallLooks,
         ["prop"] = LookScenery.PropLooks,
         ["end_volume"] = new[] { "volume" },
-        ["end_target"] = new[] { "bullseye" },
+        ["end_target"] = new[] { "bullseye", "marker" },
     };
 
     /// <summary>Kinds that can carry a ring marker when asked; enemies and cash machines always have one.</summary>
@@ -55,7 +55,7 @@ public static class Props
     public static bool CanBeRinged(string kind) => s_ringable.Contains(kind);
 
     /// <summary>The height to place an item at so that it stands on the ground (0 for most kinds).</summary>
-    public static float StandHeight(string kind) => kind is "atm" or "end_target" ? AimHeight : 0f;
+    public static float StandHeight(string kind) => kind == "end_target" ? AimHeight : 0f;
 
     /// <summary>A template that builds one item.</summary>
     public static Template Template(string kind, string? look = null, bool ringed = false) =>
@@ -73,6 +73,9 @@ public static class Props
             throw new ArgumentException($"item kind \"{kind}\" has no look \"{look}\": expected one of {string.Join(", ", looks)}", nameof(look));
 
         var root = new SceneObject(kind == "end_volume" ? "end01" : kind + "_" + look) { layer = 0 };
+        // Built switched off, so that outside a template's build (where the item would come to life part by
+        // part) its components still come to life only once the whole item stands.
+        root.SetActive(false);
         switch (kind)
         {
             case "enemy": Enemy(root, look); break;
@@ -88,7 +91,7 @@ public static class Props
                 break;
             case "atm":
                 root.tag = "atm";
-                Ring(root, new Vector3(0, -0.25f, -0.1f), 2.5f);
+                Ring(root, new Vector3(0, 1.05f, 0.1f), 2.5f);
                 LookMachines.CashMachine(root);
                 break;
             case "bystander": Bystander(root, look); break;
@@ -99,8 +102,11 @@ public static class Props
                 root.tag = "end01";
                 Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
                 break;
-            case "end_target": LookMachines.Bullseye(root); break;
+            case "end_target":
+                if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
+                break;
         }
+        root.SetActive(true);
         return root;
     }
 
@@ -131,7 +137,7 @@ public static class Props
     private static void Crate(SceneObject root, string look, bool ringed)
     {
         root.tag = "target3";
-        float h = look == "cube" ? 0.9f : 1.6f;
+        float h = look == "tall" ? 1.6f : 1f;
         if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
         LookItems.Crate(root, look);
     }

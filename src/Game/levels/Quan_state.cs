@@ -39,6 +39,9 @@ public sealed class Quan_state : Behaviour
     protected override void Update()
     {
         if (!GameValue.hit_bool || GameValue.cards_props) return;
+        // The hit that lands the card takes this ring (or its whole target) at the end of the same frame:
+        // such a ring no longer marks a standing target and must not fail the step.
+        if (Leaving()) return;
         s_time += Time.deltaTime * 5f;
         float a = Mathf.PingPong(s_time, PulsePeak);
         if (spr != null) spr.color = new Color(1f, 0f, 0f, a);
@@ -51,5 +54,12 @@ public sealed class Quan_state : Behaviour
             outline.transform.localScale = _outlineRestScale * (1f + 0.5f * pulseGrowth * (1f - k));
         }
         GameValue.last_target = true;
+    }
+
+    private bool Leaving()
+    {
+        for (var t = transform; t != null; t = t.parent)
+            if (t.sceneObject.isBeingDestroyed) return true;
+        return false;
     }
 }

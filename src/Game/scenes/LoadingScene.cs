@@ -1,21 +1,48 @@
 using AceFlick.Engine;
+using AceFlick.Game.Screens;
+using static AceFlick.Game.Screens.UiKit;
 
 namespace AceFlick.Game.Scenes;
 
-/// <summary>Build index 0: loads the game scene behind a progress bar.</summary>
+/// <summary>Build index 0: the title and a progress bar while the game scene loads.</summary>
 public static class LoadingScene
 {
     public static void Build()
     {
-        var go = new SceneObject("loading");
-        go.AddComponent<LoadGameScene>();
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#ff9f43");
+
+        var canvas = Canvas("loading_canvas", 0);
+        var root = canvas.transform;
+        Panel(root, "backdrop", V(0.5f, 0.5f), V(1400, 2400), V(0, 0), Color.FromHex("#ff9f43"), UiShape.Rect);
+        var card = Panel(root, "card", V(0.5f, 0.5f), V(360, 500), V(0, 260), Paper, UiShape.RoundedRect, 40);
+        card.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, 8);
+        Text(card.transform, "suit", "A", 220, V(0.5f, 0.5f), V(360, 500), V(0, 10), Bad);
+        Text(root, "title", "Ace Flick", 130, V(0.5f, 0.5f), V(1000, 200), V(0, -120), Color.White);
+        Panel(root, "bar_back", V(0.5f, 0.5f), V(720, 56), V(0, -360), Dim, UiShape.RoundedRect, 28);
+        var fill = Panel(root, "bar_fill", V(0.5f, 0.5f), V(720, 56), V(0, -360), Color.White, UiShape.RoundedRect, 28).GetComponent<UiImage>()!;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        Text(root, "hint", "Drag, bend, let go", 54, V(0.5f, 0.5f), V(1000, 100), V(0, -470), Ink);
+
+        var loader = new SceneObject("loading");
+        loader.AddComponent<LoadGameScene>().bar = fill;
     }
 }
 
-/// <summary>Starts the asynchronous load of the game scene.</summary>
+/// <summary>Loads the game scene in the background and shows how far it got.</summary>
 public sealed class LoadGameScene : Behaviour
 {
+    public UiImage? bar;
     private SceneLoad? _load;
+
     public float progress => _load?.progress ?? 0;
+
     protected override void Start() { _load = Runtime.Current!.scenes.LoadSceneAsync(GameScenes.Game); }
+
+    protected override void Update()
+    {
+        // Progress stops at 0.9 while the scene waits to be switched on; show the bar full by then.
+        if (bar != null) bar.fillAmount = progress / 0.9f;
+    }
 }

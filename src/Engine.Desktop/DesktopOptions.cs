@@ -1,0 +1,20 @@
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>How the desktop host runs: window, when to stop, a screenshot, a fixed frame time and hooks.</summary>
+public sealed class DesktopOptions
+{
+    public int width = 540, height = 960;
+    public string title = "Ace Flick";
+    /// <summary>Stop after this many frames (null: until closed).</summary>
+    public long? frames;
+    /// <summary>Stop after this many seconds of real time (null: until closed).</summary>
+    public double? seconds;
+    /// <summary>PNG of the last frame drawn, written before exit.</summary>
+    public string? screenshotPath;
+    /// <summary>If set, the engine steps with this frame time instead of the real one.</summary>
+    public float? fixedDt;
+    /// <summary>Called before each frame (scripted input feeds in here).</summary>
+    public Action<Runtime>? beforeFrame;
+    /// <summary>Polled after each frame; true ends the run with that frame.</summary>
+    public Func<bool>? stopRequested;
+}

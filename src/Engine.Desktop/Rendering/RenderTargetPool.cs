@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// Render targets for full-screen effects, pooled by size: taken and given back within a frame, freed when a
+/// size has gone unused for a while (after a window resize) and tracked in the engine's resource book.
+/// </summary>
+internal sealed class RenderTargetPool(GpuResources resources)
+{
+    private const int KeyBase = 0x60000000;
+
+    private sealed class Target(RenderTexture engine, RenderTexture2D gpu)
+    {
+        public readonly RenderTexture engine = engine;
+        public readonly RenderTexture2D gpu = gpu;
+        public bool inUse;
+        public long lastUsed;
+    }
+
+    private readonly List<Target> _targets = new();
+    private int _nextId;
+
+    public int count => _targets.Count;
+    public int inUse { get { int n = 0; foreach (var t in _targets) if (t.inUse) n++; return n; } }
+
+    public RenderTexture Take(int width, int height, long frame)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        foreach (var t in _targets)
+            if (!t.inUse && t.engine.width == width && t.engine.height == height)
+            {
+                t.inUse = true;
+                t.lastUsed = frame;
+                return t.engine;
+            }
+        return Add(width, height, frame);
+    }
+
+    // Apart from Take: the closure below would otherwise be allocated on every call.
+    private RenderTexture Add(int width, int height, long frame)
+    {
+        var gpu = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        var fresh = new Target(new RenderTexture(++_nextId, width, height), gpu) { inUse = true, lastUsed = frame };
+        _targets.Add(fresh);
+        resources.Track(KeyBase + fresh.engine.id, () => Raylib.UnloadRenderTexture(fresh.gpu));
+        return fresh.engine;
+    }
+
+    public void Give(RenderTexture rt)
+    {
+        var t = Find(rt);
+        if (t != null) t.inUse = false;
+    }
+
+    public RenderTexture2D? GpuOf(RenderTexture rt) => Find(rt)?.gpu;
+    public RlTexture? TextureOf(RenderTexture rt) => Find(rt)?.gpu.Texture;
+
+    private Target? Find(RenderTexture rt)
+    {
+        foreach (var t in _targets) if (t.engine == rt) return t;
+        return null;
+    }
+
+    /// <summary>Takes back what an effect forgot to give back, and frees sizes idle for <paramref name="maxIdleFrames"/>.</summary>
+    public void EndFrame(long frame, long maxIdleFrames)
+    {
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            t.inUse = false;
+            if (frame - t.lastUsed > maxIdleFrames)
+            {
+                _targets.RemoveAt(i);
+                resources.Release(KeyBase + t.engine.id);
+            }
+        }
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var t in _targets) resources.Release(KeyBase + t.engine.id);
+        _targets.Clear();
+    }
+}

@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// Small generated alpha masks that give sprites, trails, particles and shadows smooth edges at any size:
+/// a disc, a soft blob, a ring and a band (soft at both long edges).
+/// </summary>
+internal sealed unsafe class SoftTextures : IDisposable
+{
+    public RlTexture disc { get; }
+    public RlTexture blob { get; }
+    public RlTexture ring { get; }
+    public RlTexture band { get; }
+    public RlTexture white { get; }
+    public RlTexture black { get; }
+
+    public SoftTextures()
+    {
+        const int n = 128;
+        disc = Make(n, n, (x, y) => Edge(1 - Radius(x, y, n), 1.5f / n * 2));
+        // Shadows: dense in the middle, fading smoothly to nothing at the rim.
+        blob = Make(n, n, (x, y) => { float k = Math.Clamp((1 - Radius(x, y, n)) / 0.5f, 0f, 1f); return k * k * (3 - 2 * k); });
+        ring = Make(n, n, (x, y) => { float r = Radius(x, y, n); return Edge(1 - r, 2f / n) * Edge(r - 0.72f, 2f / n); });
+        band = Make(4, 64, (x, y) => { float v = (y + 0.5f) / 64f; return Edge(Math.Min(v, 1 - v), 0.18f); });
+        white = Make(1, 1, (x, y) => 1);
+        black = Make(1, 1, (x, y) => 1, rgb: 0);
+    }
+
+    private static float Radius(int x, int y, int n)
+    {
+        float fx = (x + 0.5f) / n * 2 - 1, fy = (y + 0.5f) / n * 2 - 1;
+        return MathF.Sqrt(fx * fx + fy * fy);
+    }
+
+    /// <summary>0 outside (d below 0), 1 inside, smooth over <paramref name="soft"/>.</summary>
+    private static float Edge(float d, float soft) => Math.Clamp(d / soft, 0f, 1f);
+
+    private static RlTexture Make(int w, int h, Func<int, int, float> alpha, byte rgb = 255)
+    {
+        var data = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                data[i] = data[i + 1] = data[i + 2] = rgb;
+                data[i + 3] = GpuTextures.ToByte(alpha(x, y));
+            }
+        RlTexture tex;
+        fixed (byte* p = data)
+        {
+            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.GenTextureMipmaps(&tex);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(disc);
+        Raylib.UnloadTexture(blob);
+        Raylib.UnloadTexture(ring);
+        Raylib.UnloadTexture(band);
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadTexture(black);
+    }
+}

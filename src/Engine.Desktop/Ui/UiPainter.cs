@@ -1,0 +1,235 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// Draws the UI's draw list in screen space after the 3D: shapes (rectangle, rounded rectangle, circle) and
+/// sprites with their fills, and texts with outlines. Shapes are built in the element's own units and
+/// mapped through its screen transform, so rotated and scaled panels draw as they are laid out.
+/// </summary>
+internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTextures masks)
+{
+    private const int MaxPoints = 160;
+    private const int CornerSegments = 8;
+    private const int CircleSegments = 56;
+
+    private int _screenHeight;
+
+    public void Draw(UiDrawList list, int screenHeight, long frame)
+    {
+        _screenHeight = screenHeight;
+        for (int i = 0; i < list.count; i++)
+        {
+            var item = list[i];
+            if (item.color.a <= 0) continue;
+            switch (item.element)
+            {
+                case UiImage img: Image(img, item.rect, item.color, frame); break;
+                case UiText txt: Text(txt, item.rect, item.color); break;
+            }
+        }
+    }
+
+    // ---- images -----------------------------------------------------------------------------
+
+    private void Image(UiImage img, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
+    {
+        Vector2 lo = rect.localMin, hi = rect.localMax;
+        if (hi.X - lo.X <= 0 || hi.Y - lo.Y <= 0) return;
+        if (img.fillMethod == FillMethod.Radial360 && img.fillAmount <= 0) return;
+
+        Span<Vector2> a = stackalloc Vector2[MaxPoints];
+        Span<Vector2> b = stackalloc Vector2[MaxPoints];
+        int n = Outline(img, lo, hi, a);
+
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            if (img.fillAmount < 1f) n = ClipToSector(img, lo, hi, a, n, b);
+        }
+        else if (img.fillMethod != FillMethod.None)
+        {
+            img.GetFillBounds(out var f0, out var f1);
+            Vector2 size = hi - lo;
+            n = ClipToBox(a, n, lo + f0 * size, lo + f1 * size, b);
+        }
+        if (n < 3) return;
+
+        var tex = img.sprite != null ? textures.Get(img.sprite, frame) : masks.white;
+        Fan(a[..n], rect, lo, hi, tex, Billboards.ToRl(color));
+    }
+
+    /// <summary>The shape's outline, counter-clockwise in local units.</summary>
+    private static int Outline(UiImage img, Vector2 lo, Vector2 hi, Span<Vector2> into)
+    {
+        Vector2 c = (lo + hi) * 0.5f, h = (hi - lo) * 0.5f;
+        switch (img.shape)
+        {
+            case UiShape.Circle:
+                for (int i = 0; i < CircleSegments; i++)
+                {
+                    float t = i * (2 * MathF.PI / CircleSegments);
+                    into[i] = c + new Vector2(MathF.Cos(t) * h.X, MathF.Sin(t) * h.Y);
+                }
+                return CircleSegments;
+            case UiShape.RoundedRect when img.cornerRadius > 0:
+                float r = MathF.Min(img.cornerRadius, MathF.Min(h.X, h.Y));
+                int n = 0;
+                // Corners from bottom right, counter-clockwise.
+                n = Arc(into, n, new Vector2(hi.X - r, lo.Y + r), r, -90);
+                n = Arc(into, n, new Vector2(hi.X - r, hi.Y - r), r, 0);
+                n = Arc(into, n, new Vector2(lo.X + r, hi.Y - r), r, 90);
+                n = Arc(into, n, new Vector2(lo.X + r, lo.Y + r), r, 180);
+                return n;
+            default:
+                into[0] = lo; into[1] = new Vector2(hi.X, lo.Y); into[2] = hi; into[3] = new Vector2(lo.X, hi.Y);
+                return 4;
+        }
+    }
+
+    private static int Arc(Span<Vector2> into, int n, Vector2 centre, float r, float startDeg)
+    {
+        for (int i = 0; i <= CornerSegments; i++)
+        {
+            float t = (startDeg + 90f * i / CornerSegments) * Mathf.Deg2Rad;
+            into[n++] = centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * r;
+        }
+        return n;
+    }
+
+    /// <summary>Clips a convex outline to an axis-aligned box (Sutherland–Hodgman, four edges).</summary>
+    private static int ClipToBox(Span<Vector2> pts, int n, Vector2 min, Vector2 max, Span<Vector2> tmp)
+    {
+        n = ClipEdge(pts, n, tmp, 0, min.X, keepAbove: true); n = ClipEdge(tmp, n, pts, 0, max.X, keepAbove: false);
+        n = ClipEdge(pts, n, tmp, 1, min.Y, keepAbove: true); n = ClipEdge(tmp, n, pts, 1, max.Y, keepAbove: false);
+        return n;
+    }
+
+    private static int ClipEdge(Span<Vector2> src, int n, Span<Vector2> dst, int axis, float at, bool keepAbove)
+    {
+        int m = 0;
+        for (int i = 0; i < n && m < dst.Length - 1; i++)
+        {
+            Vector2 p = src[i], q = src[(i + 1) % n];
+            float dp = (axis == 0 ? p.X : p.Y) - at, dq = (axis == 0 ? q.X : q.Y) - at;
+            if (!keepAbove) { dp = -dp; dq = -dq; }
+            if (dp >= 0) dst[m++] = p;
+            if ((dp >= 0) != (dq >= 0)) dst[m++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return m;
+    }
+
+    /// <summary>The filled sector of a radial fill: a fan from the centre to the shape's boundary.</summary>
+    private static int ClipToSector(UiImage img, Vector2 lo, Vector2 hi, Span<Vector2> pts, int n, Span<Vector2> tmp)
+    {
+        _ = n;
+        img.GetRadialFill(out float start, out float sweep);
+        Vector2 c = (lo + hi) * 0.5f, h = (hi - lo) * 0.5f;
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / 4f), 1, MaxPoints - 2);
+        int m = 0;
+        tmp[m++] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = (start + sweep * i / steps) * Mathf.Deg2Rad;
+            var d = new Vector2(MathF.Cos(t), MathF.Sin(t));
+            Vector2 p;
+            if (img.shape == UiShape.Circle) p = c + d * h;
+            else
+            {
+                // Along d to the rectangle's edge.
+                float k = 1f / MathF.Max(MathF.Abs(d.X) / MathF.Max(h.X, 1e-6f), MathF.Abs(d.Y) / MathF.Max(h.Y, 1e-6f));
+                p = c + d * k;
+            }
+            tmp[m++] = p;
+        }
+        // Counter-clockwise order for the fan (a clockwise sweep runs the other way).
+        if (sweep < 0) tmp[1..m].Reverse();
+        tmp[..m].CopyTo(pts);
+        return m;
+    }
+
+    /// <summary>
+    /// Draws a polygon (local units) as a fan around its first point (a convex outline, or a sector whose first
+    /// point is its apex), with texture coordinates from its place in the rectangle.
+    /// </summary>
+    private void Fan(ReadOnlySpan<Vector2> poly, in UiScreenRect rect, Vector2 lo, Vector2 hi, RlTexture tex, RlColor col)
+    {
+        Vector2 size = hi - lo;
+        Batch.Begin(DrawMode.Triangles, tex.Id);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 1; i + 1 < poly.Length; i++)
+        {
+            Vertex(poly[0], rect, lo, size);
+            Vertex(poly[i], rect, lo, size);
+            Vertex(poly[i + 1], rect, lo, size);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Vector2 local, in UiScreenRect rect, Vector2 lo, Vector2 size)
+    {
+        Vector2 s = rect.toScreen.Apply(local);
+        Rlgl.TexCoord2f((local.X - lo.X) / size.X, 1 - (local.Y - lo.Y) / size.Y);
+        Rlgl.Vertex2f(s.X, _screenHeight - s.Y);
+    }
+
+    // ---- texts ----------------------------------------------------------------------------------
+
+    private static readonly Vector2[] s_outlineDirs =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private void Text(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color)
+    {
+        string s = t.text;
+        if (string.IsNullOrEmpty(s)) return;
+        var layout = t.Layout(rect, fonts);
+        float px = layout.fontSizePx;
+        if (px < 1) return;
+        var face = fonts.Face(t.bold);
+
+        // The rectangle's own axes on the screen (raylib's y points down).
+        Vector2 ex = rect.toScreen.ApplyVector(Vector2.UnitX), ey = rect.toScreen.ApplyVector(Vector2.UnitY);
+        ex = ex.LengthSquared() > 0 ? Vector2.Normalize(ex) : Vector2.UnitX;
+        ey = ey.LengthSquared() > 0 ? Vector2.Normalize(ey) : Vector2.UnitY;
+        Vector2 bottomLeft = rect.toScreen.Apply(rect.localMin);
+        Vector2 ax = new(ex.X, -ex.Y), down = new(-ey.X, ey.Y);
+
+        Batch.Begin(DrawMode.Quads, face.atlas.Id);
+        float outline = t.outlineWidth * rect.unitScale;
+        if (outline > 0 && t.outlineColor.a > 0)
+        {
+            var oc = Billboards.ToRl(t.outlineColor.WithAlpha(t.outlineColor.a * color.a));
+            foreach (var d in s_outlineDirs) Lines(t, s, face, layout, bottomLeft, ax, down, d * outline, oc);
+        }
+        Lines(t, s, face, layout, bottomLeft, ax, down, Vector2.Zero, Billboards.ToRl(color));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Lines(UiText t, string s, FontFace face, in UiTextLayout layout, Vector2 bottomLeft, Vector2 ax, Vector2 down, Vector2 nudge, RlColor col)
+    {
+        float px = layout.fontSizePx, lineH = UiText.lineHeight * px;
+        // Glyph boxes are one font size tall; centre them in the taller line.
+        float top = layout.blockOffset.Y + layout.blockSize.Y - (lineH - px) * 0.5f;
+        Vector2 origin0 = new(bottomLeft.X, _screenHeight - bottomLeft.Y);
+        ReadOnlySpan<char> rest = s;
+        int line = 0;
+        while (true)
+        {
+            int nl = rest.IndexOf('\n');
+            var text = nl < 0 ? rest : rest[..nl];
+            float x = layout.blockOffset.X + t.LineOffset(face.LineWidth(text, px), layout.blockSize.X);
+            float yFromBottom = top - line * lineH;
+            // In screen pixels (y down): along the rectangle's x axis by x, up its y axis by yFromBottom.
+            Vector2 origin = origin0 + ax * x - down * yFromBottom + nudge;
+            face.EmitLine(text, px, origin, ax, down, col);
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+            line++;
+        }
+    }
+}
