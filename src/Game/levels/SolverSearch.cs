@@ -41,7 +41,8 @@ internal static class SolverSearch
         var partial = new List<SolverCandidate>();
 
         var plain = new List<SolverCandidate>();
-        foreach (var c in Evaluate(sc, model, o, new[] { (Vector3.Zero, 0f) }, waits, partial))
+        var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
+        foreach (var c in Evaluate(sc, model, o, (_, _) => straight, waits, partial))
             (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
         yield return Ranked(plain);
 
@@ -52,7 +53,10 @@ internal static class SolverSearch
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
-        later.AddRange(Evaluate(sc, model, o, shapes, waits, partial));
+        later.AddRange(Evaluate(sc, model, o, (_, _) => shapes, waits, partial));
+        // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
+        var aimed = new List<(Vector3 d, float bend)>();
+        later.AddRange(Evaluate(sc, model, o, (release, aim) => AimedBends(sc, aim, aimed), waits, partial));
         yield return Ranked(later);
 
         // Nothing the model believes in: the nearest misses, in case the model is wrong.
@@ -70,13 +74,15 @@ internal static class SolverSearch
 
     /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
     private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
-        IEnumerable<(Vector3 d, float bend)> shapes, List<int> waits, List<SolverCandidate> partial)
+        Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<int> waits, List<SolverCandidate> partial)
     {
         float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
         var found = new List<SolverCandidate>();
         var releases = Releases(sc, o, waits.Count > 1).ToList();
-        foreach (var (d, bend) in shapes)
-            foreach (var release in releases)
+        foreach (var release in releases)
+        {
+            if (AimOf(sc, release) is not { } plainAim) continue;
+            foreach (var (d, bend) in shapesFor(release, plainAim))
             {
                 var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                 if (AimOf(sc, swipe[^1]) is not { } aim) continue;
@@ -100,7 +106,43 @@ internal static class SolverSearch
                 }
                 if (bestMiss != null) partial.Add(bestMiss);
             }
+        }
         return found;
+    }
+
+    /// <summary>
+    /// For each ringed target that stands still and each shape, the bend whose sideways swing puts the card's
+    /// centre on the target's centre as it passes: the swing at path fraction s is 14 × flight time × the shape's
+    /// Bezier weights at s × the bend.
+    /// </summary>
+    private static IReadOnlyList<(Vector3 d, float bend)> AimedBends(SolverScene sc, Vector3 aim, List<(Vector3, float)> into)
+    {
+        into.Clear();
+        var h = sc.holder;
+        float dist = Vector3.Distance(h, aim);
+        if (dist < 1e-3f || sc.flySpeed <= 0) return into;
+        var dir = (aim - h) / dist;
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Rotation.LookRotation(dir, Vector3.UnitY));
+        float x = dist / sc.flySpeed * 14f;
+        foreach (var c in sc.colliders)
+        {
+            if (c.ring < 0 || c.moving || c.At(0) is not { } pose) continue;
+            float s = Vector3.Dot(pose.centre - h, dir) / dist;
+            if (s <= 0.05f || s >= 0.97f) continue;
+            float e = Vector3.Dot(pose.centre - (h + (aim - h) * s), right);
+            float u = 1 - s;
+            foreach (var shape in s_shapes)
+            {
+                float weight = x * (4 * u * u * u * s * shape.X + 6 * u * u * s * s * shape.Y + 4 * u * s * s * s * shape.Z);
+                if (Math.Abs(weight) < 1e-4f) continue;
+                float b = MathF.Round(e / weight * 200f) / 200f;
+                if (Math.Abs(b) < 0.02f || Math.Abs(b) > 0.45f) continue;
+                into.Add((shape * b, Math.Abs(b)));
+                into.Add((shape * (b * 0.85f), Math.Abs(b * 0.85f)));
+                into.Add((shape * (b * 1.15f), Math.Abs(b * 1.15f)));
+            }
+        }
+        return into;
     }
 
     /// <summary>Room for error first; a plain throw and an early start are worth a little of it.</summary>
