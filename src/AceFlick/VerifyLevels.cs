@@ -83,7 +83,9 @@ public static partial class VerifyLevels
 
     // ---- child processes ---------------------------------------------------------------------
 
-    private static bool CanStartChildren() => Environment.ProcessPath != null;
+    /// <summary>Only this program itself can be started again for one level (not, say, a test host that called in).</summary>
+    private static bool CanStartChildren() =>
+        Environment.ProcessPath != null && Assembly.GetEntryAssembly()?.GetName().Name == typeof(VerifyLevels).Assembly.GetName().Name;
 
     /// <summary>How to start this program again: the app host itself, or the runtime with this assembly.</summary>
     private static (string file, List<string> args) Self()

@@ -105,6 +105,7 @@ public sealed class Solver
         var model = new SolverModel(scene, _o.dt, _o.width);
         _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}, roll {scene.roll}, flight {scene.swipeToFlight} frames after the swipe begins; probe {watch.Elapsed.TotalSeconds:0.00} s");
         var tried = new List<SolverCandidate>();
+        int misses = 0;
         string note = "no throw reaches anything";
         bool again = true;
         while (again && tried.Count < _o.maxThrowsPerStage)
@@ -117,6 +118,7 @@ public sealed class Solver
                 {
                     if (tried.Count >= _o.maxThrowsPerStage) break;
                     if (tried.Any(t => Similar(t, c, scene))) continue;
+                    if (!c.prediction.success(scene.gold) && ++misses > _o.maxNearMisses) break;
                     tried.Add(c);
                     var step = StepOf(c);
                     var run = Throw(level, k, stages, before, step);

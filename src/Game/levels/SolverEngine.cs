@@ -15,6 +15,8 @@ public sealed record SolverOptions
     public DateOnly? date { get; init; }
     /// <summary>Real throws simulated per stage before it is given up.</summary>
     public int maxThrowsPerStage { get; init; } = 48;
+    /// <summary>Of those, throws the flight model expects to miss (tried in case it is wrong).</summary>
+    public int maxNearMisses { get; init; } = 12;
     /// <summary>The longest wait after "ready" that is tried against moving elements.</summary>
     public float maxWait { get; init; } = 6f;
     /// <summary>Where the solver's runs keep their save files; each run gets a fresh folder under it.</summary>
