@@ -89,4 +89,15 @@ public sealed class SolverTests : IDisposable
         Assert.Equal("3 0 3", $"{s.Groups[1].Value} {s.Groups[2].Value} {s.Groups[3].Value}");
         Assert.True(int.Parse(s.Groups[4].Value) >= 1, "no real throw was tried");
     }
+
+    [Fact]
+    public void A_level_the_game_cannot_build_fails_every_stage()
+    {
+        LevelRig.levelFolder = Path.Combine(_kit.dir, "no such folder");
+        LevelRig.Reload();
+        var (code, lines) = Verify(23);
+        Assert.Equal(1, code);
+        Assert.Equal(new[] { "L23 S1 FAIL", "L23 S2 FAIL", "L23 S3 FAIL", "L23 S4 FAIL" }, lines[..4]);
+        Assert.StartsWith("verified 1 levels: 4 stages, 0 ok, 4 FAIL, ", lines[4]);
+    }
 }
