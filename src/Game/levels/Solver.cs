@@ -33,6 +33,8 @@ public sealed class Solver
     private const float MaxThrowSeconds = 9f;
 
     private readonly SolverOptions _o;
+    /// <summary>Frames from the finger going down to the card's first frame of flight, as real throws showed them, by throw.</summary>
+    private readonly Dictionary<int, int> _flightFrames = new();
 
     public Solver(SolverOptions? options = null) => _o = options ?? new SolverOptions();
 
@@ -99,32 +101,48 @@ public sealed class Solver
             scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
         }
 
-        double probed = watch.Elapsed.TotalSeconds;
+        if (_flightFrames.TryGetValue(scene.throwKind, out int seen)) scene.swipeToFlight = seen;
         var model = new SolverModel(scene, _o.dt, _o.width);
-        var candidates = SolverSearch.Candidates(scene, model, _o);
-        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")} ({scene.frames} frames probed), end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates; probe {probed:0.00} s, ranking {watch.Elapsed.TotalSeconds - probed:0.00} s");
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}, roll {scene.roll}, flight {scene.swipeToFlight} frames after the swipe begins; probe {watch.Elapsed.TotalSeconds:0.00} s");
         var tried = new List<SolverCandidate>();
-        string note = candidates.Count == 0 ? "no throw reaches anything" : "no throw clears it";
-        for (int i = 0; i < candidates.Count && tried.Count < _o.maxThrowsPerStage; i++)
+        string note = "no throw reaches anything";
+        bool again = true;
+        while (again && tried.Count < _o.maxThrowsPerStage)
         {
-            var c = candidates[i];
-            if (tried.Any(t => Similar(t, c, scene))) continue;
-            tried.Add(c);
-            var step = StepOf(c);
-            var run = Throw(level, k, stages, before, step);
-            _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (card leaves {run.swipeToFlight} frames after the swipe begins)");
-            if (run.ok) return new SolverStageResult(level, k, step, tried.Count, null);
-            note = run.reason;
-            // A real throw tells when the card leaves the hand and how it rolls; the throws are ranked again with that.
-            bool later = run.swipeToFlight > 0 && run.swipeToFlight != model.swipeToFlight && scene.anyMoving;
-            bool rolls = run.roll is { } roll && roll != scene.roll;
-            if (later || rolls)
+            again = false;
+            foreach (var batch in SolverSearch.Batches(scene, model, _o))
             {
-                if (run.swipeToFlight > 0) model.swipeToFlight = run.swipeToFlight;
-                if (run.roll is { } r) scene.roll = r;
-                model = new SolverModel(scene, _o.dt, _o.width) { swipeToFlight = model.swipeToFlight };
-                candidates = SolverSearch.Candidates(scene, model, _o);
-                i = -1;
+                _o.trace?.Invoke($"L{level} S{k}: a batch of {batch.Count} throws, {watch.Elapsed.TotalSeconds:0.00} s");
+                foreach (var c in batch)
+                {
+                    if (tried.Count >= _o.maxThrowsPerStage) break;
+                    if (tried.Any(t => Similar(t, c, scene))) continue;
+                    tried.Add(c);
+                    var step = StepOf(c);
+                    var run = Throw(level, k, stages, before, step);
+                    _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (roll {run.roll}, flight {run.swipeToFlight} frames after the swipe begins)");
+                    if (run.ok)
+                    {
+                        if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
+                        return new SolverStageResult(level, k, step, tried.Count, null);
+                    }
+                    note = run.reason;
+                    // Should a real throw roll or leave the hand otherwise than foreseen, the model learns it and ranks again
+                    // (the moment of release only matters where something moves).
+                    if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
+                    bool later = run.swipeToFlight > 0 && run.swipeToFlight != scene.swipeToFlight;
+                    if (later && !scene.anyMoving) { scene.swipeToFlight = run.swipeToFlight; later = false; }
+                    bool rolls = run.roll is { } roll && roll != scene.roll;
+                    if (later || rolls)
+                    {
+                        if (later) scene.swipeToFlight = run.swipeToFlight;
+                        if (run.roll is { } r) scene.roll = r;
+                        model = new SolverModel(scene, _o.dt, _o.width);
+                        again = true;
+                        break;
+                    }
+                }
+                if (again || tried.Count >= _o.maxThrowsPerStage) break;
             }
         }
         return new SolverStageResult(level, k, null, tried.Count, note);

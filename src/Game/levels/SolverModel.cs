@@ -33,8 +33,8 @@ internal struct SolverPrediction
 
 /// <summary>
 /// The flight of the card worked out from the throw path rules, against the colliders the probe recorded: the
-/// holder flies straight at the aim point at its speed, the card swings sideways by the throw curve, spins and
-/// rolls; its box is tested against each collider's box frame by frame. Good enough to sort throws; the real
+/// holder flies straight at the aim point at its speed, the card swings sideways by the throw curve and
+/// rolls; the disc it sweeps as it spins is tested against each collider's box frame by frame. Good enough to sort throws; the real
 /// game decides.
 /// </summary>
 internal sealed class SolverModel
@@ -42,17 +42,14 @@ internal sealed class SolverModel
     private const int MaxFlightFrames = 330;
     /// <summary>Beyond this gap a touch is not looked at closely.</summary>
     private const float Far = 0.75f;
-    private const float BodySpin = 30f;
 
     private readonly SolverScene _scene;
     private readonly float _dt;
     private readonly int _width;
     private readonly Vector3[] _card = new Vector3[MaxFlightFrames + 1];
-    private readonly Quaternion[] _turn = new Quaternion[MaxFlightFrames + 1];
-    private readonly Vector3 _half;
-    private readonly float _cardRadius;
+    private readonly Vector3[] _normal = new Vector3[MaxFlightFrames + 1];
+    private readonly float _cardRadius, _disc, _thick;
     private readonly List<int> _near = new();
-    private readonly bool[] _touched;
     private readonly bool[] _cleared;
     private readonly float[] _depth;
 
@@ -61,18 +58,22 @@ internal sealed class SolverModel
         _scene = scene;
         _dt = dt;
         _width = width;
-        _half = scene.cardHalf * scene.bodyScale;
-        _cardRadius = _half.Length();
-        _touched = new bool[scene.colliders.Count];
+        var half = scene.cardHalf * scene.bodyScale;
+        _cardRadius = half.Length();
+        _disc = MathF.Sqrt(half.X * half.X + half.Y * half.Y);
+        _thick = half.Z;
         _cleared = new bool[scene.rings.Count];
         _depth = new float[scene.rings.Count];
     }
 
-    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight; learnt from real throws.</summary>
-    public int swipeToFlight = SolverSwipe.Moves + 1 + 18;
+    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight.</summary>
+    public int swipeToFlight => _scene.swipeToFlight;
 
     /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
     internal Vector3 CardAt(int j) => _card[j];
+
+    /// <summary>The gap between the card after flight frame <paramref name="j"/> of the last laid-out flight and a box.</summary>
+    internal float GapTo(int j, in SolverCollider.Pose b) => Gap(j, b);
 
     /// <summary>Lays out the flight of a throw with this swipe and aim; returns the number of flight frames.</summary>
     public int Fly(Vector2[] swipe, float seconds, Vector3 aim)
@@ -91,9 +92,8 @@ internal sealed class SolverModel
         float pathTime = 0;
         var holder = h;
         var modelTurn = sc.modelLocalRotation;
-        var bodyTurn = sc.bodyLocalRotation;
+        var bodyTurn = sc.bodyLocalRotation; // its spin about its own normal leaves the disc it sweeps as it is
         var roll = Rotation.Euler(0, 0, sc.roll);
-        var spin = Rotation.Euler(0, 0, BodySpin);
         var bodyAt = sc.modelLocalScale * sc.bodyLocalPosition;
         int n = 0;
         for (int j = 1; j <= MaxFlightFrames; j++)
@@ -101,16 +101,15 @@ internal sealed class SolverModel
             holder += Vector3.Transform(new Vector3(0, 0, sc.flySpeed * _dt), q);
             pathTime += _dt;
             float side = SolverSwipe.Offset(keys, 1 / flyTime * pathTime, x);
-            bodyTurn *= spin;
             modelTurn *= roll;
             var model = holder + Vector3.Transform(new Vector3(side, 0, 0), q);
             var turn = q * modelTurn * bodyTurn;
             var body = model + Vector3.Transform(Vector3.Transform(bodyAt, modelTurn), q);
             _card[j] = body + Vector3.Transform(sc.cardCentre * sc.bodyScale, turn);
-            _turn[j] = turn;
+            _normal[j] = Vector3.Transform(Vector3.UnitZ, turn);
             n = j;
-            // Far beyond anything a stage holds.
-            if (_card[j].Z > 90f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
+            // Past everything that could stop it or needs hitting, the rest of the flight changes nothing.
+            if (_card[j].Z > sc.farthest + 1f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
         }
         SelectNear(n);
         return n;
@@ -122,109 +121,160 @@ internal sealed class SolverModel
         for (int k = 0; k < _scene.colliders.Count; k++)
         {
             var c = _scene.colliders[k];
-            if (c.boundRadius < 0) continue;
+            if (c.boundRadius < 0 || c.touch == SolverTouch.None) continue;
             float reach = c.boundRadius + _cardRadius + Far;
             float reach2 = reach * reach;
             for (int j = 1; j <= n; j += 2)
                 if (Vector3.DistanceSquared(_card[j], c.boundCentre) <= reach2) { _near.Add(k); break; }
         }
+        if (_gaps.Length < _near.Count || (_gaps.Length > 0 && _gaps[0].Length < n + 1))
+        {
+            _gaps = new float[Math.Max(_near.Count, _gaps.Length)][];
+            for (int i = 0; i < _gaps.Length; i++) _gaps[i] = new float[MaxFlightFrames + 1];
+        }
+        _n = n;
+        // What stands still is worked out once for every start time.
+        _cut = n;
+        _movingNear = false;
+        _hopeless = false;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = _scene.colliders[_near[i]];
+            if (c.moving) { _movingNear = true; continue; }
+            var pose = c.At(0)!.Value;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++)
+            {
+                g[j] = Gap(j, pose);
+                if (c.touch == SolverTouch.End && g[j] < 0 && j + 8 < _cut) _cut = j + 8;
+            }
+        }
+        // A ringed target that stands still and is not reached before the card would stop anyway is never taken.
+        for (int r = 0; r < _scene.rings.Count; r++)
+        {
+            bool reached = false, still = true;
+            for (int i = 0; i < _near.Count; i++)
+            {
+                var c = _scene.colliders[_near[i]];
+                if (c.ring != r) continue;
+                if (c.moving) { still = false; reached = true; break; }
+                for (int j = 1; j <= Math.Min(_cut, n); j++) if (_gaps[i][j] < 0) { reached = true; break; }
+            }
+            if (!reached && still) { _hopeless = true; break; }
+        }
     }
 
-    /// <summary>The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.</summary>
+    private float[][] _gaps = Array.Empty<float[]>();
+    private int _n, _cut;
+    private bool _movingNear, _hopeless;
+
+    /// <summary>Whether anything that moves comes near the laid-out flight (else its start time does not matter).</summary>
+    public bool movingNear => _movingNear;
+    /// <summary>The laid-out flight misses a ringed target that stands still, whenever it starts.</summary>
+    public bool hopeless => _hopeless && !_scene.gold;
+
+    /// <summary>
+    /// The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.
+    /// The card spins a twelfth of a turn each frame, faster than anything it meets moves, so it is taken as the disc
+    /// its corners sweep (the body's half diagonal) with the body's thickness, tilted as the card rolls.
+    /// </summary>
     private float Gap(int j, in SolverCollider.Pose b)
     {
-        var t = b.centre - _card[j];
-        float rb = b.ax.Length() + b.ay.Length() + b.az.Length();
-        float d = t.Length() - _cardRadius - rb;
+        var c = _card[j];
+        // The card's centre against the box first: most frames are far from most boxes.
+        float d = SolverCollider.Distance(b, c) - _cardRadius;
         if (d > Far) return d;
-        var q = _turn[j];
-        Span<Vector3> a = stackalloc Vector3[3];
-        a[0] = Vector3.Transform(Vector3.UnitX, q);
-        a[1] = Vector3.Transform(Vector3.UnitY, q);
-        a[2] = Vector3.Transform(Vector3.UnitZ, q);
-        float best = float.NegativeInfinity;
-        for (int i = 0; i < 3; i++) best = Math.Max(best, AxisGap(a[i], t, a, b));
-        best = Math.Max(best, AxisGap(b.ax, t, a, b));
-        best = Math.Max(best, AxisGap(b.ay, t, a, b));
-        best = Math.Max(best, AxisGap(b.az, t, a, b));
-        for (int i = 0; i < 3; i++)
-        {
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.ax), t, a, b));
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.ay), t, a, b));
-            best = Math.Max(best, AxisGap(Vector3.Cross(a[i], b.az), t, a, b));
-        }
+        var t = b.centre - c;
+        var n = _normal[j];
+        float best = AxisGap(n, t, n, b);
+        best = Math.Max(best, AxisGap(b.ax, t, n, b));
+        best = Math.Max(best, AxisGap(b.ay, t, n, b));
+        best = Math.Max(best, AxisGap(b.az, t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ax), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ay), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.az), t, n, b));
         return best;
     }
 
-    private float AxisGap(Vector3 axis, Vector3 t, Span<Vector3> a, in SolverCollider.Pose b)
+    private float AxisGap(Vector3 axis, Vector3 t, Vector3 n, in SolverCollider.Pose b)
     {
         float len = axis.Length();
         if (len < 1e-5f) return float.NegativeInfinity;
         var l = axis / len;
-        float ra = _half.X * Math.Abs(Vector3.Dot(a[0], l)) + _half.Y * Math.Abs(Vector3.Dot(a[1], l)) + _half.Z * Math.Abs(Vector3.Dot(a[2], l));
+        float along = Math.Abs(Vector3.Dot(n, l));
+        float ra = _disc * MathF.Sqrt(Math.Max(0f, 1f - along * along)) + _thick * along;
         float rb = Math.Abs(Vector3.Dot(b.ax, l)) + Math.Abs(Vector3.Dot(b.ay, l)) + Math.Abs(Vector3.Dot(b.az, l));
         return Math.Abs(Vector3.Dot(t, l)) - ra - rb;
     }
 
-    /// <summary>Plays the laid-out flight of <paramref name="n"/> frames starting at probe frame <paramref name="start"/>.</summary>
-    public SolverPrediction Predict(int n, int start)
+    /// <summary>Plays the laid-out flight with its first frame at probe frame <paramref name="start"/>.</summary>
+    public SolverPrediction Predict(int start)
     {
         var cols = _scene.colliders;
-        Array.Clear(_touched);
-        Array.Clear(_cleared);
-        Array.Fill(_depth, float.NegativeInfinity);
-        bool goal = false;
-        int endFrame = -1, lastRingFrame = 0, endCollider = -1;
-        int left = _scene.rings.Count;
-        float goalDepth = float.NegativeInfinity;
-        for (int j = 1; j <= n; j++)
+        int n = Math.Min(_n, _cut);
+        // Moving things: their gaps for this start time.
+        for (int i = 0; i < _near.Count; i++)
         {
-            // Depths are followed a little past the end: how centrally the card met what stopped it.
-            if (endFrame >= 0 && j > endFrame + 8) break;
-            int f = start + j - 1;
-            foreach (int k in _near)
-            {
-                var c = cols[k];
-                if (c.At(f) is not { } pose) continue;
-                float gap = Gap(j, pose);
-                if (c.ring >= 0) _depth[c.ring] = Math.Max(_depth[c.ring], -gap);
-                if (k == endCollider) goalDepth = Math.Max(goalDepth, -gap);
-                if (endFrame >= 0 && j > endFrame) continue;
-                if (gap >= 0 || _touched[k] || c.touch == SolverTouch.None) continue;
-                _touched[k] = true;
-                if (c.ring >= 0 && !_cleared[c.ring]) { _cleared[c.ring] = true; left--; lastRingFrame = j; }
-                if (c.touch == SolverTouch.End && endFrame < 0)
-                {
-                    endFrame = j;
-                    endCollider = k;
-                    goal = c.goal;
-                    goalDepth = -gap;
-                }
-            }
+            var c = cols[_near[i]];
+            if (!c.moving) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++) g[j] = c.At(start + j - 1) is { } pose ? Gap(j, pose) : float.PositiveInfinity;
         }
 
-        var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, goal = goal, ringsLeft = left };
+        Array.Clear(_cleared);
+        Array.Fill(_depth, float.NegativeInfinity);
+        int left = _scene.rings.Count;
+        int endFrame = -1, endNear = -1, lastRingFrame = 0;
+        // The first frame each thing is touched; the first touch of something that stops the card ends the throw.
+        for (int j = 1; j <= n && endFrame < 0; j++)
+            for (int i = 0; i < _near.Count; i++)
+            {
+                if (_gaps[i][j] >= 0) continue;
+                var c = cols[_near[i]];
+                if (c.touch == SolverTouch.End && endFrame < 0) { endFrame = j; endNear = i; }
+            }
+        int last = endFrame < 0 ? n : endFrame;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = cols[_near[i]];
+            if (c.ring < 0) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= last; j++)
+                if (g[j] < 0)
+                {
+                    if (!_cleared[c.ring]) { _cleared[c.ring] = true; left--; }
+                    lastRingFrame = Math.Max(lastRingFrame, j);
+                    break;
+                }
+            // How centrally the card meets it, followed a little past the end.
+            for (int j = 1; j <= Math.Min(n, last + 8); j++) _depth[c.ring] = Math.Max(_depth[c.ring], -g[j]);
+        }
+
+        var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, ringsLeft = left };
+        p.goal = endNear >= 0 && cols[_near[endNear]].goal;
         float margin = float.PositiveInfinity;
-        if (_scene.gold) margin = endCollider >= 0 ? goalDepth : 0;
+        if (_scene.gold)
+        {
+            margin = 0;
+            if (endNear >= 0)
+            {
+                margin = float.NegativeInfinity;
+                for (int j = endFrame; j <= Math.Min(n, endFrame + 8); j++) margin = Math.Max(margin, -_gaps[endNear][j]);
+            }
+        }
         else
         {
             for (int r = 0; r < _depth.Length; r++) margin = Math.Min(margin, _depth[r]);
             // Whatever else would stop the card must stay clear until the last ring is taken.
             if (left == 0)
-                foreach (int k in _near)
-                    if (k != endCollider && cols[k].touch == SolverTouch.End && cols[k].ring < 0)
-                        margin = Math.Min(margin, ClearanceUntil(k, start, lastRingFrame));
+                for (int i = 0; i < _near.Count; i++)
+                {
+                    var c = cols[_near[i]];
+                    if (i == endNear || c.touch != SolverTouch.End || c.ring >= 0) continue;
+                    for (int j = 1; j <= lastRingFrame; j++) margin = Math.Min(margin, _gaps[i][j]);
+                }
         }
         p.margin = float.IsPositiveInfinity(margin) ? 1f : margin;
         return p;
-    }
-
-    private float ClearanceUntil(int k, int start, int until)
-    {
-        var c = _scene.colliders[k];
-        float best = float.PositiveInfinity;
-        for (int j = 1; j <= until; j++)
-            if (c.At(start + j - 1) is { } pose) best = Math.Min(best, Gap(j, pose));
-        return best;
     }
 }
