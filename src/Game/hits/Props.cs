@@ -165,6 +165,13 @@ public static class Props
 
     // ---- ring marker -----------------------------------------------------------------------------
 
+    /// <summary>The marker's bright line, in scene units: thin, so rows of marked targets stay light.</summary>
+    private const float RingLine = 0.085f;
+    /// <summary>How far the soft halo spreads on each side of the line.</summary>
+    private const float HaloSpread = 0.1f;
+    private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
+    private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.32f);
+
     /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
     private static SceneObject Ring(SceneObject target, Vector3 centre, float size)
     {
@@ -172,26 +179,32 @@ public static class Props
         var ring = new SceneObject("ring", target.transform);
         var spr = ring.AddComponent<SpriteRenderer>();
         spr.shape = SpriteShape.Ring;
-        spr.color = new Color(1f, 1f, 1f, 0.9f);
-        spr.ringThickness = 0.12f;
-        spr.onTop = true;
-        var outline = new SceneObject("outline", ring.transform);
+        spr.color = RingColour;
+        spr.onTop = true; // a marker stays readable in front of whatever hides its target
+        // The halo is drawn with the scene (under the line, which comes on top), so it only darkens the
+        // ground round the line and never covers what stands in front of the target.
+        var outline = new SceneObject("halo", ring.transform);
         var o = outline.AddComponent<SpriteRenderer>();
         o.shape = SpriteShape.Ring;
-        o.color = new Color(0.08f, 0.08f, 0.1f, 0.55f);
-        o.ringThickness = 0.08f;
-        o.onTop = true;
+        o.color = HaloColour;
         var q = ring.AddComponent<Quan_state>();
         q.outline = o;
         PlaceRing(ring, centre, size);
         return ring;
     }
 
+    /// <summary>Centres the ring on its target and sizes it (<paramref name="size"/>: its outer diameter).</summary>
     private static void PlaceRing(SceneObject ring, Vector3 centre, float size)
     {
         ring.transform.localPosition = centre;
-        ring.GetComponent<SpriteRenderer>()!.size = new Vector2(size, size);
-        ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!.size = new Vector2(size * 1.1f, size * 1.1f);
+        float r = size * 0.5f;
+        var line = ring.GetComponent<SpriteRenderer>()!;
+        line.size = new Vector2(size, size);
+        line.ringThickness = RingLine / r;
+        var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
+        float outer = r + HaloSpread;
+        halo.size = new Vector2(outer * 2f, outer * 2f);
+        halo.ringThickness = (RingLine + 2f * HaloSpread) / outer;
     }
 
     private static ArgumentException UnknownKind(string kind) =>
