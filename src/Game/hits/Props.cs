@@ -138,7 +138,8 @@ public static class Props
     {
         root.tag = "target3";
         float h = look == "tall" ? 1.6f : 1f;
-        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
+        // Wide enough to clear the crate's corners, so it reads as round the crate rather than on it.
+        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), MathF.Max(h * 1.3f, 1.55f));
         LookItems.Crate(root, look);
     }
 
@@ -165,10 +166,10 @@ public static class Props
 
     // ---- ring marker -----------------------------------------------------------------------------
 
-    /// <summary>The marker's bright line, in scene units: thin, so rows of marked targets stay light.</summary>
-    private const float RingLine = 0.085f;
-    /// <summary>How far the soft halo spreads on each side of the line.</summary>
-    private const float HaloSpread = 0.1f;
+    /// <summary>The marker's bright line and its halo's spread, per unit of distance from the camera: thin, so rows of marked targets stay light.</summary>
+    private const float RingLine = 0.0052f, HaloSpread = 0.006f;
+    /// <summary>The distance the sprites are first sized for (the thrower's view of a stage).</summary>
+    private const float TypicalDistance = 16f;
     private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
     private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.32f);
 
@@ -189,6 +190,8 @@ public static class Props
         o.color = HaloColour;
         var q = ring.AddComponent<Quan_state>();
         q.outline = o;
+        q.lineWidth = RingLine;
+        q.haloSpread = HaloSpread;
         PlaceRing(ring, centre, size);
         return ring;
     }
@@ -197,14 +200,15 @@ public static class Props
     private static void PlaceRing(SceneObject ring, Vector3 centre, float size)
     {
         ring.transform.localPosition = centre;
-        float r = size * 0.5f;
-        var line = ring.GetComponent<SpriteRenderer>()!;
-        line.size = new Vector2(size, size);
-        line.ringThickness = RingLine / r;
+        // The marker refits both widths to its distance from the camera every frame; these are its first.
+        float r = size * 0.5f, line = RingLine * TypicalDistance, spread = HaloSpread * TypicalDistance;
+        var sprite = ring.GetComponent<SpriteRenderer>()!;
+        sprite.size = new Vector2(size, size);
+        sprite.ringThickness = line / r;
         var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
-        float outer = r + HaloSpread;
+        float outer = r + spread;
         halo.size = new Vector2(outer * 2f, outer * 2f);
-        halo.ringThickness = (RingLine + 2f * HaloSpread) / outer;
+        halo.ringThickness = (line + 2f * spread) / outer;
     }
 
     private static ArgumentException UnknownKind(string kind) =>

@@ -26,9 +26,15 @@ public sealed class Quan_state : Behaviour
     public float pulseGrowth = 0.35f;
     /// <summary>How much the waiting ring's size breathes, as a fraction of its size.</summary>
     public float breath = 0.05f;
+    /// <summary>
+    /// The line's width and the halo's spread beyond it on each side, per unit of distance from the camera:
+    /// the marker keeps one width on the screen, thin in a close-up as from the far end of the stage.
+    /// 0 keeps the widths the sprites were given.
+    /// </summary>
+    public float lineWidth, haloSpread;
 
     private Vector3 _restScale = Vector3.One;
-    private Vector2 _restSize = Vector2.One, _outlineRestSize = Vector2.One;
+    private Vector2 _restSize = Vector2.One;
     private Color _restColor, _outlineRestColor;
     private float _phase;
     private bool _warning;
@@ -42,11 +48,7 @@ public sealed class Quan_state : Behaviour
             _restSize = spr.size;
             _restColor = spr.color;
         }
-        if (outline != null)
-        {
-            _outlineRestSize = outline.size;
-            _outlineRestColor = outline.color;
-        }
+        if (outline != null) _outlineRestColor = outline.color;
         // Rings further along breathe a little later, so a row of them ripples rather than throbs as one.
         _phase = transform.position.Z * 0.35f;
         GameValue.last_target = false;
@@ -68,19 +70,12 @@ public sealed class Quan_state : Behaviour
         _warning = true;
         s_time += Time.deltaTime * 5f;
         float a = Mathf.PingPong(s_time, PulsePeak);
-        if (spr != null)
-        {
-            spr.color = new Color(1f, 0f, 0f, a);
-            spr.size = _restSize;
-        }
+        if (spr != null) spr.color = new Color(1f, 0f, 0f, a);
         float k = a / PulsePeak;
         transform.localScale = _restScale * (1f + pulseGrowth * k);
-        if (outline != null)
-        {
-            // Bright when the red is faint and the other way round: the ring flickers in light and dark.
-            outline.color = new Color(1f, 1f, 1f, 0.2f + 0.6f * (1f - k));
-            outline.size = _outlineRestSize * (1f + 0.5f * pulseGrowth * (1f - k));
-        }
+        // Bright when the red is faint and the other way round: the ring flickers in light and dark.
+        if (outline != null) outline.color = new Color(1f, 1f, 1f, 0.2f + 0.6f * (1f - k));
+        Fit(1f, 1f + 0.6f * (1f - k));
         GameValue.last_target = true;
     }
 
@@ -95,13 +90,28 @@ public sealed class Quan_state : Behaviour
             if (spr != null) spr.color = _restColor;
         }
         float s = 0.5f + 0.5f * MathF.Sin((Time.time / BreathSeconds + _phase) * (2f * MathF.PI));
-        float grow = 1f + breath * s;
-        if (spr != null) spr.size = _restSize * grow;
-        if (outline != null)
-        {
-            outline.size = _outlineRestSize * grow;
-            outline.color = _outlineRestColor.WithAlpha(_outlineRestColor.a * (0.75f + 0.25f * s));
-        }
+        if (outline != null) outline.color = _outlineRestColor.WithAlpha(_outlineRestColor.a * (0.75f + 0.25f * s));
+        Fit(1f + breath * s, 1f);
+    }
+
+    /// <summary>Sizes the line (<paramref name="grow"/> times its rest size) and the halo round it (<paramref name="haloGrow"/> times its spread).</summary>
+    private void Fit(float grow, float haloGrow)
+    {
+        if (spr == null) return;
+        var size = _restSize * grow;
+        spr.size = size;
+        if (lineWidth <= 0f) return;
+        float scale = MathF.Abs(transform.lossyScale.X);
+        float radius = 0.5f * size.X * scale;
+        if (radius <= 1e-4f) return;
+        float distance = Camera.main is { } cam ? Vector3.Distance(cam.transform.position, transform.position) : 15f;
+        float line = MathF.Min(lineWidth * distance, radius * 0.5f);
+        spr.ringThickness = line / radius;
+        if (outline == null) return;
+        float spread = haloSpread * distance * haloGrow;
+        float outer = radius + spread;
+        outline.size = new Vector2(outer * 2f, outer * 2f) / scale;
+        outline.ringThickness = MathF.Min(1f, (line + 2f * spread) / outer);
     }
 
     private bool Leaving()
