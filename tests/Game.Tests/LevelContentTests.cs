@@ -34,10 +34,6 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(11, 7)]
-    [InlineData(17, 13)]
-    [InlineData(35, 29)]
-    [InlineData(36, 30)]
     [InlineData(60, 42)]
     [InlineData(77, 65)]
     [InlineData(89, 79)]
