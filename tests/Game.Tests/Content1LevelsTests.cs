@@ -81,6 +81,22 @@ public class Content1LevelsTests
     }
 
     [Fact]
+    public void Every_level_of_the_range_has_its_own_file()
+    {
+        foreach (int level in Levels) Assert.True(File.Exists(PathOf(level)), $"level {level} has no file");
+    }
+
+    [Fact]
+    public void The_range_moves_things_in_every_pattern_and_uses_every_kind_of_target()
+    {
+        var items = Levels.SelectMany(l => Parse(l).stages).SelectMany(s => s.items).ToList();
+        for (int mode = 0; mode <= LevelFormat.MaxMode; mode++)
+            Assert.Contains(items, i => i.move?.mode == mode);
+        foreach (var kind in new[] { "enemy", "breakable", "gold", "box", "torch", "atm", "bystander", "crate", "wall", "prop" })
+            Assert.Contains(items, i => i.kind == kind);
+    }
+
+    [Fact]
     public void Four_throw_levels_have_four_stages()
     {
         foreach (int level in Existing.Where(l => l is 35 or 47)) Assert.Equal(4, Parse(level).stages.Count);
