@@ -33,15 +33,20 @@ public class LevelContentTests
         Assert.Null(lib.LayoutFor(96));
     }
 
-    [Theory]
-    [InlineData(60, 42)]
-    [InlineData(77, 65)]
-    [InlineData(89, 79)]
-    [InlineData(90, 84)]
-    [InlineData(94, 91)]
-    public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range(int level, int uses)
+    [Fact]
+    public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range_with_its_throw_count()
     {
-        Assert.Equal(uses, Shipped().LayoutFor(level)!.level);
+        var lib = Shipped();
+        var throws = GameValue.InitialThrows();
+        for (int level = 1; level <= 95; level++)
+        {
+            if (lib.files.ContainsKey(level)) continue;
+            int expected = Enumerable.Range(1, level - 1).Reverse().FirstOrDefault(l =>
+                lib.files.ContainsKey(l) && VariantTable.RowOf(l) == VariantTable.RowOf(level)
+                && (l % 6 == 0) == (level % 6 == 0) && throws[l - 1] == throws[level - 1]);
+            if (expected == 0) continue; // none below: the range's nearest above serves
+            Assert.Equal(expected, lib.LayoutFor(level)!.level);
+        }
     }
 
     [Fact]
