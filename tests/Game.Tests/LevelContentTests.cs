@@ -95,9 +95,17 @@ public class LevelContentPlayTests
             // The aim point is the end target's, or a cash machine's listed after it, in this stage.
             var aim = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Tgrget_end>()!.transform;
             var atm = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Atm_target>()?.transform;
-            var expected = atm ?? aim;
+            // Both publish when they come to life, in stage order: the later one wins.
+            var expected = atm != null && ItemIndex(stage, atm) > ItemIndex(stage, aim) ? atm : aim;
             Assert.Equal(expected.position, GameValue.end_pos);
             Assert.InRange(GameValue.end_pos.Z, 8, 30);
         }
+    }
+
+    /// <summary>Index among the stage's items of the item that holds <paramref name="t"/>.</summary>
+    private static int ItemIndex(AceFlick.Engine.Transform stage, AceFlick.Engine.Transform t)
+    {
+        while (t.parent != stage) t = t.parent!;
+        return t.GetSiblingIndex();
     }
 }
