@@ -25,6 +25,7 @@ public sealed class SolverTests : IDisposable
     [Theory]
     [InlineData(1)] // the guide's level
     [InlineData(4)]
+    [InlineData(6)] // a gold level, played although a fresh save has reached only level 1
     public void The_printed_throws_played_as_a_script_win_the_level_in_a_headless_run(int level)
     {
         var (code, lines) = Verify(level);
@@ -46,16 +47,8 @@ public sealed class SolverTests : IDisposable
         var (runCode, state) = _kit.PlayScript(level, SolverStep.ScriptJson(steps, tail: 6));
         Assert.Equal(0, runCode);
         Assert.True(state.GetProperty("win_bool").GetBoolean());
-        Assert.False(state.GetProperty("last_target").GetBoolean());
+        if (level % 6 != 0) Assert.False(state.GetProperty("last_target").GetBoolean());
         Assert.Equal(level + 1, state.GetProperty("level").GetInt32()); // the level-end screen moved on
-    }
-
-    [Fact]
-    public void A_gold_level_is_cleared_by_throws_that_end_on_its_end_target_or_an_enemy()
-    {
-        var r = new Solver(_kit.options).SolveLevel(6);
-        Assert.All(r.stages, st => Assert.True(st.ok, st.note));
-        Assert.True(r.scriptWins);
     }
 
     /// <summary>Level 4 whose first stage hides its ringed bottle behind a wall wider and taller than any throw can pass.</summary>

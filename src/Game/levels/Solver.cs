@@ -121,7 +121,7 @@ public sealed class Solver
                     if (!c.prediction.success(scene.gold) && ++misses > _o.maxNearMisses) break;
                     tried.Add(c);
                     var step = StepOf(c);
-                    var run = Throw(level, k, stages, before, step);
+                    var run = PlayThrow(level, k, stages, before, step);
                     _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (roll {run.roll}, flight {run.swipeToFlight} frames after the swipe begins)");
                     if (run.ok)
                     {
@@ -170,7 +170,7 @@ public sealed class Solver
     private readonly record struct ThrowRun(bool ok, string reason, int swipeToFlight, float? roll = null);
 
     /// <summary>Plays the earlier stages' throws and then <paramref name="step"/> in a fresh engine, up to its judgement.</summary>
-    private ThrowRun Throw(int level, int k, int stages, List<SolverStep> before, SolverStep step)
+    private ThrowRun PlayThrow(int level, int k, int stages, List<SolverStep> before, SolverStep step)
     {
         using var s = new SolverSession(level, _o);
         var all = new List<SolverStep>(before) { step };

@@ -93,8 +93,6 @@ internal sealed class SolverScene
     public readonly Dictionary<Vector2, Vector3> aimUnder = new();
     /// <summary>Screen positions of the goals (end target, enemies) at ready, for gold levels.</summary>
     public readonly List<Vector2> goalScreens = new();
-    /// <summary>Screen positions of the ringed targets at ready.</summary>
-    public readonly List<Vector2> ringScreens = new();
 
     private readonly List<Collider> _sources = new();
 
@@ -137,8 +135,6 @@ internal sealed class SolverScene
             {
                 ringsByTarget[target.sceneObject] = sc.rings.Count;
                 sc.rings.Add(target.sceneObject.path);
-                var p = cam.WorldToScreenPoint(target.position);
-                sc.ringScreens.Add(new Vector2(p.X, p.Y));
             }
         }
         foreach (var obj in World.AllObjects)
