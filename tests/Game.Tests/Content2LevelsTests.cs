@@ -11,6 +11,7 @@ public class Content2LevelsTests
     public static readonly int[] Levels =
     {
         48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 58, 59, 60,
+        62, 63, 64, 67, 68, 69, 70, 71, 72, 73, 74, 75, 76, 77, 78,
     };
 
     public static TheoryData<int> All()
