@@ -36,7 +36,15 @@ internal static class LookMachines
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, slotY - 0.34f, 0.395f))
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, slotY - 0.34f, 0.395f))
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, slotY - 0.34f, 0.395f))
-            .Build("cash machine")), true, Mat("#457b9d"), Mat("#2a9d8f", 0.45f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
+            .Build("cash machine")), true, Mat("#2d6a4f"), Mat("#ffc93c", 0.35f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
+        // A money sign on the header's front: the machine reads as cash from the far end of the stage.
+        var sign = Node(cabinet, "sign", new Vector3(0, 2.04f, 0.375f));
+        var mark = sign.AddComponent<SpriteRenderer>();
+        mark.texture = DollarTexture;
+        mark.billboard = false;
+        mark.size = new Vector2(0.26f, 0.26f);
+        // The slot is where the throw aims: a bright lip round it.
+        Part(cabinet, "slot_lip", Shared("atm.lip", () => Shapes.Box(0.64f, 0.1f, 0.015f)), Mat("#ffe066", 0.6f), new Vector3(0, slotY, 0.355f));
 
         var screen = Node(cabinet, "screen", new Vector3(0, slotY + 0.32f, 0.355f));
         // Its own material: the screen turns green or red with the machine's mood.
@@ -115,6 +123,31 @@ internal static class LookMachines
         bool eye = (MathF.Abs(cx + 5.5f) < 2f || MathF.Abs(cx - 5.5f) < 2f) && cy > -8f && cy < -3f;
         bool mouth = r > 8f && r < 10.5f && cy > 2.5f;
         return eye || mouth ? ink : face;
+    });
+
+    /// <summary>"$" in dark ink, drawn from a small bitmap (rows from the top).</summary>
+    private static readonly string[] s_dollar =
+    {
+        "...#...",
+        ".#####.",
+        "##.#...",
+        "##.#...",
+        ".####..",
+        "..####.",
+        "...#.##",
+        "...#.##",
+        "#####..",
+        "...#...",
+    };
+
+    private static Texture2D DollarTexture => Painted("dollar", 40, (x, y) =>
+    {
+        // 7 × 10 cells of 4 pixels, centred.
+        int cx = (x - 6) / 4, cy = y / 4;
+        if (x < 6 || cx >= 7 || cy >= 10) return Color.Clear;
+        // A fixed sprite shows its texture's left at its own left, which a machine turned to the thrower
+        // puts on the viewer's right: the bitmap is read mirrored so the sign reads true from the front.
+        return s_dollar[cy][6 - cx] == '#' ? Color.FromHex("#14213d") : Color.Clear;
     });
 
     // ---- end target ---------------------------------------------------------------------------
