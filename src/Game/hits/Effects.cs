@@ -139,22 +139,23 @@ public static class Effects
     {
         var root = Burst("gold_EF", b =>
         {
-            b.count = 34;
-            b.lifetime = 0.9f;
-            b.lifetimeJitter = 0.3f;
-            b.speed = 3.8f;
+            b.count = 30;
+            b.lifetime = 0.8f;
+            b.lifetimeJitter = 0.25f;
+            b.speed = 3.6f;
             b.speedJitter = 1.2f;
-            b.startSize = 0.16f;
+            b.startSize = 0.09f;
             b.endSize = 0f;
-            b.palette = new[] { Color.FromHex("#ffd700"), Color.FromHex("#ffe066"), Color.FromHex("#fff8dc"), Color.FromHex("#f4a261") };
+            b.palette = new[] { Color.FromHex("#ffd700"), Color.FromHex("#ffe066"), Color.FromHex("#fff8dc"), Color.FromHex("#ffc300") };
             b.endColor = Color.FromHex("#ffd700").WithAlpha(0);
             b.gravity = 1.5f;
             b.upBias = 0.5f;
             b.drag = 1.8f;
             b.shape = SpriteShape.Circle;
         });
-        Flash(root, Color.FromHex("#fff3b0"), 0.9f, 0.12f);
-        Shockwave(root, Color.FromHex("#ffd700"), 1.4f, 0.3f);
+        // Gold lies in the card's path, so the chasing camera sees this from close by: a small, quick glint.
+        Flash(root, Color.FromHex("#fff3b0").WithAlpha(0.85f), 0.5f, 0.1f);
+        Shockwave(root, Color.FromHex("#ffd700").WithAlpha(0.8f), 0.9f, 0.22f);
         return root;
     });
 
