@@ -163,8 +163,8 @@ internal static class LookMachines
     {
         // One mesh on the target itself: with the cutting power-up the card slices the whole board.
         var look = Draw(root, Shared("bullseye", BullseyeMesh), true,
-            Mat("#ffc93c", 0.35f), Mat(new Color(0.92f, 0.97f, 1f, 0.2f), 0.3f), Mat(new Color(0.3f, 0.79f, 0.94f, 0.6f), 0.3f),
-            Mat(new Color(1f, 0.84f, 0.4f, 0.9f), 0.5f), Mat("#3d405b"));
+            Mat("#ffc93c", 0.5f), Mat(new Color(0.95f, 0.98f, 1f, 0.32f), 0.35f), Mat(new Color(0.3f, 0.79f, 0.94f, 0.85f), 0.35f),
+            Mat("#ffc93c", 0.55f), Mat("#3d405b"));
         look.shadowRadius = 0.3f; // the post's foot, not the hoop's breadth
         Node(root, "bull", Vector3.Zero);
         Node(root, "rim", new Vector3(BullRadius, 0, 0));                   // child 1: the aim radius
@@ -205,14 +205,14 @@ internal static class LookMachines
     {
         var face = Euler(90, 0, 0); // axes along z: discs and rings face the thrower and the far side
         var c = new Compound(5);
-        c.Add(0, Shapes.Torus(BullRadius, 0.045f, 28, 6), Vector3.Zero, face);
+        c.Add(0, Shapes.Torus(BullRadius, 0.06f, 28, 6), Vector3.Zero, face);
         c.Add(1, Shapes.Cylinder(BullRadius - 0.03f, 0.012f, 28), Vector3.Zero, face);
         // A sky-blue band and a gold bull on both faces, just off the glass so they never fight it.
         foreach (float side in new[] { -1f, 1f })
         {
             var toward = Euler(side < 0 ? -90 : 90, 0, 0);
-            c.Add(2, Shapes.Ring(0.4f, 0.29f, 28), new Vector3(0, 0, side * 0.012f), toward);
-            c.Add(3, Shapes.Ring(0.13f, 0.001f, 20), new Vector3(0, 0, side * 0.014f), toward);
+            c.Add(2, Shapes.Ring(0.42f, 0.3f, 28), new Vector3(0, 0, side * 0.012f), toward);
+            c.Add(3, Shapes.Ring(0.15f, 0.001f, 20), new Vector3(0, 0, side * 0.014f), toward);
         }
         float ground = -Props.AimHeight;
         float postTop = -BullRadius - 0.02f;
