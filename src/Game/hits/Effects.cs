@@ -7,8 +7,8 @@ namespace AceFlick.Game.Hits;
 /// The hit effects: bursts created at a touched object's pivot and gone once their last particle dies (the
 /// game never removes them). Enemies, boxes and cash machines stand on their pivot, so the strike's flash
 /// and sparks sit at chest height and a little towards the thrower (stages lie along +z, the effects keep
-/// their template's turn), where the card went in rather than behind the body; the root's own burst is a
-/// puff at the foot and lives longest, so the whole effect goes when it does.
+/// their template's turn), where the card went in rather than behind the body; the root's own burst lives
+/// longest, so the whole effect goes when it does.
 /// </summary>
 public static class Effects
 {
@@ -22,7 +22,7 @@ public static class Effects
     /// <summary>Sparks and a flash: the card strikes an enemy, a box or a cash machine.</summary>
     public static readonly Template hit_EF = new("hit_EF", () =>
     {
-        var root = Burst("hit_EF", Dust);
+        var root = Burst("hit_EF", b => Keeper(b, 0.7f));
         var strike = Child(root, "strike", StrikePoint);
         Flash(strike, Color.FromHex("#fffbe6").WithAlpha(0.9f), 0.75f, 0.12f);
         Shockwave(strike, Color.FromHex("#ffd166"), 1.7f, 0.28f);
@@ -48,7 +48,7 @@ public static class Effects
     /// <summary>Fire: the fire levels' enemy hit.</summary>
     public static readonly Template huoba_EF = new("huoba_EF", () =>
     {
-        var root = Burst("huoba_EF", b => { Dust(b); b.lifetime = 1.2f; }); // outlives the flames
+        var root = Burst("huoba_EF", b => Keeper(b, 1.15f));
         var strike = Child(root, "strike", StrikePoint);
         Flash(strike, Color.FromHex("#ffdd00").WithAlpha(0.9f), 0.85f, 0.14f);
         Shockwave(strike, Color.FromHex("#f48c06"), 1.9f, 0.32f);
@@ -139,43 +139,42 @@ public static class Effects
     {
         var root = Burst("gold_EF", b =>
         {
-            b.count = 34;
-            b.lifetime = 0.9f;
-            b.lifetimeJitter = 0.3f;
-            b.speed = 3.8f;
+            b.count = 30;
+            b.lifetime = 0.8f;
+            b.lifetimeJitter = 0.25f;
+            b.speed = 3.6f;
             b.speedJitter = 1.2f;
-            b.startSize = 0.16f;
+            b.startSize = 0.09f;
             b.endSize = 0f;
-            b.palette = new[] { Color.FromHex("#ffd700"), Color.FromHex("#ffe066"), Color.FromHex("#fff8dc"), Color.FromHex("#f4a261") };
+            b.palette = new[] { Color.FromHex("#ffd700"), Color.FromHex("#ffe066"), Color.FromHex("#fff8dc"), Color.FromHex("#ffc300") };
             b.endColor = Color.FromHex("#ffd700").WithAlpha(0);
             b.gravity = 1.5f;
             b.upBias = 0.5f;
             b.drag = 1.8f;
             b.shape = SpriteShape.Circle;
         });
-        Flash(root, Color.FromHex("#fff3b0"), 0.9f, 0.12f);
-        Shockwave(root, Color.FromHex("#ffd700"), 1.4f, 0.3f);
+        // Gold lies in the card's path, so the chasing camera sees this from close by: a small, quick glint.
+        Flash(root, Color.FromHex("#fff3b0").WithAlpha(0.85f), 0.5f, 0.1f);
+        Shockwave(root, Color.FromHex("#ffd700").WithAlpha(0.8f), 0.9f, 0.22f);
         return root;
     });
 
     // ---- parts ------------------------------------------------------------------------------------
 
-    /// <summary>A soft puff at the foot; the longest-lived part of a strike, so the effect goes with it.</summary>
-    private static void Dust(ParticleBurst b)
+    /// <summary>
+    /// The root of a strike shows nothing itself (it stands at the target's foot): one unseen particle that
+    /// outlives every part, so the effect removes itself once its last spark is gone.
+    /// </summary>
+    private static void Keeper(ParticleBurst b, float seconds)
     {
-        b.count = 10;
-        b.lifetime = 0.9f;
-        b.lifetimeJitter = 0.1f;
-        b.speed = 1.6f;
-        b.speedJitter = 0.5f;
-        b.startSize = 0.22f;
-        b.endSize = 0.45f;
-        b.startColor = new Color(1f, 1f, 1f, 0.45f);
-        b.endColor = new Color(1f, 1f, 1f, 0f);
-        b.gravity = -0.3f;
-        b.upBias = 0.4f;
-        b.drag = 2.5f;
-        b.shape = SpriteShape.Circle;
+        b.count = 1;
+        b.lifetime = seconds;
+        b.lifetimeJitter = 0f;
+        b.speed = 0f;
+        b.speedJitter = 0f;
+        b.startColor = Color.White.WithAlpha(0);
+        b.endColor = Color.White.WithAlpha(0);
+        b.gravity = 0f;
     }
 
     /// <summary>One bright disc that shrinks away at once: the moment of the hit.</summary>

@@ -36,7 +36,15 @@ internal static class LookMachines
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(-0.1f, slotY - 0.34f, 0.395f))
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0, slotY - 0.34f, 0.395f))
             .Add(3, Shapes.Box(0.08f, 0.05f, 0.02f), new Vector3(0.1f, slotY - 0.34f, 0.395f))
-            .Build("cash machine")), true, Mat("#457b9d"), Mat("#2a9d8f", 0.45f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
+            .Build("cash machine")), true, Mat("#2d6a4f"), Mat("#ffc93c", 0.35f), Mat("#14213d"), Mat("#e9ecef", 0.2f));
+        // A money sign on the header's front: the machine reads as cash from the far end of the stage.
+        var sign = Node(cabinet, "sign", new Vector3(0, 2.04f, 0.375f));
+        var mark = sign.AddComponent<SpriteRenderer>();
+        mark.texture = DollarTexture;
+        mark.billboard = false;
+        mark.size = new Vector2(0.26f, 0.26f);
+        // The slot is where the throw aims: a bright lip round it.
+        Part(cabinet, "slot_lip", Shared("atm.lip", () => Shapes.Box(0.64f, 0.1f, 0.015f)), Mat("#ffe066", 0.6f), new Vector3(0, slotY, 0.355f));
 
         var screen = Node(cabinet, "screen", new Vector3(0, slotY + 0.32f, 0.355f));
         // Its own material: the screen turns green or red with the machine's mood.
@@ -117,6 +125,31 @@ internal static class LookMachines
         return eye || mouth ? ink : face;
     });
 
+    /// <summary>"$" in dark ink, drawn from a small bitmap (rows from the top).</summary>
+    private static readonly string[] s_dollar =
+    {
+        "...#...",
+        ".#####.",
+        "##.#...",
+        "##.#...",
+        ".####..",
+        "..####.",
+        "...#.##",
+        "...#.##",
+        "#####..",
+        "...#...",
+    };
+
+    private static Texture2D DollarTexture => Painted("dollar", 40, (x, y) =>
+    {
+        // 7 × 10 cells of 4 pixels, centred.
+        int cx = (x - 6) / 4, cy = y / 4;
+        if (x < 6 || cx >= 7 || cy >= 10) return Color.Clear;
+        // A fixed sprite shows its texture's left at its own left, which a machine turned to the thrower
+        // puts on the viewer's right: the bitmap is read mirrored so the sign reads true from the front.
+        return s_dollar[cy][6 - cx] == '#' ? Color.FromHex("#14213d") : Color.Clear;
+    });
+
     // ---- end target ---------------------------------------------------------------------------
 
     public const float BullRadius = 0.6f;
@@ -130,8 +163,8 @@ internal static class LookMachines
     {
         // One mesh on the target itself: with the cutting power-up the card slices the whole board.
         var look = Draw(root, Shared("bullseye", BullseyeMesh), true,
-            Mat("#ffc93c", 0.35f), Mat(new Color(0.92f, 0.97f, 1f, 0.2f), 0.3f), Mat(new Color(0.3f, 0.79f, 0.94f, 0.6f), 0.3f),
-            Mat(new Color(1f, 0.84f, 0.4f, 0.9f), 0.5f), Mat("#3d405b"));
+            Mat("#ffc93c", 0.5f), Mat(new Color(0.95f, 0.98f, 1f, 0.32f), 0.35f), Mat(new Color(0.3f, 0.79f, 0.94f, 0.85f), 0.35f),
+            Mat("#ffc93c", 0.55f), Mat("#3d405b"));
         look.shadowRadius = 0.3f; // the post's foot, not the hoop's breadth
         Node(root, "bull", Vector3.Zero);
         Node(root, "rim", new Vector3(BullRadius, 0, 0));                   // child 1: the aim radius
@@ -172,14 +205,14 @@ internal static class LookMachines
     {
         var face = Euler(90, 0, 0); // axes along z: discs and rings face the thrower and the far side
         var c = new Compound(5);
-        c.Add(0, Shapes.Torus(BullRadius, 0.045f, 28, 6), Vector3.Zero, face);
+        c.Add(0, Shapes.Torus(BullRadius, 0.06f, 28, 6), Vector3.Zero, face);
         c.Add(1, Shapes.Cylinder(BullRadius - 0.03f, 0.012f, 28), Vector3.Zero, face);
         // A sky-blue band and a gold bull on both faces, just off the glass so they never fight it.
         foreach (float side in new[] { -1f, 1f })
         {
             var toward = Euler(side < 0 ? -90 : 90, 0, 0);
-            c.Add(2, Shapes.Ring(0.4f, 0.29f, 28), new Vector3(0, 0, side * 0.012f), toward);
-            c.Add(3, Shapes.Ring(0.13f, 0.001f, 20), new Vector3(0, 0, side * 0.014f), toward);
+            c.Add(2, Shapes.Ring(0.42f, 0.3f, 28), new Vector3(0, 0, side * 0.012f), toward);
+            c.Add(3, Shapes.Ring(0.15f, 0.001f, 20), new Vector3(0, 0, side * 0.014f), toward);
         }
         float ground = -Props.AimHeight;
         float postTop = -BullRadius - 0.02f;
