@@ -94,7 +94,7 @@ public class LevelContentPlayTests
             // The aim point is the end target's, or a cash machine's listed after it, in this stage.
             var aim = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Tgrget_end>()!.transform;
             var atm = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Atm_target>()?.transform;
-            var expected = atm ?? aim;
+            var expected = atm != null && atm.GetSiblingIndex() > aim.GetSiblingIndex() ? atm : aim;
             Assert.Equal(expected.position, GameValue.end_pos);
             Assert.InRange(GameValue.end_pos.Z, 8, 30);
         }
