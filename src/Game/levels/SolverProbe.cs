@@ -69,9 +69,12 @@ internal sealed class SolverScene
     public Vector2 endScreen;
     public Vector3 holder;
     public float flySpeed;
-    /// <summary>The card body's centre relative to the holder, in the holder's rest frame (model turn and pivot offset).</summary>
-    public Vector3 bodyOffsetLocal;
-    public Quaternion holderRest;
+    /// <summary>The card model's rest pose in the holder, its body's pose in the model, and the body's box.</summary>
+    public Quaternion modelLocalRotation, bodyLocalRotation;
+    public Vector3 modelLocalScale = Vector3.One;
+    public Vector3 bodyLocalPosition, bodyScale = Vector3.One, cardCentre, cardHalf;
+    /// <summary>Degrees the card model rolls per frame of flight (drawn when the finger goes down); learnt from real throws.</summary>
+    public float roll;
     public int level;
     public bool gold;
     public readonly List<SolverCollider> colliders = new();
@@ -101,11 +104,19 @@ internal sealed class SolverScene
         var holder = ctrl.transform;
         sc.holder = holder.position;
         sc.flySpeed = ctrl.fly_speed;
-        sc.holderRest = holder.rotation;
         var model = holder.GetChild(0);
+        sc.modelLocalRotation = model.localRotation;
+        sc.modelLocalScale = model.localScale;
         var body = model.childCount > 0 ? model.GetChild(0) : model;
-        // Where the body sits relative to the holder, in the holder's own frame; the flight turns it with the holder.
-        sc.bodyOffsetLocal = holder.InverseTransformPoint(body.position);
+        sc.bodyLocalPosition = body == model ? Vector3.Zero : body.localPosition;
+        sc.bodyLocalRotation = body == model ? Quaternion.Identity : body.localRotation;
+        sc.bodyScale = body.lossyScale;
+        if (body.sceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            sc.cardCentre = box.center;
+            sc.cardHalf = box.size * 0.5f;
+        }
+        else sc.cardHalf = new Vector3(0.3f, 0.425f, 0.03f);
 
         var skip = new HashSet<SceneObject>();
         foreach (var name in new[] { "player", "thrower" })
