@@ -88,6 +88,12 @@ public class LevelPlayTests
             Assert.False(GameValue.last_target, $"step {step}: a ringed target still stands");
         }
         Assert.True(GameValue.win_bool);
+        // The winning replay brings up the replay stage; its rings vanish at once, so nothing blinks there.
+        var layout = LevelBuild.levelBuild!.currentLayout!.transform;
+        Assert.True(p.RunUntil(() => layout.GetChild(3).sceneObject.activeSelf, 3), "the replay stage never came up");
+        Assert.False(layout.GetChild(2).sceneObject.activeSelf);
+        p.RunUntil(() => false, 0.5f);
+        Assert.Null(layout.GetChild(3).sceneObject.GetComponentInChildren<Quan_state>());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace AceFlick.Game.Levels;
 /// </para>
 /// <para>
 /// An item: <c>"kind"</c>, <c>"look"</c> (breakables and props), <c>"position"</c>, <c>"rotation"</c> (Euler
-/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size; walls, cube crates and end volumes
+/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size; walls and cube crates
 /// are unit blocks, so theirs is their size),
 /// <c>"ring"</c> (must be hit; always on for enemies and cash machines), <c>"radius"</c> (end targets: the aim
 /// radius, where the rim marker sits) and <c>"move"</c>: <c>{"mode", "speed", "range": [x, z], "angle",
