@@ -47,11 +47,27 @@ public static partial class VerifyLevels
     private static void Solve(int level, SolverOptions o, TextWriter output, Tally tally)
     {
         var solver = new Solver(o);
-        var r = solver.SolveLevel(level, stage =>
+        int printed = 0;
+        SolverLevelResult r;
+        try
         {
-            output.WriteLine(stage.Line());
-            if (!stage.ok && stage.note != null) Console.Error.WriteLine($"L{stage.level} S{stage.stage}: {stage.note}");
-        });
+            r = solver.SolveLevel(level, stage =>
+            {
+                output.WriteLine(stage.Line());
+                printed++;
+                if (!stage.ok && stage.note != null) Console.Error.WriteLine($"L{stage.level} S{stage.stage}: {stage.note}");
+            });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A level that cannot even be played (a broken file, a crash in the game) fails every stage not yet settled.
+            Console.Error.WriteLine($"L{level}: the solver stopped: {e.GetType().Name}: {e.Message}");
+            int stages = GameValue.InitialThrows()[level - 1];
+            for (int k = printed + 1; k <= stages; k++) output.WriteLine($"L{level} S{k} FAIL");
+            output.Flush();
+            tally.Add(stages, 0, 0, false);
+            return;
+        }
         if (r.stages.All(x => x.ok) && !r.scriptWins)
         {
             output.WriteLine($"L{level} script FAIL");
@@ -83,7 +99,9 @@ public static partial class VerifyLevels
 
     // ---- child processes ---------------------------------------------------------------------
 
-    private static bool CanStartChildren() => Environment.ProcessPath != null;
+    /// <summary>Only this program itself can be started again for one level (not, say, a test host that called in).</summary>
+    private static bool CanStartChildren() =>
+        Environment.ProcessPath != null && Assembly.GetEntryAssembly()?.GetName().Name == typeof(VerifyLevels).Assembly.GetName().Name;
 
     /// <summary>How to start this program again: the app host itself, or the runtime with this assembly.</summary>
     private static (string file, List<string> args) Self()
@@ -163,9 +181,12 @@ public static partial class VerifyLevels
         }
         if (!summarised)
         {
-            // The child died before its summary: every stage it did not report counts as failed.
+            // The child died before its summary: every stage it did not report fails.
+            Console.Error.WriteLine($"L{level}: the solver stopped with exit code {p.ExitCode}");
             int stages = GameValue.InitialThrows()[level - 1];
-            kept.Add($"L{level} FAIL (the solver stopped with exit code {p.ExitCode})");
+            var reported = new HashSet<string>(kept.Select(k => k.Split(' ')[1]));
+            for (int k = 1; k <= stages; k++)
+                if (!reported.Contains($"S{k}")) kept.Add($"L{level} S{k} FAIL");
             tally.Add(stages, kept.Count(k => k.Contains(" ok ", StringComparison.Ordinal)), 0, false);
         }
         return kept.ToArray();

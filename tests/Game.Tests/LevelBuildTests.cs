@@ -58,6 +58,14 @@ public class LevelBuildTests
         Assert.Equal(Throws(played) + 1, g.layout.transform.childCount);
     }
 
+    [Fact]
+    public void A_level_below_1_is_played_as_level_1()
+    {
+        using var g = new LevelGame().Start(0);
+        Assert.Equal(1, GameValue.level);
+        Assert.Equal("1000", g.ActiveStages());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

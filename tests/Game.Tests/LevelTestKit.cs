@@ -149,6 +149,7 @@ public sealed class LevelGame : IDisposable
     public void Dispose()
     {
         rt.Dispose();
+        GameValue.ResetForNewRun(); // the next test (in any class) starts from a fresh store
         LevelRig.items = _savedItems;
         LevelRig.Reload();
         GameOptions.previewStage = null;

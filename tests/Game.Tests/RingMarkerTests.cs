@@ -46,6 +46,60 @@ public class RingMarkerTests
     }
 
     [Fact]
+    public void A_waiting_ring_breathes_in_size_but_keeps_its_colour()
+    {
+        using var w = new TargetWorld();
+        var enemy = w.Spawn(Props.Template("enemy"), new Vector3(0, 0, 12));
+        w.Frames(1);
+        var spr = RingOf(enemy).GetComponent<SpriteRenderer>()!;
+        var colour = spr.color;
+        var sizes = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            w.Frames(1);
+            sizes.Add(spr.size.X);
+            Assert.Equal(colour, spr.color);
+        }
+        Assert.True(sizes.Max() - sizes.Min() > 0.03f * sizes.Min());
+        Assert.False(GameValue.last_target);
+    }
+
+    [Fact]
+    public void A_warning_that_ends_leaves_the_ring_as_it_was()
+    {
+        using var w = new TargetWorld();
+        var enemy = w.Spawn(Props.Template("enemy"), new Vector3(0, 0, 12));
+        w.Frames(1);
+        var ring = RingOf(enemy);
+        var spr = ring.GetComponent<SpriteRenderer>()!;
+        var colour = spr.color;
+        var scale = ring.transform.localScale;
+        GameValue.hit_bool = true;
+        w.Frames(7);
+        Assert.NotEqual(colour, spr.color);
+        GameValue.hit_bool = false; // a revival: the same targets wait for a new throw
+        w.Frames(1);
+        Assert.Equal(colour, spr.color);
+        Assert.Equal(scale, ring.transform.localScale);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(24f)]
+    public void A_ring_keeps_one_line_width_on_the_screen_near_or_far(float distance)
+    {
+        using var w = new TargetWorld();
+        var enemy = w.Spawn(Props.Template("enemy"), new Vector3(0, 0, distance));
+        w.Frames(2);
+        var ring = RingOf(enemy);
+        var spr = ring.GetComponent<SpriteRenderer>()!;
+        float radius = spr.size.X * 0.5f;
+        float seen = Vector3.Distance(Camera.main!.transform.position, ring.transform.position);
+        // The line's width in scene units over its distance: one share of the view, whatever the distance.
+        Assert.Equal(0.0052f, spr.ringThickness * radius / seen, 4);
+    }
+
+    [Fact]
     public void Rings_stay_silent_while_extra_cards_fly()
     {
         using var w = new TargetWorld();

@@ -159,10 +159,13 @@ internal static class LookItems
             .Add(0, Shapes.Cylinder(0.18f, 0.06f, 10), new Vector3(0, 0.03f, 0))
             .Add(0, Shapes.Cylinder(0.04f, 1.2f, 8), new Vector3(0, 0.66f, 0))
             .Add(1, Shapes.Cone(0.1f, 0.14f, 10), new Vector3(0, 1.33f, 0), Euler(180, 0, 0))
-            .Build("torch pole")), true, Mat("#6d4c41"), Mat("#495057"));
+            .Build("torch pole")), true, Mat("#b5835a"), Mat("#d4a017", 0.25f));
 
+        // Unlit, the head is a pale cloth wrap with a charred tip: it reads as a torch waiting for fire even
+        // against the dark hall.
         var unlit = Node(root, "unlit", Vector3.Zero);
-        Part(unlit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#3d2b1f"), new Vector3(0, 1.44f, 0));
+        Part(unlit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#e9d8a6"), new Vector3(0, 1.44f, 0));
+        Part(unlit, "char", Shared("torch.char", () => Shapes.Cone(0.075f, 0.08f, 10)), Mat("#3d2b1f"), new Vector3(0, 1.53f, 0));
 
         var lit = Node(root, "lit", Vector3.Zero);
         Part(lit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#ff7b00", 0.8f), new Vector3(0, 1.44f, 0));

@@ -138,7 +138,8 @@ public static class Props
     {
         root.tag = "target3";
         float h = look == "tall" ? 1.6f : 1f;
-        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
+        // Wide enough to clear the crate's corners, so it reads as round the crate rather than on it.
+        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), MathF.Max(h * 1.3f, 1.55f));
         LookItems.Crate(root, look);
     }
 
@@ -165,6 +166,13 @@ public static class Props
 
     // ---- ring marker -----------------------------------------------------------------------------
 
+    /// <summary>The marker's bright line and its halo's spread, per unit of distance from the camera: thin, so rows of marked targets stay light.</summary>
+    private const float RingLine = 0.0052f, HaloSpread = 0.006f;
+    /// <summary>The distance the sprites are first sized for (the thrower's view of a stage).</summary>
+    private const float TypicalDistance = 16f;
+    private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
+    private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.32f);
+
     /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
     private static SceneObject Ring(SceneObject target, Vector3 centre, float size)
     {
@@ -172,26 +180,35 @@ public static class Props
         var ring = new SceneObject("ring", target.transform);
         var spr = ring.AddComponent<SpriteRenderer>();
         spr.shape = SpriteShape.Ring;
-        spr.color = new Color(1f, 1f, 1f, 0.9f);
-        spr.ringThickness = 0.12f;
-        spr.onTop = true;
-        var outline = new SceneObject("outline", ring.transform);
+        spr.color = RingColour;
+        spr.onTop = true; // a marker stays readable in front of whatever hides its target
+        // The halo is drawn with the scene (under the line, which comes on top), so it only darkens the
+        // ground round the line and never covers what stands in front of the target.
+        var outline = new SceneObject("halo", ring.transform);
         var o = outline.AddComponent<SpriteRenderer>();
         o.shape = SpriteShape.Ring;
-        o.color = new Color(0.08f, 0.08f, 0.1f, 0.55f);
-        o.ringThickness = 0.08f;
-        o.onTop = true;
+        o.color = HaloColour;
         var q = ring.AddComponent<Quan_state>();
         q.outline = o;
+        q.lineWidth = RingLine;
+        q.haloSpread = HaloSpread;
         PlaceRing(ring, centre, size);
         return ring;
     }
 
+    /// <summary>Centres the ring on its target and sizes it (<paramref name="size"/>: its outer diameter).</summary>
     private static void PlaceRing(SceneObject ring, Vector3 centre, float size)
     {
         ring.transform.localPosition = centre;
-        ring.GetComponent<SpriteRenderer>()!.size = new Vector2(size, size);
-        ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!.size = new Vector2(size * 1.1f, size * 1.1f);
+        // The marker refits both widths to its distance from the camera every frame; these are its first.
+        float r = size * 0.5f, line = RingLine * TypicalDistance, spread = HaloSpread * TypicalDistance;
+        var sprite = ring.GetComponent<SpriteRenderer>()!;
+        sprite.size = new Vector2(size, size);
+        sprite.ringThickness = line / r;
+        var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
+        float outer = r + spread;
+        halo.size = new Vector2(outer * 2f, outer * 2f);
+        halo.ringThickness = (line + 2f * spread) / outer;
     }
 
     private static ArgumentException UnknownKind(string kind) =>

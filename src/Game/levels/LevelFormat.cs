@@ -12,12 +12,13 @@ namespace AceFlick.Game.Levels;
 /// </para>
 /// <para>
 /// An item: <c>"kind"</c>, <c>"look"</c> (breakables and props), <c>"position"</c>, <c>"rotation"</c> (Euler
-/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size),
+/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size; walls and cube crates
+/// are unit blocks, so theirs is their size),
 /// <c>"ring"</c> (must be hit; always on for enemies and cash machines), <c>"radius"</c> (end targets: the aim
 /// radius, where the rim marker sits) and <c>"move"</c>: <c>{"mode", "speed", "range": [x, z], "angle",
-/// "offset": [x, y, z]}</c>. Items stand on their pivot and face the thrower (see <c>Props</c>): y = 0 puts most on
-/// the ground; coins, end targets and cash machines have theirs at the height the card flies. Of an end target
-/// and a cash machine in one stage, the later one sets the aim point.
+/// "offset": [x, y, z]}</c>. Items stand on their pivot and face +z (see <c>Props</c>; turn them by 180° to face the
+/// thrower): y = 0 puts most on the ground; coins, balloons and end targets have theirs where the card flies
+/// (1.3 up). Of an end target and a cash machine in one stage, the later one sets the aim point.
 /// </para>
 /// </summary>
 public static class LevelFormat

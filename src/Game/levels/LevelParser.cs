@@ -118,7 +118,7 @@ public static class LevelParser
         }
         else if (it.OptionalObjectElement("move") is { } m) move = ParseMove(m, file, it.Sub("move"));
 
-        it.NoOtherFields(kind == LevelFormat.EndTarget ? "kind, position, rotation, radius" : "kind, look, position, rotation, scale, ring, move");
+        it.NoOtherFields(kind == LevelFormat.EndTarget ? "kind, look, position, rotation, radius" : "kind, look, position, rotation, scale, ring, move");
         return new ItemFile(kind, look, position, rotation, scale, ring, radius, move);
     }
 

@@ -33,6 +33,8 @@ public sealed class Solver
     private const float MaxThrowSeconds = 9f;
 
     private readonly SolverOptions _o;
+    /// <summary>Frames from the finger going down to the card's first frame of flight, as real throws showed them, by throw.</summary>
+    private readonly Dictionary<int, int> _flightFrames = new();
 
     public Solver(SolverOptions? options = null) => _o = options ?? new SolverOptions();
 
@@ -86,6 +88,7 @@ public sealed class Solver
 
     private SolverStageResult SolveStage(int level, int k, int stages, List<SolverStep> before)
     {
+        var watch = Stopwatch.StartNew();
         SolverScene scene;
         using (var probe = new SolverSession(level, _o))
         {
@@ -98,32 +101,50 @@ public sealed class Solver
             scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
         }
 
+        if (_flightFrames.TryGetValue(scene.throwKind, out int seen)) scene.swipeToFlight = seen;
         var model = new SolverModel(scene, _o.dt, _o.width);
-        var candidates = SolverSearch.Candidates(scene, model, _o);
-        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? "moving" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; {candidates.Count} candidates");
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}, roll {scene.roll}, flight {scene.swipeToFlight} frames after the swipe begins; probe {watch.Elapsed.TotalSeconds:0.00} s");
         var tried = new List<SolverCandidate>();
-        string note = candidates.Count == 0 ? "no throw reaches anything" : "no throw clears it";
-        int calibrated = -1;
-        for (int i = 0; i < candidates.Count && tried.Count < _o.maxThrowsPerStage; i++)
+        int misses = 0;
+        string note = "no throw reaches anything";
+        bool again = true;
+        while (again && tried.Count < _o.maxThrowsPerStage)
         {
-            var c = candidates[i];
-            if (tried.Any(t => Similar(t, c, scene))) continue;
-            tried.Add(c);
-            var step = StepOf(c);
-            var run = Throw(level, k, stages, before, step);
-            _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (card leaves {run.swipeToFlight} frames after the swipe begins)");
-            if (run.ok) return new SolverStageResult(level, k, step, tried.Count, null);
-            note = run.reason;
-            // The first real throw tells when the card really leaves the hand; moving stages are ranked again with it.
-            if (calibrated < 0 && run.swipeToFlight > 0 && run.swipeToFlight != model.swipeToFlight)
+            again = false;
+            foreach (var batch in SolverSearch.Batches(scene, model, _o))
             {
-                calibrated = run.swipeToFlight;
-                model.swipeToFlight = calibrated;
-                if (scene.anyMoving)
+                _o.trace?.Invoke($"L{level} S{k}: a batch of {batch.Count} throws, {watch.Elapsed.TotalSeconds:0.00} s");
+                foreach (var c in batch)
                 {
-                    candidates = SolverSearch.Candidates(scene, model, _o);
-                    i = -1;
+                    if (tried.Count >= _o.maxThrowsPerStage) break;
+                    if (tried.Any(t => Similar(t, c, scene))) continue;
+                    if (!c.prediction.success(scene.gold) && ++misses > _o.maxNearMisses) break;
+                    tried.Add(c);
+                    var step = StepOf(c);
+                    var run = PlayThrow(level, k, stages, before, step);
+                    _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> {(run.ok ? "ok" : run.reason)} (roll {run.roll}, flight {run.swipeToFlight} frames after the swipe begins)");
+                    if (run.ok)
+                    {
+                        if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
+                        return new SolverStageResult(level, k, step, tried.Count, null);
+                    }
+                    note = run.reason;
+                    // Should a real throw roll or leave the hand otherwise than foreseen, the model learns it and ranks again
+                    // (the moment of release only matters where something moves).
+                    if (run.swipeToFlight > 0) _flightFrames[scene.throwKind] = run.swipeToFlight;
+                    bool later = run.swipeToFlight > 0 && run.swipeToFlight != scene.swipeToFlight;
+                    if (later && !scene.anyMoving) { scene.swipeToFlight = run.swipeToFlight; later = false; }
+                    bool rolls = run.roll is { } roll && roll != scene.roll;
+                    if (later || rolls)
+                    {
+                        if (later) scene.swipeToFlight = run.swipeToFlight;
+                        if (run.roll is { } r) scene.roll = r;
+                        model = new SolverModel(scene, _o.dt, _o.width);
+                        again = true;
+                        break;
+                    }
                 }
+                if (again || tried.Count >= _o.maxThrowsPerStage) break;
             }
         }
         return new SolverStageResult(level, k, null, tried.Count, note);
@@ -146,10 +167,10 @@ public sealed class Solver
         return new SolverStep(wait, c.swipe, SolverSwipe.Seconds(c.swipe.Length, _o.dt));
     }
 
-    private readonly record struct ThrowRun(bool ok, string reason, int swipeToFlight);
+    private readonly record struct ThrowRun(bool ok, string reason, int swipeToFlight, float? roll = null);
 
     /// <summary>Plays the earlier stages' throws and then <paramref name="step"/> in a fresh engine, up to its judgement.</summary>
-    private ThrowRun Throw(int level, int k, int stages, List<SolverStep> before, SolverStep step)
+    private ThrowRun PlayThrow(int level, int k, int stages, List<SolverStep> before, SolverStep step)
     {
         using var s = new SolverSession(level, _o);
         var all = new List<SolverStep>(before) { step };
@@ -158,6 +179,7 @@ public sealed class Solver
         int readyStep = 3 * (k - 1);
         long downFrame = -1, flightFrame = -1, releaseFrame = -1;
         SceneObject? card = null;
+        float? roll = null;
         var maxFrames = (long)((ScriptPlayer.ReadyTimeout * stages + (step.wait + MaxThrowSeconds + 4f) * stages) / _o.dt);
         while (s.frames < maxFrames)
         {
@@ -166,16 +188,17 @@ public sealed class Solver
             if (ctrl == null) continue;
             if (downFrame < 0 && s.stepIndex > readyStep + 1) downFrame = s.frames - 1;
             if (s.scriptDone && releaseFrame < 0) releaseFrame = s.frames;
-            if (ctrl.level_step >= k) return Judge(ctrl, k, stages, card, downFrame, flightFrame);
+            if (ctrl.level_step >= k) return Judge(ctrl, k, stages, card, downFrame, flightFrame) with { roll = roll };
+            if (roll == null && downFrame >= 0 && ctrl.toch_input) roll = ctrl.pai_ro;
             if (releaseFrame >= 0)
             {
                 if (card == null && ctrl.fire) card = ctrl.transform.GetChild(0).sceneObject;
                 if (flightFrame < 0 && ctrl.fire && ctrl.transform.localPosition.Z > 0) flightFrame = s.frames - 1;
                 if (s.frames - releaseFrame > MaxThrowSeconds / _o.dt)
-                    return new ThrowRun(false, ctrl.fire ? "the card flies on and never lands" : "the swipe started no throw", Measured(downFrame, flightFrame));
+                    return new ThrowRun(false, ctrl.fire ? "the card flies on and never lands" : "the swipe started no throw", Measured(downFrame, flightFrame), roll);
             }
         }
-        return new ThrowRun(false, "the throw was never judged", Measured(downFrame, flightFrame));
+        return new ThrowRun(false, "the throw was never judged", Measured(downFrame, flightFrame), roll);
     }
 
     private static int Measured(long down, long flight) => down >= 0 && flight >= 0 ? (int)(flight - down) : -1;

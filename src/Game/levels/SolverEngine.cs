@@ -5,24 +5,6 @@ using AceFlick.Game.Throw;
 
 namespace AceFlick.Game.Levels;
 
-/// <summary>How the solver runs the game: the same screen, seed and frame time as a headless run of the program.</summary>
-public sealed record SolverOptions
-{
-    public int width { get; init; } = 540;
-    public int height { get; init; } = 960;
-    public int seed { get; init; } = 1;
-    public float dt { get; init; } = 1f / 60f;
-    public DateOnly? date { get; init; }
-    /// <summary>Real throws simulated per stage before it is given up.</summary>
-    public int maxThrowsPerStage { get; init; } = 48;
-    /// <summary>The longest wait after "ready" that is tried against moving elements.</summary>
-    public float maxWait { get; init; } = 6f;
-    /// <summary>Where the solver's runs keep their save files; each run gets a fresh folder under it.</summary>
-    public string? scratchDir { get; init; }
-    /// <summary>Hears what the solver tries and how it comes out (for tuning); null: quiet.</summary>
-    public Action<string>? trace { get; init; }
-}
-
 /// <summary>
 /// A fresh game engine as a headless run of the program starts it for <c>--level N</c>: the loading scene, then the
 /// game scene with that level. Every process-wide piece of game state is put back first, so that each run in one

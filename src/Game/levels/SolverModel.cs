@@ -1,4 +1,5 @@
 using System.Numerics;
+using AceFlick.Engine;
 
 namespace AceFlick.Game.Levels;
 
@@ -22,8 +23,8 @@ internal struct SolverPrediction
     public bool cleared;
     public bool goal;
     public int ringsLeft;
-    /// <summary>How much room for error the throw has (scene units): the least of how deep it passes through each
-    /// ringed target and how far it stays from whatever would stop it early.</summary>
+    /// <summary>How much room for error the throw has (scene units): the least of how deep the card passes into each
+    /// ringed target (or the goal) and how far it stays from whatever would stop it early.</summary>
     public float margin;
 
     public readonly bool success(bool gold) => ended && (gold ? goal : cleared);
@@ -31,63 +32,84 @@ internal struct SolverPrediction
 }
 
 /// <summary>
-/// The flight of the card holder worked out from the throw path rules, against the colliders the probe recorded:
-/// the holder flies straight at the aim point at its speed while the card swings sideways by the throw curve.
-/// The card is taken as a ball round its body's centre. Good enough to sort throws; the real game decides.
+/// The flight of the card worked out from the throw path rules, against the colliders the probe recorded: the
+/// holder flies straight at the aim point at its speed, the card swings sideways by the throw curve and
+/// rolls; the disc it sweeps as it spins is tested against each collider's box frame by frame. Good enough to sort throws; the real
+/// game decides.
 /// </summary>
 internal sealed class SolverModel
 {
-    /// <summary>Radius of the ball the spinning card is taken as.</summary>
-    public const float CardRadius = 0.4f;
     private const int MaxFlightFrames = 330;
+    /// <summary>Beyond this gap a touch is not looked at closely.</summary>
+    private const float Far = 0.75f;
 
     private readonly SolverScene _scene;
     private readonly float _dt;
     private readonly int _width;
     private readonly Vector3[] _card = new Vector3[MaxFlightFrames + 1];
+    private readonly Vector3[] _normal = new Vector3[MaxFlightFrames + 1];
+    private readonly float _cardRadius, _disc, _thick;
     private readonly List<int> _near = new();
-    private readonly bool[] _touched;
     private readonly bool[] _cleared;
     private readonly float[] _depth;
-    private readonly float[] _clear;
 
     public SolverModel(SolverScene scene, float dt, int width)
     {
         _scene = scene;
         _dt = dt;
         _width = width;
-        _touched = new bool[scene.colliders.Count];
-        _clear = new float[scene.colliders.Count];
+        var half = scene.cardHalf * scene.bodyScale;
+        _cardRadius = half.Length();
+        _disc = MathF.Sqrt(half.X * half.X + half.Y * half.Y);
+        _thick = half.Z;
         _cleared = new bool[scene.rings.Count];
         _depth = new float[scene.rings.Count];
     }
 
     /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight.</summary>
-    public int swipeToFlight = SolverSwipe.Moves + 1 + 19;
+    public int swipeToFlight => _scene.swipeToFlight;
+
+    /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
+    internal Vector3 CardAt(int j) => _card[j];
+
+    /// <summary>The gap between the card after flight frame <paramref name="j"/> of the last laid-out flight and a box.</summary>
+    internal float GapTo(int j, in SolverCollider.Pose b) => Gap(j, b);
 
     /// <summary>Lays out the flight of a throw with this swipe and aim; returns the number of flight frames.</summary>
     public int Fly(Vector2[] swipe, float seconds, Vector3 aim)
     {
+        var sc = _scene;
         var kept = SolverSwipe.Recorded(swipe, seconds, _dt, out _);
+        if (kept.Count < 5) return 0; // no throw at all
         var keys = SolverSwipe.Keys(kept, _width);
-        var h = _scene.holder;
+        var h = sc.holder;
         float dist = Vector3.Distance(h, aim);
-        if (dist < 1e-3f || _scene.flySpeed <= 0) return 0;
+        if (dist < 1e-3f || sc.flySpeed <= 0) return 0;
         var dir = (aim - h) / dist;
-        var q = Engine.Rotation.LookRotation(dir, Vector3.UnitY);
-        float flyTime = dist / _scene.flySpeed;
+        var q = Rotation.LookRotation(dir, Vector3.UnitY);
+        float flyTime = dist / sc.flySpeed;
         float x = flyTime * 14f;
         float pathTime = 0;
+        var holder = h;
+        var modelTurn = sc.modelLocalRotation;
+        var bodyTurn = sc.bodyLocalRotation; // its spin about its own normal leaves the disc it sweeps as it is
+        var roll = Rotation.Euler(0, 0, sc.roll);
+        var bodyAt = sc.modelLocalScale * sc.bodyLocalPosition;
         int n = 0;
         for (int j = 1; j <= MaxFlightFrames; j++)
         {
+            holder += Vector3.Transform(new Vector3(0, 0, sc.flySpeed * _dt), q);
             pathTime += _dt;
-            var holder = h + dir * (_scene.flySpeed * _dt * j);
-            float side = SolverSwipe.Offset(keys, pathTime / flyTime, x);
-            _card[j] = holder + Vector3.Transform(new Vector3(side, 0, 0) + _scene.bodyOffsetLocal, q);
+            float side = SolverSwipe.Offset(keys, 1 / flyTime * pathTime, x);
+            modelTurn *= roll;
+            var model = holder + Vector3.Transform(new Vector3(side, 0, 0), q);
+            var turn = q * modelTurn * bodyTurn;
+            var body = model + Vector3.Transform(Vector3.Transform(bodyAt, modelTurn), q);
+            _card[j] = body + Vector3.Transform(sc.cardCentre * sc.bodyScale, turn);
+            _normal[j] = Vector3.Transform(Vector3.UnitZ, turn);
             n = j;
-            // Far beyond anything a stage holds.
-            if (_card[j].Z > 90f || Math.Abs(_card[j].X) > 60f) break;
+            // Past everything that could stop it or needs hitting, the rest of the flight changes nothing.
+            if (_card[j].Z > sc.farthest + 1f || Math.Abs(_card[j].X) > 60f || _card[j].Y < -20f || _card[j].Y > 40f) break;
         }
         SelectNear(n);
         return n;
@@ -99,85 +121,160 @@ internal sealed class SolverModel
         for (int k = 0; k < _scene.colliders.Count; k++)
         {
             var c = _scene.colliders[k];
-            if (c.boundRadius < 0) continue;
-            float reach = c.boundRadius + CardRadius + 0.5f;
+            if (c.boundRadius < 0 || c.touch == SolverTouch.None) continue;
+            float reach = c.boundRadius + _cardRadius + Far;
             float reach2 = reach * reach;
-            for (int j = 1; j <= n; j++)
+            for (int j = 1; j <= n; j += 2)
                 if (Vector3.DistanceSquared(_card[j], c.boundCentre) <= reach2) { _near.Add(k); break; }
+        }
+        if (_gaps.Length < _near.Count || (_gaps.Length > 0 && _gaps[0].Length < n + 1))
+        {
+            _gaps = new float[Math.Max(_near.Count, _gaps.Length)][];
+            for (int i = 0; i < _gaps.Length; i++) _gaps[i] = new float[MaxFlightFrames + 1];
+        }
+        _n = n;
+        // What stands still is worked out once for every start time.
+        _cut = n;
+        _movingNear = false;
+        _hopeless = false;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = _scene.colliders[_near[i]];
+            if (c.moving) { _movingNear = true; continue; }
+            var pose = c.At(0)!.Value;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++)
+            {
+                g[j] = Gap(j, pose);
+                if (c.touch == SolverTouch.End && g[j] < 0 && j + 8 < _cut) _cut = j + 8;
+            }
+        }
+        // A ringed target that stands still and is not reached before the card would stop anyway is never taken.
+        for (int r = 0; r < _scene.rings.Count; r++)
+        {
+            bool reached = false, still = true;
+            for (int i = 0; i < _near.Count; i++)
+            {
+                var c = _scene.colliders[_near[i]];
+                if (c.ring != r) continue;
+                if (c.moving) { still = false; reached = true; break; }
+                for (int j = 1; j <= Math.Min(_cut, n); j++) if (_gaps[i][j] < 0) { reached = true; break; }
+            }
+            if (!reached && still) { _hopeless = true; break; }
         }
     }
 
-    /// <summary>Plays the laid-out flight of <paramref name="n"/> frames starting at probe frame <paramref name="start"/>.</summary>
-    public SolverPrediction Predict(int n, int start)
+    private float[][] _gaps = Array.Empty<float[]>();
+    private int _n, _cut;
+    private bool _movingNear, _hopeless;
+
+    /// <summary>Whether anything that moves comes near the laid-out flight (else its start time does not matter).</summary>
+    public bool movingNear => _movingNear;
+    /// <summary>The laid-out flight misses a ringed target that stands still, whenever it starts.</summary>
+    public bool hopeless => _hopeless && !_scene.gold;
+
+    /// <summary>
+    /// The gap between the card after flight frame j and a box: above 0 apart, below 0 the depth of the overlap.
+    /// The card spins a twelfth of a turn each frame, faster than anything it meets moves, so it is taken as the disc
+    /// its corners sweep (the body's half diagonal) with the body's thickness, tilted as the card rolls.
+    /// </summary>
+    private float Gap(int j, in SolverCollider.Pose b)
+    {
+        var c = _card[j];
+        // The card's centre against the box first: most frames are far from most boxes.
+        float d = SolverCollider.Distance(b, c) - _cardRadius;
+        if (d > Far) return d;
+        var t = b.centre - c;
+        var n = _normal[j];
+        float best = AxisGap(n, t, n, b);
+        best = Math.Max(best, AxisGap(b.ax, t, n, b));
+        best = Math.Max(best, AxisGap(b.ay, t, n, b));
+        best = Math.Max(best, AxisGap(b.az, t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ax), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.ay), t, n, b));
+        best = Math.Max(best, AxisGap(Vector3.Cross(n, b.az), t, n, b));
+        return best;
+    }
+
+    private float AxisGap(Vector3 axis, Vector3 t, Vector3 n, in SolverCollider.Pose b)
+    {
+        float len = axis.Length();
+        if (len < 1e-5f) return float.NegativeInfinity;
+        var l = axis / len;
+        float along = Math.Abs(Vector3.Dot(n, l));
+        float ra = _disc * MathF.Sqrt(Math.Max(0f, 1f - along * along)) + _thick * along;
+        float rb = Math.Abs(Vector3.Dot(b.ax, l)) + Math.Abs(Vector3.Dot(b.ay, l)) + Math.Abs(Vector3.Dot(b.az, l));
+        return Math.Abs(Vector3.Dot(t, l)) - ra - rb;
+    }
+
+    /// <summary>Plays the laid-out flight with its first frame at probe frame <paramref name="start"/>.</summary>
+    public SolverPrediction Predict(int start)
     {
         var cols = _scene.colliders;
-        Array.Clear(_touched);
-        Array.Clear(_cleared);
-        Array.Fill(_depth, float.NegativeInfinity);
-        Array.Fill(_clear, float.PositiveInfinity);
-        bool ended = false, goal = false;
-        int endFrame = -1, lastRingFrame = 0, endCollider = -1;
-        int left = _scene.rings.Count;
-        for (int j = 1; j <= n; j++)
+        int n = Math.Min(_n, _cut);
+        // Moving things: their gaps for this start time.
+        for (int i = 0; i < _near.Count; i++)
         {
-            if (ended && j > endFrame + 10) break;
-            int f = start + j - 1;
-            foreach (int k in _near)
-            {
-                var c = cols[k];
-                if (c.At(f) is not { } pose) continue;
-                float d = SolverCollider.Distance(pose, _card[j]);
-                if (c.ring >= 0) _depth[c.ring] = Math.Max(_depth[c.ring], CardRadius - d);
-                if (ended) continue;
-                if (c.touch == SolverTouch.End) _clear[k] = Math.Min(_clear[k], d - CardRadius);
-                if (d >= CardRadius || _touched[k]) continue;
-                _touched[k] = true;
-                if (c.ring >= 0 && !_cleared[c.ring]) { _cleared[c.ring] = true; left--; lastRingFrame = j; }
-                if (c.touch == SolverTouch.End && endFrame < 0)
-                {
-                    endFrame = j;
-                    endCollider = k;
-                    goal = c.goal;
-                }
-            }
-            if (endFrame >= 0) ended = true;
+            var c = cols[_near[i]];
+            if (!c.moving) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= n; j++) g[j] = c.At(start + j - 1) is { } pose ? Gap(j, pose) : float.PositiveInfinity;
         }
 
-        var p = new SolverPrediction { ended = ended, cleared = left == 0, goal = goal, ringsLeft = left };
+        Array.Clear(_cleared);
+        Array.Fill(_depth, float.NegativeInfinity);
+        int left = _scene.rings.Count;
+        int endFrame = -1, endNear = -1, lastRingFrame = 0;
+        // The first frame each thing is touched; the first touch of something that stops the card ends the throw.
+        for (int j = 1; j <= n && endFrame < 0; j++)
+            for (int i = 0; i < _near.Count; i++)
+            {
+                if (_gaps[i][j] >= 0) continue;
+                var c = cols[_near[i]];
+                if (c.touch == SolverTouch.End && endFrame < 0) { endFrame = j; endNear = i; }
+            }
+        int last = endFrame < 0 ? n : endFrame;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = cols[_near[i]];
+            if (c.ring < 0) continue;
+            var g = _gaps[i];
+            for (int j = 1; j <= last; j++)
+                if (g[j] < 0)
+                {
+                    if (!_cleared[c.ring]) { _cleared[c.ring] = true; left--; }
+                    lastRingFrame = Math.Max(lastRingFrame, j);
+                    break;
+                }
+            // How centrally the card meets it, followed a little past the end.
+            for (int j = 1; j <= Math.Min(n, last + 8); j++) _depth[c.ring] = Math.Max(_depth[c.ring], -g[j]);
+        }
+
+        var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, ringsLeft = left };
+        p.goal = endNear >= 0 && cols[_near[endNear]].goal;
         float margin = float.PositiveInfinity;
         if (_scene.gold)
         {
-            // How centrally the throw meets the goal it ends on.
-            if (endCollider >= 0) margin = GoalDepth(endCollider, n, start, endFrame);
+            margin = 0;
+            if (endNear >= 0)
+            {
+                margin = float.NegativeInfinity;
+                for (int j = endFrame; j <= Math.Min(n, endFrame + 8); j++) margin = Math.Max(margin, -_gaps[endNear][j]);
+            }
         }
         else
         {
             for (int r = 0; r < _depth.Length; r++) margin = Math.Min(margin, _depth[r]);
             // Whatever else would stop the card must stay clear until the last ring is taken.
             if (left == 0)
-                foreach (int k in _near)
-                    if (k != endCollider && cols[k].touch == SolverTouch.End && cols[k].ring < 0 && _touched[k] == false)
-                        margin = Math.Min(margin, ClearanceUntil(k, n, start, lastRingFrame));
+                for (int i = 0; i < _near.Count; i++)
+                {
+                    var c = cols[_near[i]];
+                    if (i == endNear || c.touch != SolverTouch.End || c.ring >= 0) continue;
+                    for (int j = 1; j <= lastRingFrame; j++) margin = Math.Min(margin, _gaps[i][j]);
+                }
         }
-        p.margin = float.IsPositiveInfinity(margin) ? 0 : margin;
+        p.margin = float.IsPositiveInfinity(margin) ? 1f : margin;
         return p;
-    }
-
-    private float GoalDepth(int k, int n, int start, int endFrame)
-    {
-        var c = _scene.colliders[k];
-        float best = float.NegativeInfinity;
-        for (int j = endFrame; j <= Math.Min(n, endFrame + 10); j++)
-            if (c.At(start + j - 1) is { } pose) best = Math.Max(best, CardRadius - SolverCollider.Distance(pose, _card[j]));
-        return best;
-    }
-
-    private float ClearanceUntil(int k, int n, int start, int until)
-    {
-        var c = _scene.colliders[k];
-        float best = float.PositiveInfinity;
-        for (int j = 1; j <= Math.Min(n, until); j++)
-            if (c.At(start + j - 1) is { } pose) best = Math.Min(best, SolverCollider.Distance(pose, _card[j]) - CardRadius);
-        return best;
     }
 }

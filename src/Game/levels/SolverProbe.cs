@@ -69,9 +69,20 @@ internal sealed class SolverScene
     public Vector2 endScreen;
     public Vector3 holder;
     public float flySpeed;
-    /// <summary>The card body's centre relative to the holder, in the holder's rest frame (model turn and pivot offset).</summary>
-    public Vector3 bodyOffsetLocal;
-    public Quaternion holderRest;
+    /// <summary>The card model's rest pose in the holder, its body's pose in the model, and the body's box.</summary>
+    public Quaternion modelLocalRotation, bodyLocalRotation;
+    public Vector3 modelLocalScale = Vector3.One;
+    public Vector3 bodyLocalPosition, bodyScale = Vector3.One, cardCentre, cardHalf;
+    /// <summary>Degrees the card model rolls per frame of flight (drawn when the finger goes down).</summary>
+    public float roll;
+    /// <summary>Frames from the finger going down to the card's first frame of flight (the throw animation is drawn at the release).</summary>
+    public int swipeToFlight = SolverSwipe.Moves + 1 + 18;
+    /// <summary>Which of the thrower's throws the coming release plays (1 to 3).</summary>
+    public int throwKind;
+    /// <summary>Frames after which everything that moves is where it was (0: no repeat seen); later starts add nothing.</summary>
+    public int period;
+    /// <summary>How far ahead the farthest collider reaches; a card beyond it meets nothing more.</summary>
+    public float farthest;
     public int level;
     public bool gold;
     public readonly List<SolverCollider> colliders = new();
@@ -82,8 +93,6 @@ internal sealed class SolverScene
     public readonly Dictionary<Vector2, Vector3> aimUnder = new();
     /// <summary>Screen positions of the goals (end target, enemies) at ready, for gold levels.</summary>
     public readonly List<Vector2> goalScreens = new();
-    /// <summary>Screen positions of the ringed targets at ready.</summary>
-    public readonly List<Vector2> ringScreens = new();
 
     private readonly List<Collider> _sources = new();
 
@@ -101,11 +110,19 @@ internal sealed class SolverScene
         var holder = ctrl.transform;
         sc.holder = holder.position;
         sc.flySpeed = ctrl.fly_speed;
-        sc.holderRest = holder.rotation;
         var model = holder.GetChild(0);
+        sc.modelLocalRotation = model.localRotation;
+        sc.modelLocalScale = model.localScale;
         var body = model.childCount > 0 ? model.GetChild(0) : model;
-        // Where the body sits relative to the holder, in the holder's own frame; the flight turns it with the holder.
-        sc.bodyOffsetLocal = holder.InverseTransformPoint(body.position);
+        sc.bodyLocalPosition = body == model ? Vector3.Zero : body.localPosition;
+        sc.bodyLocalRotation = body == model ? Quaternion.Identity : body.localRotation;
+        sc.bodyScale = body.lossyScale;
+        if (body.sceneObject.GetComponent<BoxCollider>() is { } box)
+        {
+            sc.cardCentre = box.center;
+            sc.cardHalf = box.size * 0.5f;
+        }
+        else sc.cardHalf = new Vector3(0.3f, 0.425f, 0.03f);
 
         var skip = new HashSet<SceneObject>();
         foreach (var name in new[] { "player", "thrower" })
@@ -118,8 +135,6 @@ internal sealed class SolverScene
             {
                 ringsByTarget[target.sceneObject] = sc.rings.Count;
                 sc.rings.Add(target.sceneObject.path);
-                var p = cam.WorldToScreenPoint(target.position);
-                sc.ringScreens.Add(new Vector2(p.X, p.Y));
             }
         }
         foreach (var obj in World.AllObjects)
@@ -144,7 +159,21 @@ internal sealed class SolverScene
         }
         if (sc.gold) sc.CastAims(s, cam);
         sc.Record();
+        sc.Foresee(o.dt);
         return sc;
+    }
+
+    /// <summary>
+    /// The two random draws a throw makes (the card's roll when the finger goes down, the throw animation when it
+    /// lifts) come next from the game's random numbers, as nothing else draws between. This engine is only looked at
+    /// from here on, so drawing them now tells how the coming throws will roll and when their card will leave the hand.
+    /// </summary>
+    private void Foresee(float dt)
+    {
+        roll = RandomRange.Int(-3, 3);
+        throwKind = RandomRange.Int(1, 4);
+        var release = Throw.ThrowerAnimations.ReleaseTime;
+        if (throwKind < release.Length) swipeToFlight = SolverSwipe.Moves + 1 + (int)MathF.Ceiling(release[throwKind] / dt);
     }
 
     /// <summary>Runs the stage on and records the colliders' poses; a stage where nothing moves is read in a few frames.</summary>
@@ -204,7 +233,34 @@ internal sealed class SolverScene
             c.boundCentre = (lo + hi) * 0.5f;
             c.boundRadius = ((hi - lo) * 0.5f).Length();
             anyMoving |= c.moving;
+            if (c.touch == SolverTouch.End || c.ring >= 0) farthest = Math.Max(farthest, hi.Z);
         }
+        if (anyMoving) period = FindPeriod();
+    }
+
+    /// <summary>The shortest number of frames after which every moving collider repeats its course, or 0.</summary>
+    private int FindPeriod()
+    {
+        int count = frames;
+        for (int p = 20; p <= count / 2; p++)
+        {
+            bool same = true;
+            foreach (var c in colliders)
+            {
+                if (!c.moving) continue;
+                for (int f = 0; f + p < count && same; f += 3)
+                {
+                    var a = c.poses[f];
+                    var b = c.poses[f + p];
+                    if (a.HasValue != b.HasValue) same = false;
+                    else if (a is { } x && b is { } y && (Vector3.DistanceSquared(x.centre, y.centre) > 4e-4f || Vector3.DistanceSquared(x.ax, y.ax) + Vector3.DistanceSquared(x.az, y.az) > 4e-4f))
+                        same = false;
+                }
+                if (!same) break;
+            }
+            if (same) return p;
+        }
+        return 0;
     }
 
     private static Vector3 Abs(Vector3 v) => new(Math.Abs(v.X), Math.Abs(v.Y), Math.Abs(v.Z));

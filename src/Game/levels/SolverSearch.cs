@@ -18,51 +18,131 @@ internal static class SolverSearch
         new(1f, 0f, -1f),        // an S
     };
 
-    private static readonly float[] s_bends = { 0.04f, 0.08f, 0.12f, 0.17f, 0.23f, 0.3f, 0.38f };
+    private static readonly float[] s_bends = { 0.05f, 0.1f, 0.16f, 0.24f, 0.34f };
 
-    public static List<SolverCandidate> Candidates(SolverScene sc, SolverModel model, SolverOptions o)
+    /// <summary>Plain throws worth trying must leave at least this much room for error; the others wait for the bent ones.</summary>
+    private const float PlainMargin = 0.05f;
+
+    /// <summary>
+    /// The throws to try, in batches: plain throws the model believes in (with room for error), then every throw it
+    /// believes in ranked together, then its nearest misses in case it is wrong. Each batch is worked out only when
+    /// the one before it has been tried in vain.
+    /// </summary>
+    public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
     {
-        var shapes = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
+        var waits = new List<int> { 0 };
+        if (sc.anyMoving)
+        {
+            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
+            if (sc.period > 0) max = Math.Min(max, sc.period - 1);
+            for (int w = 2; w <= max; w += 2) waits.Add(w);
+        }
+        var later = new List<SolverCandidate>();
+        var partial = new List<SolverCandidate>();
+
+        var plain = new List<SolverCandidate>();
+        var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
+        foreach (var c in Evaluate(sc, model, o, (_, _) => straight, waits, partial))
+            (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
+        yield return Ranked(plain);
+
+        var shapes = new List<(Vector3 d, float bend)>();
         foreach (var b in s_bends)
             foreach (var s in s_shapes)
             {
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
+        later.AddRange(Evaluate(sc, model, o, (_, _) => shapes, waits, partial));
+        // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
+        var aimed = new List<(Vector3 d, float bend)>();
+        later.AddRange(Evaluate(sc, model, o, (release, aim) => AimedBends(sc, aim, aimed), waits, partial));
+        yield return Ranked(later);
 
-        var waits = new List<int> { 0 };
-        if (sc.anyMoving)
-        {
-            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
-            for (int w = 2; w <= max; w += 2) waits.Add(w);
-        }
+        // Nothing the model believes in: the nearest misses, in case the model is wrong.
+        partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
+            ? a.prediction.ringsLeft.CompareTo(b.prediction.ringsLeft)
+            : Score(b).CompareTo(Score(a)));
+        yield return partial;
+    }
 
+    private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
+    {
+        list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+        return list;
+    }
+
+    /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
+    private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
+        Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<int> waits, List<SolverCandidate> partial)
+    {
         float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
         var found = new List<SolverCandidate>();
-        var partial = new List<SolverCandidate>();
-        foreach (var release in Releases(sc, o, waits.Count > 1))
-            foreach (var (d, bend) in shapes)
+        var releases = Releases(sc, o, waits.Count > 1).ToList();
+        foreach (var release in releases)
+        {
+            if (AimOf(sc, release) is not { } plainAim) continue;
+            foreach (var (d, bend) in shapesFor(release, plainAim))
             {
                 var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                 if (AimOf(sc, swipe[^1]) is not { } aim) continue;
                 int n = model.Fly(swipe, seconds, aim);
                 if (n == 0) continue;
+                if (model.hopeless)
+                {
+                    var miss = model.Predict(model.swipeToFlight);
+                    if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
+                    continue;
+                }
+                SolverCandidate? bestMiss = null;
                 foreach (int w in waits)
                 {
-                    var p = model.Predict(n, w + model.swipeToFlight);
-                    var c = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
-                    if (p.success(sc.gold)) found.Add(c);
-                    else if (p.ended) partial.Add(c);
+                    // When nothing that moves comes near, the start time changes nothing: the earliest will do.
+                    if (w > 0 && !model.movingNear) break;
+                    var p = model.Predict(w + model.swipeToFlight);
+                    if (p.success(sc.gold)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p });
+                    else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
+                        bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
                 }
+                if (bestMiss != null) partial.Add(bestMiss);
             }
-
-        found.Sort((a, b) => Score(b).CompareTo(Score(a)));
-        // Nothing the model believes in: the nearest misses, in case the model is wrong.
-        partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
-            ? a.prediction.ringsLeft.CompareTo(b.prediction.ringsLeft)
-            : Score(b).CompareTo(Score(a)));
-        found.AddRange(partial.Take(200));
+        }
         return found;
+    }
+
+    /// <summary>
+    /// For each ringed target that stands still and each shape, the bend whose sideways swing puts the card's
+    /// centre on the target's centre as it passes: the swing at path fraction s is 14 × flight time × the shape's
+    /// Bezier weights at s × the bend.
+    /// </summary>
+    private static IReadOnlyList<(Vector3 d, float bend)> AimedBends(SolverScene sc, Vector3 aim, List<(Vector3, float)> into)
+    {
+        into.Clear();
+        var h = sc.holder;
+        float dist = Vector3.Distance(h, aim);
+        if (dist < 1e-3f || sc.flySpeed <= 0) return into;
+        var dir = (aim - h) / dist;
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Rotation.LookRotation(dir, Vector3.UnitY));
+        float x = dist / sc.flySpeed * 14f;
+        foreach (var c in sc.colliders)
+        {
+            if (c.ring < 0 || c.moving || c.At(0) is not { } pose) continue;
+            float s = Vector3.Dot(pose.centre - h, dir) / dist;
+            if (s <= 0.05f || s >= 0.97f) continue;
+            float e = Vector3.Dot(pose.centre - (h + (aim - h) * s), right);
+            float u = 1 - s;
+            foreach (var shape in s_shapes)
+            {
+                float weight = x * (4 * u * u * u * s * shape.X + 6 * u * u * s * s * shape.Y + 4 * u * s * s * s * shape.Z);
+                if (Math.Abs(weight) < 1e-4f) continue;
+                float b = MathF.Round(e / weight * 200f) / 200f;
+                if (Math.Abs(b) < 0.02f || Math.Abs(b) > 0.45f) continue;
+                into.Add((shape * b, Math.Abs(b)));
+                into.Add((shape * (b * 0.85f), Math.Abs(b * 0.85f)));
+                into.Add((shape * (b * 1.15f), Math.Abs(b * 1.15f)));
+            }
+        }
+        return into;
     }
 
     /// <summary>Room for error first; a plain throw and an early start are worth a little of it.</summary>

@@ -58,6 +58,8 @@ internal sealed class SolverSession : IDisposable
     public void Dispose()
     {
         rt.Dispose();
+        // What the run played and sent is of no use after it, and would pile up over a solver's many runs.
+        GameDiagnostics.Clear();
         try { Directory.Delete(_dir, true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -16,7 +16,7 @@ public static class WorldHall
         k.Block(t, "wall_right", new Vector3(13, 0, 25), new Vector3(1, 12, 70), stone);
         k.Block(t, "wall_back", new Vector3(0, 0, 55), new Vector3(27, 12, 1), stone);
         // Flagstones: a darker runner down the middle.
-        k.Block(t, "runner", new Vector3(0, -0.03f, 20), new Vector3(4, 0.05f, 60), Color.FromHex("#7a2e2e"));
+        k.Block(t, "runner", new Vector3(0, -0.03f, 20), new Vector3(2.6f, 0.05f, 60), Color.FromHex("#5a2323"));
         foreach (float side in new[] { -1f, 1f })
             for (int i = 0; i < 7; i++)
             {

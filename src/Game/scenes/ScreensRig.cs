@@ -53,7 +53,7 @@ public static class ScreensRig
         ui.level_text = new[] { levelText, nextText };
 
         // Gold counter, top right; the gift coins fly to its icon.
-        var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Dim, UiShape.RoundedRect, 48);
+        var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
         var coinsGroup = Group(root, "gift_fx");
@@ -83,10 +83,10 @@ public static class ScreensRig
         Button(leftCol.transform, "btn_levels", "Levels", left, V(220, 110), V(140, -480), Sky, () => ui.Leve_open(), 44);
         Button(leftCol.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
         Button(leftCol.transform, "btn_shop", "Shop", left, V(220, 110), V(140, -740), Sky, () => ui.Shop_open(), 44);
-        Button(rightCol.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Dim, () => ui.Replay_button(), 64);
-        ui.au_on = Button(rightCol.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Dim, () => ui.Au_off(), 60).sceneObject;
+        Button(rightCol.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Pill, () => ui.Replay_button(), 64);
+        ui.au_on = Button(rightCol.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Pill, () => ui.Au_off(), 60).sceneObject;
         ui.au_off = Button(rightCol.transform, "btn_sound_off", "♪", V(1, 1), V(110, 110), V(-90, -610), Bad, () => ui.Au_on(), 60).sceneObject;
-        ui.vibration_on = Button(rightCol.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Dim, () => ui.Vibration_off(), 60).sceneObject;
+        ui.vibration_on = Button(rightCol.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Pill, () => ui.Vibration_off(), 60).sceneObject;
         ui.vibration_off = Button(rightCol.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
         ui.top_ani = SlideAway(buttons);
 
