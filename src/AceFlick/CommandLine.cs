@@ -40,10 +40,11 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Desktop: save a PNG of the last frame." };
         var level = new Option<int?>("--level") { Description = "Play level N in this run (the save file is not changed by this option)." };
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
+        var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, verify,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
@@ -66,6 +67,7 @@ public static class CommandLine
             screenshotPath = result.GetValue(screenshot),
             level = result.GetValue(level),
             stage = result.GetValue(stage),
+            verifyLevels = result.GetValue(verify),
         };
         if (result.GetValue(size) is { } sz)
         {

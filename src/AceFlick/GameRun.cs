@@ -11,6 +11,7 @@ public static class GameRun
 {
     public static int Run(RunSettings s)
     {
+        if (s.verifyLevels) return VerifyLevels.Run(s, Console.Out);
         IReadOnlyList<ScriptStep>? steps = null;
         if (s.scriptPath != null)
         {
@@ -74,6 +75,8 @@ public static class GameRun
                 if (applied || scene.buildIndex != GameScenes.Game) return;
                 applied = true;
                 GameValue.level = lv;
+                // A gold level is only built while it is the furthest reached; --level 6 means level 6, not 7.
+                if (lv % 6 == 0 && GameValue.max_level < lv) GameValue.max_level = lv;
                 GameOptions.previewStage = s.stage is { } st ? st - 1 : null;
             };
         }

@@ -97,6 +97,9 @@ public class CommandLineTests
 
     private static (int code, string stdout, string stderr) Run(params string[] args)
     {
+        // One process is one run of the game; in-process runs start from a fresh game state too.
+        GameValue.ResetForNewRun();
+        GameDiagnostics.Clear();
         var oldOut = Console.Out; var oldErr = Console.Error;
         var o = new StringWriter(); var e = new StringWriter();
         Console.SetOut(o); Console.SetError(e);

@@ -201,3 +201,47 @@ public sealed class FlightTests
         Assert.True(GameValue.top_ui);
     }
 }
+
+public sealed class OpeningTests
+{
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    public void The_opening_camera_move_ends_with_the_guides_call_on_the_first_levels(int level, bool called)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "aceflick-openings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        foreach (int lv in new[] { level, 6, 23 }) // layouts for every kind of level: three throws, gold, four throws
+            File.WriteAllText(Path.Combine(folder, Levels.LevelFormat.FileNameOf(lv)), LevelJsonKit.Level(lv).ToJsonString());
+        var (savedFolder, savedItems) = (Scenes.LevelRig.levelFolder, Scenes.LevelRig.items);
+        Scenes.LevelRig.levelFolder = folder;
+        Scenes.LevelRig.items = new FakeItems();
+        Scenes.LevelRig.Reload();
+        try { Opening(level, called); }
+        finally
+        {
+            (Scenes.LevelRig.levelFolder, Scenes.LevelRig.items) = (savedFolder, savedItems);
+            Scenes.LevelRig.Reload();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static void Opening(int level, bool called)
+    {
+        using var w = new ThrowWorld(level, Scenes.LevelRig.Build);
+        var lb = Levels.LevelBuild.levelBuild!;
+        var cam = Camera.main!.transform;
+        var start = cam.position;
+        w.Run(0.45f);
+        Assert.Equal(start, cam.position); // a half-second hold
+        Assert.False(lb.step_complete);
+        w.Run(1.1f);
+        Assert.False(w.ctrl.cam_back);
+        Assert.Equal(called, lb.step_complete);
+        Assert.Equal(called ? -1 : 0, lb.level_step);
+        Assert.True(Vector3.Distance(w.holder.position + Scenes.ThrowRig.AimCameraOffset, cam.position) < 0.1f);
+        lb.step_complete = false;
+        w.Run(2f);
+        Assert.False(lb.step_complete); // only once
+    }
+}

@@ -21,6 +21,7 @@ public sealed class GameWorld : IDisposable
     {
         GameValue.ResetForNewRun();
         AnalyticsEvents.Clear();
+        GameDiagnostics.Clear();
         dataDir = Path.Combine(Path.GetTempPath(), "aceflick-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         prepare?.Invoke(dataDir);

@@ -33,15 +33,20 @@ public class LevelContentTests
         Assert.Null(lib.LayoutFor(96));
     }
 
-    [Theory]
-    [InlineData(60, 42)]
-    [InlineData(77, 65)]
-    [InlineData(89, 79)]
-    [InlineData(90, 84)]
-    [InlineData(94, 91)]
-    public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range(int level, int uses)
+    [Fact]
+    public void A_level_without_a_file_uses_the_nearest_one_below_it_in_its_range_with_its_throw_count()
     {
-        Assert.Equal(uses, Shipped().LayoutFor(level)!.level);
+        var lib = Shipped();
+        var throws = GameValue.InitialThrows();
+        for (int level = 1; level <= 95; level++)
+        {
+            if (lib.files.ContainsKey(level)) continue;
+            int expected = Enumerable.Range(1, level - 1).Reverse().FirstOrDefault(l =>
+                lib.files.ContainsKey(l) && VariantTable.RowOf(l) == VariantTable.RowOf(level)
+                && (l % 6 == 0) == (level % 6 == 0) && throws[l - 1] == throws[level - 1]);
+            if (expected == 0) continue; // none below: the range's nearest above serves
+            Assert.Equal(expected, lib.LayoutFor(level)!.level);
+        }
     }
 
     [Fact]
@@ -61,5 +66,46 @@ public class LevelContentTests
             for (int k = 1; k <= n; k++) Assert.False(o.transform.GetChild(k).sceneObject.activeSelf);
             Assert.Equal("replay", o.transform.GetChild(n).name);
         }
+    }
+}
+
+/// <summary>Every shipped layout built from the real stage items, each stage switched on and run for a while.</summary>
+public class LevelContentPlayTests
+{
+    public static TheoryData<int> Files()
+    {
+        var d = new TheoryData<int>();
+        foreach (var f in Directory.GetFiles(LevelRig.levelFolder, "level_*.json").Order())
+            d.Add(LevelFormat.LevelOfFileName(Path.GetFileName(f))!.Value);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_stage_comes_to_life_with_its_aim_point_published(int level)
+    {
+        using var g = new LevelGame().Start(level, maxLevel: level);
+        var layout = g.layout.transform;
+        for (int k = 0; k < layout.childCount; k++)
+        {
+            if (k > 0) g.build.Level_build_step(k);
+            g.Frame(30);
+            var stage = layout.GetChild(k);
+            Assert.True(stage.sceneObject.activeInHierarchy);
+            // The aim point is the end target's, or a cash machine's listed after it, in this stage.
+            var aim = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Tgrget_end>()!.transform;
+            var atm = stage.sceneObject.GetComponentInChildren<AceFlick.Game.Hits.Atm_target>()?.transform;
+            // Both publish when they come to life, in stage order: the later one wins.
+            var expected = atm != null && ItemIndex(stage, atm) > ItemIndex(stage, aim) ? atm : aim;
+            Assert.Equal(expected.position, GameValue.end_pos);
+            Assert.InRange(GameValue.end_pos.Z, 8, 30);
+        }
+    }
+
+    /// <summary>Index among the stage's items of the item that holds <paramref name="t"/>.</summary>
+    private static int ItemIndex(AceFlick.Engine.Transform stage, AceFlick.Engine.Transform t)
+    {
+        while (t.parent != stage) t = t.parent!;
+        return t.GetSiblingIndex();
     }
 }

@@ -15,7 +15,8 @@ public class LevelFileTests
     {
         { "unknown item kind", l => ItemsOf(StageAt(l, 1)).Add(Item("enmy", 0, 0, 0)), "stages[1].items[4].kind", "expected one of enemy, breakable" },
         { "unknown look", l => ItemsOf(StageAt(l, 0))[3]!["look"] = "teapot", "stages[0].items[3].look", "bottle, vase, balloon, glass" },
-        { "look on a kind with one look", l => ItemsOf(StageAt(l, 0))[0]!["look"] = "tall", "stages[0].items[0].look", "comes in one look" },
+        { "look on a kind with one look", l => ItemsOf(StageAt(l, 0)).Add(new JsonObject { ["kind"] = "gold", ["look"] = "silver", ["position"] = new JsonArray(1, 1.3, -2) }), "stages[0].items[4].look", "expected no look (or \"coin\")" },
+        { "enemy in an unknown look", l => ItemsOf(StageAt(l, 0))[0]!["look"] = "tall", "stages[0].items[0].look", "expected one of hat, mask" },
         { "too few stages", l => l["stages"]!.AsArray().RemoveAt(2), "stages", "expected 3 stages, one per throw of level 4" },
         { "replay stage counted among the stages", l => l["stages"]!.AsArray().Add(Stage(20)), "stages", "got 4" },
         { "no replay stage", l => l.Remove("replay"), "replay", "missing" },

@@ -80,29 +80,33 @@ public static class LevelJsonKit
 }
 
 /// <summary>
-/// One game engine with the level constructor's scene (a main camera, the constructor, its layouts from the
-/// game's level files with fake items, the worlds), in a temporary data folder.
+/// One game engine with the level constructor's scene (a main camera and a light, the constructor with its
+/// layouts from the game's level files, the worlds and the guide), in a temporary data folder.
 /// </summary>
 public sealed class LevelGame : IDisposable
 {
     private readonly string _dir;
     private readonly ILevelItems _savedItems;
 
-    public LevelGame(Action? extraScene = null)
+    public LevelGame(Action? extraScene = null, ILevelItems? items = null)
     {
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         GameValue.ResetForNewRun();
         GameOptions.previewStage = null;
+        LevelBuild.levelBuild = null; // one left by an engine that was not shut down must not win
         _savedItems = LevelRig.items;
-        LevelRig.items = new FakeItems();
+        LevelRig.items = items ?? new PropsItems();
         LevelRig.Reload();
         rt = new Runtime(new RuntimeOptions { dataDir = _dir, seed = 7, logToConsole = false });
         rt.scenes.Register("game", () =>
         {
             extraScene?.Invoke();
+            // Where the camera rests while the player aims.
             var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
-            cam.transform.localPosition = new Vector3(0, 1.7f, -5.5f);
+            cam.transform.localPosition = ThrowRig.HolderRest + ThrowRig.AimCameraOffset;
+            cam.transform.localEulerAngles = ThrowRig.CameraEuler;
+            new SceneObject("light").AddComponent<Light>();
             camera = cam.AddComponent<Camera>();
             LevelRig.Build();
         });
@@ -145,6 +149,7 @@ public sealed class LevelGame : IDisposable
     public void Dispose()
     {
         rt.Dispose();
+        GameValue.ResetForNewRun(); // the next test (in any class) starts from a fresh store
         LevelRig.items = _savedItems;
         LevelRig.Reload();
         GameOptions.previewStage = null;

@@ -122,3 +122,50 @@ public sealed class PathTests
         Assert.True(Vector3.Distance(GameValue.end_pos, w.holder.position) < 0.2f);
     }
 }
+
+public sealed class SixthLevelAimTests
+{
+    private static void Block(Vector3 centre, Vector3 size, int layer)
+    {
+        var o = new SceneObject("block") { layer = layer };
+        o.transform.position = centre;
+        o.AddComponent<BoxCollider>().size = size;
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]   // a hit below the ground line is lifted onto it
+    [InlineData(1.0f, 1.0f)]
+    public void Every_sixth_level_aims_at_the_scene_point_under_the_finger(float top, float aimY)
+    {
+        using var w = new ThrowWorld(12, () =>
+        {
+            Block(new Vector3(0, top - 0.5f, 20), new Vector3(20, 1, 20), 0);
+            Block(new Vector3(0, 1, 6), new Vector3(0.5f, 0.5f, 0.5f), 5); // not on layers 0 and 3: ignored
+        });
+        var aim = new Vector3(1.5f, top, 16);
+        var screen = Camera.main!.WorldToScreenPoint(aim);
+        w.rt.input.MovePointer(new Vector2(screen.X, screen.Y));
+        w.Frame();
+        w.ctrl.m_input_pos.Add(new Vector3(screen.X, screen.Y, 0));
+        w.ctrl.good_ef_play = false;
+        w.ctrl.PathCalculation();
+        Assert.Equal(aimY, w.ctrl.end_pos.Y, 3);
+        Assert.Equal(aim.X, w.ctrl.end_pos.X, 1);
+        Assert.Equal(aim.Z, w.ctrl.end_pos.Z, 1);
+        Assert.False(w.ctrl.good_ef_play);
+    }
+
+    [Fact]
+    public void A_ray_into_the_sky_keeps_the_previous_aim()
+    {
+        using var w = new ThrowWorld(12);
+        w.ctrl.end_pos = new Vector3(1, 2, 3);
+        w.ctrl.fly_time = 0.7f;
+        w.rt.input.MovePointer(new Vector2(270, 900));
+        w.Frame();
+        w.ctrl.m_input_pos.Add(new Vector3(100, 100, 0));
+        w.ctrl.PathCalculation();
+        Assert.Equal(new Vector3(1, 2, 3), w.ctrl.end_pos);
+        Assert.Equal(0.7f, w.ctrl.fly_time);
+    }
+}

@@ -161,6 +161,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var s in _walk.sprites) if (s.onTop) DrawSprite(s);
+        foreach (var l in _walk.lines) if (l.onTop) _billboards.Line(l);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
@@ -243,6 +244,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
+            if (l.onTop) continue;
             var mid = l.GetPosition(l.positionCount / 2);
             if (!l.useWorldSpace) mid = l.transform.TransformPoint(mid);
             Add(Kind.Line, i, 0, Vector3.DistanceSquared(eye, mid));

@@ -47,6 +47,8 @@ public sealed class SceneObject
     public Transform transform { get { ThrowIfDead(); return _transform; } }
     public bool activeSelf => _activeSelf;
     public bool isPersistent => scene != null && scene.isPersistent;
+    /// <summary>Marked for destruction this frame (it still answers queries until the frame ends).</summary>
+    public bool isBeingDestroyed => pendingDestroy;
 
     /// <summary>Own flag and every ancestor's flag are on, and the object lives in a loaded scene.</summary>
     public bool activeInHierarchy

@@ -55,6 +55,8 @@ public sealed class LineRenderer : Behaviour
     public Color endColor { get; set; } = Color.White;
     /// <summary>Points are world positions (true) or local to the object (false).</summary>
     public bool useWorldSpace { get; set; } = true;
+    /// <summary>Drawn over everything, like a stroke on the glass (the swipe trail).</summary>
+    public bool onTop { get; set; }
 
     public void SetPosition(int index, Vector3 p)
     {

@@ -50,16 +50,16 @@ internal static class LookItems
 
     private static readonly string[] s_balloonColours = { "#ff595e", "#ffca3a", "#1982c4", "#ff70a6", "#8ac926", "#6a4c93" };
 
+    /// <summary>A balloon floats where it is put: its pivot is the balloon's centre, its string hangs below.</summary>
     private static (Vector3, float) Balloon(SceneObject root)
     {
         var colour = Mat(s_balloonColours[RandomRange.Int(0, s_balloonColours.Length)], 0.12f);
-        Part(root, "balloon", Shared("balloon.skin", () => Shapes.Sphere(0.28f, 12)), colour, new Vector3(0, 1.34f, 0), shadow: true)
+        Part(root, "balloon", Shared("balloon.skin", () => Shapes.Sphere(0.28f, 12)), colour, Vector3.Zero, shadow: true)
             .transform.localScale = new Vector3(1f, 1.18f, 1f);
-        Part(root, "balloon_knot", Shared("balloon.knot", () => Shapes.Cone(0.05f, 0.07f, 6)), colour, new Vector3(0, 1.01f, 0));
-        Part(root, "balloon_string", Shared("balloon.string", () => Shapes.Cylinder(0.008f, 1.0f, 4)), Mat("#f8f9fa"), new Vector3(0, 0.5f, 0));
-        Part(root, "balloon_weight", Shared("balloon.weight", () => Shapes.Box(0.1f, 0.08f, 0.1f)), Mat("#495057"), new Vector3(0, 0.04f, 0));
-        Volume(root, new Vector3(0, 1.32f, 0), new Vector3(0.62f, 0.74f, 0.62f), trigger: true);
-        return (new Vector3(0, 1.34f, 0), 0.95f);
+        Part(root, "balloon_knot", Shared("balloon.knot", () => Shapes.Cone(0.05f, 0.07f, 6)), colour, new Vector3(0, -0.33f, 0));
+        Part(root, "balloon_string", Shared("balloon.string", () => Shapes.Cylinder(0.008f, 0.8f, 4)), Mat("#f8f9fa"), new Vector3(0, -0.76f, 0));
+        Volume(root, Vector3.Zero, new Vector3(0.62f, 0.72f, 0.62f), trigger: true);
+        return (Vector3.Zero, 0.95f);
     }
 
     private static (Vector3, float) Pane(SceneObject root)
@@ -114,19 +114,19 @@ internal static class LookItems
     {
         var wood = Mat("#8b5a2b");
         var trim = Mat("#ffc300", 0.25f);
-        var pile = Node(root, "gold_pos", new Vector3(0, 0.5f, 0));
+        var pile = Node(root, "gold_pos", new Vector3(0, 0.56f, 0)); // the heap rises from the rim
         var chestBase = Node(root, "base", Vector3.Zero);
         Draw(chestBase, Shared("chest.base", () => new Compound(2)
             .Add(0, Shapes.Box(0.9f, 0.44f, 0.6f), new Vector3(0, 0.28f, 0))
             .Add(1, Shapes.Box(0.92f, 0.06f, 0.62f), new Vector3(0, 0.03f, 0))
             .Add(1, Shapes.Box(0.92f, 0.06f, 0.62f), new Vector3(0, 0.53f, 0))
-            .Add(1, Shapes.Box(0.12f, 0.14f, 0.03f), new Vector3(0, 0.42f, -0.315f))
+            .Add(1, Shapes.Box(0.12f, 0.14f, 0.03f), new Vector3(0, 0.42f, 0.315f))
             .Build("chest base")), true, wood, trim);
-        var lid = Node(root, "lid", new Vector3(0, 0.56f, 0.31f));
+        var lid = Node(root, "lid", new Vector3(0, 0.56f, -0.31f)); // hinged at the back
         Draw(lid, Shared("chest.lid", () => new Compound(2)
-            .Add(0, Shapes.Box(0.92f, 0.14f, 0.62f), new Vector3(0, 0.07f, -0.31f))
-            .Add(1, Shapes.Box(0.1f, 0.145f, 0.625f), new Vector3(-0.3f, 0.07f, -0.31f))
-            .Add(1, Shapes.Box(0.1f, 0.145f, 0.625f), new Vector3(0.3f, 0.07f, -0.31f))
+            .Add(0, Shapes.Box(0.92f, 0.14f, 0.62f), new Vector3(0, 0.07f, 0.31f))
+            .Add(1, Shapes.Box(0.1f, 0.145f, 0.625f), new Vector3(-0.3f, 0.07f, 0.31f))
+            .Add(1, Shapes.Box(0.1f, 0.145f, 0.625f), new Vector3(0.3f, 0.07f, 0.31f))
             .Build("chest lid")), true, wood, trim);
         Volume(root, new Vector3(0, 0.36f, 0), new Vector3(0.96f, ChestHeight + 0.04f, 0.66f), trigger: true);
 
@@ -144,8 +144,8 @@ internal static class LookItems
         var closed = m.AddState("closed", new AnimationClip("closed", 0.1f).RotationKey("lid", 0, Vector3.Zero));
         var open = m.AddState("open", new AnimationClip("open", 0.45f)
             .RotationKey("lid", 0, Vector3.Zero)
-            .RotationKey("lid", 0.3f, new Vector3(125, 0, 0), KeyInterpolation.Smooth)
-            .RotationKey("lid", 0.45f, new Vector3(112, 0, 0), KeyInterpolation.Smooth));
+            .RotationKey("lid", 0.3f, new Vector3(-125, 0, 0), KeyInterpolation.Smooth)
+            .RotationKey("lid", 0.45f, new Vector3(-112, 0, 0), KeyInterpolation.Smooth));
         m.AddTransition(closed, open).WhenBool("open", true);
         return m;
     });
@@ -159,10 +159,13 @@ internal static class LookItems
             .Add(0, Shapes.Cylinder(0.18f, 0.06f, 10), new Vector3(0, 0.03f, 0))
             .Add(0, Shapes.Cylinder(0.04f, 1.2f, 8), new Vector3(0, 0.66f, 0))
             .Add(1, Shapes.Cone(0.1f, 0.14f, 10), new Vector3(0, 1.33f, 0), Euler(180, 0, 0))
-            .Build("torch pole")), true, Mat("#6d4c41"), Mat("#495057"));
+            .Build("torch pole")), true, Mat("#b5835a"), Mat("#d4a017", 0.25f));
 
+        // Unlit, the head is a pale cloth wrap with a charred tip: it reads as a torch waiting for fire even
+        // against the dark hall.
         var unlit = Node(root, "unlit", Vector3.Zero);
-        Part(unlit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#3d2b1f"), new Vector3(0, 1.44f, 0));
+        Part(unlit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#e9d8a6"), new Vector3(0, 1.44f, 0));
+        Part(unlit, "char", Shared("torch.char", () => Shapes.Cone(0.075f, 0.08f, 10)), Mat("#3d2b1f"), new Vector3(0, 1.53f, 0));
 
         var lit = Node(root, "lit", Vector3.Zero);
         Part(lit, "wrap", Shared("torch.wrap", () => Shapes.Cylinder(0.075f, 0.1f, 10)), Mat("#ff7b00", 0.8f), new Vector3(0, 1.44f, 0));
@@ -217,8 +220,8 @@ internal static class LookItems
 
     public static void Crate(SceneObject root, string look)
     {
-        bool cube = look == "cube";
-        var size = cube ? new Vector3(0.9f, 0.9f, 0.9f) : new Vector3(1.0f, 1.6f, 1.0f);
+        bool cube = look != "tall";
+        var size = cube ? Vector3.One : new Vector3(1.0f, 1.6f, 1.0f);
         // The crate is one mesh on the crate itself, so that a cut divides the whole of it.
         Draw(root, Shared("crate." + (cube ? "cube" : "tall"), () => new Compound(1)
             .Add(0, Shapes.Box(size), new Vector3(0, size.Y * 0.5f, 0)).Build("crate")), true, CrateMaterial);

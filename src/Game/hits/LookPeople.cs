@@ -6,7 +6,7 @@ namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// Low-poly people: enemies in the rival gang's red and black, bystanders in friendly colours. A person
-/// stands on its pivot, faces −z (towards the thrower) and is about 1.8 tall. Its joints (hips, torso, head,
+/// stands on its pivot, faces +z (its forward axis) and is about 1.8 tall. Its joints (hips, torso, head,
 /// arms, legs) are separate parts so that animations can move them and bystanders' parts can carry colliders.
 /// </summary>
 internal static class LookPeople
@@ -16,10 +16,10 @@ internal static class LookPeople
 
     public enum Headwear { Fedora, Mask, Hair, Cap, LongHair }
 
-    public sealed record Outfit(Color top, Color legs, Color skin, Color head, Headwear headwear, bool skirt = false);
+    public sealed record Outfit(Color top, Color legs, Color skin, Color head, Headwear headwear, bool skirt = false, bool tie = false);
 
-    public static readonly Outfit Gangster = new(Color.FromHex("#d62828"), Color.FromHex("#1b1b1f"), Color.FromHex("#f1c27d"), Color.FromHex("#121214"), Headwear.Fedora);
-    public static readonly Outfit MaskedGangster = new(Color.FromHex("#e63946"), Color.FromHex("#161618"), Color.FromHex("#e0ac69"), Color.FromHex("#101012"), Headwear.Mask);
+    public static readonly Outfit Gangster = new(Color.FromHex("#d62828"), Color.FromHex("#1b1b1f"), Color.FromHex("#f1c27d"), Color.FromHex("#121214"), Headwear.Fedora, tie: true);
+    public static readonly Outfit MaskedGangster = new(Color.FromHex("#e63946"), Color.FromHex("#161618"), Color.FromHex("#e0ac69"), Color.FromHex("#101012"), Headwear.Mask, tie: true);
     public static readonly Outfit Passer = new(Color.FromHex("#3a86ff"), Color.FromHex("#3d5a80"), Color.FromHex("#f1c27d"), Color.FromHex("#5b3a1e"), Headwear.Hair);
     public static readonly Outfit Walker = new(Color.FromHex("#8ac926"), Color.FromHex("#4a5568"), Color.FromHex("#c68642"), Color.FromHex("#ffca3a"), Headwear.Cap);
     public static readonly Outfit Woman = new(Color.FromHex("#ff70a6"), Color.FromHex("#ff70a6"), Color.FromHex("#f6d3b3"), Color.FromHex("#6b3e26"), Headwear.LongHair, skirt: true);
@@ -31,6 +31,8 @@ internal static class LookPeople
     private static Mesh LegMesh => Shared("person.leg", () => Shapes.Capsule(0.09f, 0.86f, 8, "leg"));
     private static Mesh ShoeMesh => Shared("person.shoe", () => Shapes.Box(0.16f, 0.08f, 0.26f, "shoe"));
     private static Mesh EyeMesh => Shared("person.eye", () => Shapes.Sphere(0.025f, 6, "eye"));
+    private static Mesh ShirtMesh => Shared("person.shirt", () => Shapes.Box(0.14f, 0.2f, 0.01f, "shirt"));
+    private static Mesh TieMesh => Shared("person.tie", () => Shapes.Box(0.06f, 0.3f, 0.012f, "tie"));
     private static Mesh SkirtMesh => Shared("person.skirt", () => Shapes.Cone(0.32f, 0.62f, 10, "skirt"));
     private static Mesh BrimMesh => Shared("person.brim", () => Shapes.Cylinder(0.26f, 0.03f, 12, "brim"));
     private static Mesh CrownMesh => Shared("person.crown", () => Shapes.Cylinder(0.155f, 0.17f, 12, "crown"));
@@ -54,6 +56,12 @@ internal static class LookPeople
 
         var torso = Node(hips, "torso", Vector3.Zero);
         Part(torso, "torso_look", TorsoMesh, top, new Vector3(0, 0.29f, 0), shadow: true);
+        if (o.tie)
+        {
+            // A suit's shirt front and black tie.
+            Part(torso, "shirt", ShirtMesh, Mat("#f8f9fa"), new Vector3(0, 0.47f, 0.131f));
+            Part(torso, "tie", TieMesh, dark, new Vector3(0, 0.36f, 0.135f));
+        }
         if (o.skirt) Part(torso, "skirt", SkirtMesh, top, new Vector3(0, -0.2f, 0), shadow: true);
         if (solidParts) Volume(torso, new Vector3(0, 0.29f, 0), new Vector3(0.46f, 0.58f, 0.26f), trigger: false);
 
@@ -71,7 +79,7 @@ internal static class LookPeople
 
             var leg = Node(hips, "leg" + side, new Vector3(x * 0.4f, 0, 0));
             Part(leg, "trouser", LegMesh, o.skirt ? skin : legs, new Vector3(0, -0.43f, 0), shadow: true);
-            Part(leg, "shoe", ShoeMesh, dark, new Vector3(0, -0.86f, -0.04f));
+            Part(leg, "shoe", ShoeMesh, dark, new Vector3(0, -0.86f, 0.04f));
             if (solidParts) Volume(leg, new Vector3(0, -0.45f, 0), new Vector3(0.18f, 0.9f, 0.2f), trigger: false);
         }
         return rig;
@@ -92,22 +100,22 @@ internal static class LookPeople
                 break;
             case Headwear.Mask:
                 Part(head, "mask", BandMesh, hw, new Vector3(0, 0.17f, 0));
-                Part(head, "beanie", HairMesh, hw, new Vector3(0, 0.2f, 0.01f)).transform.localScale = new Vector3(1f, 0.7f, 1f);
+                Part(head, "beanie", HairMesh, hw, new Vector3(0, 0.2f, -0.01f)).transform.localScale = new Vector3(1f, 0.7f, 1f);
                 break;
             case Headwear.Hair:
-                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, 0.015f)).transform.localScale = new Vector3(1f, 0.72f, 1f);
+                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, -0.015f)).transform.localScale = new Vector3(1f, 0.72f, 1f);
                 break;
             case Headwear.Cap:
-                Part(head, "cap", HairMesh, hw, new Vector3(0, 0.21f, 0.01f)).transform.localScale = new Vector3(1f, 0.62f, 1f);
-                Part(head, "visor", VisorMesh, hw, new Vector3(0, 0.23f, -0.17f));
+                Part(head, "cap", HairMesh, hw, new Vector3(0, 0.21f, -0.01f)).transform.localScale = new Vector3(1f, 0.62f, 1f);
+                Part(head, "visor", VisorMesh, hw, new Vector3(0, 0.23f, 0.17f));
                 break;
             case Headwear.LongHair:
-                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, 0.015f)).transform.localScale = new Vector3(1.05f, 0.78f, 1.05f);
-                Part(head, "tail", LongHairMesh, hw, new Vector3(0, 0.02f, 0.12f));
+                Part(head, "hair", HairMesh, hw, new Vector3(0, 0.2f, -0.015f)).transform.localScale = new Vector3(1.05f, 0.78f, 1.05f);
+                Part(head, "tail", LongHairMesh, hw, new Vector3(0, 0.02f, -0.12f));
                 break;
         }
-        Part(head, "eyeL", EyeMesh, eyes, new Vector3(-0.055f, 0.17f, -0.145f));
-        Part(head, "eyeR", EyeMesh, eyes, new Vector3(0.055f, 0.17f, -0.145f));
+        Part(head, "eyeL", EyeMesh, eyes, new Vector3(-0.055f, 0.17f, 0.145f));
+        Part(head, "eyeR", EyeMesh, eyes, new Vector3(0.055f, 0.17f, 0.145f));
     }
 
     // ---- animation -------------------------------------------------------------------------------
@@ -182,18 +190,18 @@ internal static class LookPeople
     {
         const float len = 0.8f, h = len / 2, q = len / 4;
         var c = new AnimationClip("walk", len);
-        c.RotationKey(LegL, 0, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegL, h, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegL, len, new Vector3(28, 0, 0));
-        c.RotationKey(LegR, 0, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegR, h, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
-         .RotationKey(LegR, len, new Vector3(-28, 0, 0));
-        c.RotationKey(ArmL, 0, new Vector3(-22, 0, -6), KeyInterpolation.Smooth)
-         .RotationKey(ArmL, h, new Vector3(22, 0, -6), KeyInterpolation.Smooth)
-         .RotationKey(ArmL, len, new Vector3(-22, 0, -6));
-        c.RotationKey(ArmR, 0, new Vector3(22, 0, 6), KeyInterpolation.Smooth)
-         .RotationKey(ArmR, h, new Vector3(-22, 0, 6), KeyInterpolation.Smooth)
-         .RotationKey(ArmR, len, new Vector3(22, 0, 6));
+        c.RotationKey(LegL, 0, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegL, h, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegL, len, new Vector3(-28, 0, 0));
+        c.RotationKey(LegR, 0, new Vector3(28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegR, h, new Vector3(-28, 0, 0), KeyInterpolation.Smooth)
+         .RotationKey(LegR, len, new Vector3(28, 0, 0));
+        c.RotationKey(ArmL, 0, new Vector3(22, 0, -6), KeyInterpolation.Smooth)
+         .RotationKey(ArmL, h, new Vector3(-22, 0, -6), KeyInterpolation.Smooth)
+         .RotationKey(ArmL, len, new Vector3(22, 0, -6));
+        c.RotationKey(ArmR, 0, new Vector3(-22, 0, 6), KeyInterpolation.Smooth)
+         .RotationKey(ArmR, h, new Vector3(22, 0, 6), KeyInterpolation.Smooth)
+         .RotationKey(ArmR, len, new Vector3(-22, 0, 6));
         c.PositionKey(Hips, 0, new Vector3(0, HipHeight - 0.02f, 0), KeyInterpolation.Smooth)
          .PositionKey(Hips, q, new Vector3(0, HipHeight + 0.025f, 0), KeyInterpolation.Smooth)
          .PositionKey(Hips, h, new Vector3(0, HipHeight - 0.02f, 0), KeyInterpolation.Smooth)

@@ -6,8 +6,8 @@ namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// Walls and scenery. Each is one mesh on the object itself (so the cutting power-up divides all of it) with
-/// a trigger volume round it: a card that touches it sticks there. Pivot at the foot, fronts towards −z.
-/// Parts touch rather than overlap, so that cuts meet clean outlines.
+/// a trigger volume round it: a card that touches it sticks there. Pivot at the foot.
+/// Fronts face +z (their forward axis). Parts touch rather than overlap, so that cuts meet clean outlines.
 /// </summary>
 internal static class LookScenery
 {
@@ -17,25 +17,16 @@ internal static class LookScenery
     public const float TableTop = 0.8f;
     public const float PedestalTop = 1.0f;
 
+    /// <summary>A wall is a unit block standing on its pivot: level files scale it to its size.</summary>
     public static void Wall(SceneObject root, string look)
     {
-        switch (look)
+        var (key, paint) = look switch
         {
-            case "wood":
-                Solid(root, "wall.wood", () => new Compound(1).Add(0, Shapes.Box(3f, 2.2f, 0.16f), new Vector3(0, 1.1f, 0)).Build("plank wall"),
-                    Textured("planks", PlankPaint));
-                break;
-            case "stone":
-                Solid(root, "wall.stone", () => new Compound(1).Add(0, Shapes.Box(3f, 2.4f, 0.4f), new Vector3(0, 1.2f, 0)).Build("stone wall"),
-                    Textured("stones", StonePaint));
-                break;
-            default:
-                Solid(root, "wall.brick", () => new Compound(2)
-                    .Add(0, Shapes.Box(3f, 2.3f, 0.3f), new Vector3(0, 1.15f, 0))
-                    .Add(1, Shapes.Box(3.1f, 0.12f, 0.36f), new Vector3(0, 2.36f, 0))
-                    .Build("brick wall"), Textured("bricks", BrickPaint), Mat("#ced4da"));
-                break;
-        }
+            "wood" => ("planks", (Func<int, int, Color>)PlankPaint),
+            "stone" => ("stones", StonePaint),
+            _ => ("bricks", BrickPaint),
+        };
+        Solid(root, "wall", () => new Compound(1).Add(0, Shapes.Box(1f, 1f, 1f), new Vector3(0, 0.5f, 0)).Build("wall"), Textured(key, paint));
     }
 
     public static void Prop(SceneObject root, string look)
@@ -53,7 +44,7 @@ internal static class LookScenery
                 {
                     var c = new Compound(2);
                     c.Add(0, Shapes.Box(1.6f, 0.08f, 0.45f), new Vector3(0, 0.46f, 0));
-                    c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, 0.22f));
+                    c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, -0.22f));
                     foreach (float x in new[] { -0.7f, 0.7f })
                         c.Add(1, Shapes.Box(0.08f, 0.42f, 0.4f), new Vector3(x, 0.21f, 0));
                     return c.Build("bench");
@@ -155,7 +146,7 @@ internal static class LookScenery
 
     private static Color LeafPaint(int x, int y)
     {
-        float n = MathF.Sin(x * 0.9f) * MathF.Cos(y * 0.7f) + MathF.Sin((x + y) * 0.37f);
-        return n > 0.6f ? Color.FromHex("#74c69d") : n < -0.8f ? Color.FromHex("#1b4332") : Color.FromHex("#40916c");
+        float n = MathF.Sin(x * 0.55f + MathF.Sin(y * 0.3f) * 2f) + MathF.Cos(y * 0.45f + MathF.Sin(x * 0.2f));
+        return n > 1.1f ? Color.FromHex("#95d5b2") : n < -1.2f ? Color.FromHex("#2d6a4f") : Color.FromHex("#52b788");
     }
 }

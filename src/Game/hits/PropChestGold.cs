@@ -19,13 +19,14 @@ public sealed class ChestGold : Behaviour
         _box = box;
         _renderer = GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (transform.childCount == 0) return;
-        // A loose heap: pieces spread over the box floor in layers, each tilted a little.
+        // A heap: rings of pieces that narrow as they rise, each tilted a little.
         var look = transform.GetChild(0);
-        int layer = index / 8, slot = index % 8;
-        float angle = slot * 45f + layer * 22.5f + RandomRange.Float(-12f, 12f);
-        float r = 0.08f + 0.14f * (slot % 2) + RandomRange.Float(0f, 0.05f);
+        // Fourteen to a layer keeps even the largest heap under the shut lid.
+        int layer = index / 14, slot = index % 14;
+        float angle = slot * (360f / 14f) + layer * 12f + RandomRange.Float(-8f, 8f);
+        float r = MathF.Max(0f, 0.3f - 0.06f * layer) * (slot % 2 == 0 ? 1f : 0.55f) + RandomRange.Float(0f, 0.03f);
         float a = angle * Mathf.Deg2Rad;
-        look.localPosition = new Vector3(MathF.Sin(a) * r * 1.6f, 0.035f * layer, MathF.Cos(a) * r);
+        look.localPosition = new Vector3(MathF.Sin(a) * r * 1.3f, 0.015f + 0.03f * layer, MathF.Cos(a) * r * 0.8f);
         look.localRotation = Rotation.Euler(RandomRange.Float(-25f, 25f), RandomRange.Float(0f, 360f), RandomRange.Float(-25f, 25f));
     }
 

@@ -10,18 +10,18 @@ namespace AceFlick.Game.Hits;
 /// bystanders, crates, walls, props, the end volume and the end target. Each comes tagged for the hit rules,
 /// on physics layer 0, with the children and components its tag promises.
 /// <para>
-/// Pivots: an item stands on its pivot (place it at ground height), facing −z towards the thrower, except a
-/// gold coin (pivot at the coin's centre: place it in the card's path), the end volume (its centre) and the
-/// aim targets, the cash machine and the end target, whose pivot is the aim point <see cref="AimHeight"/>
-/// above their foot (see <see cref="StandHeight"/>). The card flies at about 1.3 above the ground, so small
-/// items sit on a "table" (top at <see cref="TableTop"/>) or a "pedestal" (top at <see cref="PedestalTop"/>).
+/// Poses: an item faces +z, its forward axis (turn it half round to face the thrower at the origin), and
+/// stands on its pivot (place it at ground height), except a gold coin and a balloon (pivot at their centre:
+/// place them in the card's path, which runs about 1.3 above the ground), the end volume (its centre) and
+/// the end target, whose pivot is the bull, the aim point, <see cref="AimHeight"/> above the foot of its
+/// easel (see <see cref="StandHeight"/>). Small items sit on a "table" (top at <see cref="TableTop"/>) or a
+/// "pedestal" (top at <see cref="PedestalTop"/>). Walls and cube crates are unit blocks: their scale is
+/// their size. The end volume is already wide and tall (40 × 30, 1 deep).
 /// </para>
-/// <para>Build items inside a template's build function (or through <see cref="Template"/>): their
-/// components must come to life only once the whole item stands.</para>
 /// </summary>
 public static class Props
 {
-    /// <summary>Height of the aim point (slot, bull) of the cash machine and the end target above their foot.</summary>
+    /// <summary>Height of the cash machine's slot above its foot, and of the end target's bull above the ground it stands on.</summary>
     public const float AimHeight = 1.3f;
     public const float TableTop = LookScenery.TableTop;
     public const float PedestalTop = LookScenery.PedestalTop;
@@ -35,11 +35,11 @@ public static class Props
         ["torch"] = new[] { "torch" },
         ["atm"] = new[] { "atm" },
         ["bystander"] = new[] { "man", "walker", "woman" },
-        ["crate"] = new[] { "tall", "cube" },
+        ["crate"] = new[] { "cube", "tall" },
         ["wall"] = LookScenery.WallLooks,
         ["prop"] = LookScenery.PropLooks,
         ["end_volume"] = new[] { "volume" },
-        ["end_target"] = new[] { "bullseye" },
+        ["end_target"] = new[] { "bullseye", "marker" },
     };
 
     /// <summary>Kinds that can carry a ring marker when asked; enemies and cash machines always have one.</summary>
@@ -55,7 +55,7 @@ public static class Props
     public static bool CanBeRinged(string kind) => s_ringable.Contains(kind);
 
     /// <summary>The height to place an item at so that it stands on the ground (0 for most kinds).</summary>
-    public static float StandHeight(string kind) => kind is "atm" or "end_target" ? AimHeight : 0f;
+    public static float StandHeight(string kind) => kind == "end_target" ? AimHeight : 0f;
 
     /// <summary>A template that builds one item.</summary>
     public static Template Template(string kind, string? look = null, bool ringed = false) =>
@@ -73,6 +73,9 @@ public static class Props
             throw new ArgumentException($"item kind \"{kind}\" has no look \"{look}\": expected one of {string.Join(", ", looks)}", nameof(look));
 
         var root = new SceneObject(kind == "end_volume" ? "end01" : kind + "_" + look) { layer = 0 };
+        // Built switched off, so that outside a template's build (where the item would come to life part by
+        // part) its components still come to life only once the whole item stands.
+        root.SetActive(false);
         switch (kind)
         {
             case "enemy": Enemy(root, look); break;
@@ -88,7 +91,7 @@ public static class Props
                 break;
             case "atm":
                 root.tag = "atm";
-                Ring(root, new Vector3(0, -0.25f, -0.1f), 2.5f);
+                Ring(root, new Vector3(0, 1.05f, 0.1f), 2.5f);
                 LookMachines.CashMachine(root);
                 break;
             case "bystander": Bystander(root, look); break;
@@ -99,8 +102,11 @@ public static class Props
                 root.tag = "end01";
                 Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
                 break;
-            case "end_target": LookMachines.Bullseye(root); break;
+            case "end_target":
+                if (look == "marker") LookMachines.AimMarker(root); else LookMachines.Bullseye(root);
+                break;
         }
+        root.SetActive(true);
         return root;
     }
 
@@ -131,8 +137,9 @@ public static class Props
     private static void Crate(SceneObject root, string look, bool ringed)
     {
         root.tag = "target3";
-        float h = look == "cube" ? 0.9f : 1.6f;
-        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), h * 1.3f);
+        float h = look == "tall" ? 1.6f : 1f;
+        // Wide enough to clear the crate's corners, so it reads as round the crate rather than on it.
+        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), MathF.Max(h * 1.3f, 1.55f));
         LookItems.Crate(root, look);
     }
 
@@ -159,6 +166,13 @@ public static class Props
 
     // ---- ring marker -----------------------------------------------------------------------------
 
+    /// <summary>The marker's bright line and its halo's spread, per unit of distance from the camera: thin, so rows of marked targets stay light.</summary>
+    private const float RingLine = 0.0052f, HaloSpread = 0.006f;
+    /// <summary>The distance the sprites are first sized for (the thrower's view of a stage).</summary>
+    private const float TypicalDistance = 16f;
+    private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
+    private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.32f);
+
     /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
     private static SceneObject Ring(SceneObject target, Vector3 centre, float size)
     {
@@ -166,26 +180,35 @@ public static class Props
         var ring = new SceneObject("ring", target.transform);
         var spr = ring.AddComponent<SpriteRenderer>();
         spr.shape = SpriteShape.Ring;
-        spr.color = new Color(1f, 1f, 1f, 0.9f);
-        spr.ringThickness = 0.12f;
-        spr.onTop = true;
-        var outline = new SceneObject("outline", ring.transform);
+        spr.color = RingColour;
+        spr.onTop = true; // a marker stays readable in front of whatever hides its target
+        // The halo is drawn with the scene (under the line, which comes on top), so it only darkens the
+        // ground round the line and never covers what stands in front of the target.
+        var outline = new SceneObject("halo", ring.transform);
         var o = outline.AddComponent<SpriteRenderer>();
         o.shape = SpriteShape.Ring;
-        o.color = new Color(0.08f, 0.08f, 0.1f, 0.55f);
-        o.ringThickness = 0.08f;
-        o.onTop = true;
+        o.color = HaloColour;
         var q = ring.AddComponent<Quan_state>();
         q.outline = o;
+        q.lineWidth = RingLine;
+        q.haloSpread = HaloSpread;
         PlaceRing(ring, centre, size);
         return ring;
     }
 
+    /// <summary>Centres the ring on its target and sizes it (<paramref name="size"/>: its outer diameter).</summary>
     private static void PlaceRing(SceneObject ring, Vector3 centre, float size)
     {
         ring.transform.localPosition = centre;
-        ring.GetComponent<SpriteRenderer>()!.size = new Vector2(size, size);
-        ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!.size = new Vector2(size * 1.1f, size * 1.1f);
+        // The marker refits both widths to its distance from the camera every frame; these are its first.
+        float r = size * 0.5f, line = RingLine * TypicalDistance, spread = HaloSpread * TypicalDistance;
+        var sprite = ring.GetComponent<SpriteRenderer>()!;
+        sprite.size = new Vector2(size, size);
+        sprite.ringThickness = line / r;
+        var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
+        float outer = r + spread;
+        halo.size = new Vector2(outer * 2f, outer * 2f);
+        halo.ringThickness = (line + 2f * spread) / outer;
     }
 
     private static ArgumentException UnknownKind(string kind) =>

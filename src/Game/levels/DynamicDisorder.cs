@@ -21,6 +21,32 @@ public sealed class DynamicDisorder : Behaviour
     /// </summary>
     public static readonly Quaternion WalkerModelTilt = Rotation.Euler(90f, 0f, 0f);
 
+    /// <summary>
+    /// Builds a moving element round <paramref name="item"/> (inside a template's build): child 0 the target
+    /// point at <paramref name="range"/> turned by <paramref name="swingDegrees"/> about the vertical, child 1
+    /// the moving part carrying the item. A walker (mode 5) starts turned to walk along +x, upright and facing
+    /// its way.
+    /// </summary>
+    public static SceneObject Element(SceneObject item, int mode, int speed, Vector3 range, float swingDegrees = 0f, string name = "mover")
+    {
+        var element = new SceneObject(name);
+        var point = new SceneObject("target_point", element.transform);
+        point.transform.localPosition = range;
+        point.transform.localRotation = Rotation.Euler(0f, swingDegrees, 0f);
+        var part = new SceneObject("moving_part", element.transform);
+        item.transform.SetParent(part.transform, false);
+        if (mode == Walk)
+        {
+            part.transform.localRotation = Rotation.Euler(-90f, 0f, 0f);
+            // Items face +z; a quarter turn makes them face the way they walk.
+            item.transform.localRotation = WalkerModelTilt * Rotation.Euler(0f, 90f, 0f);
+        }
+        var d = element.AddComponent<DynamicDisorder>();
+        d.mode = mode;
+        d.speed_move = speed;
+        return element;
+    }
+
     private Transform? target_point;
     private SceneObject? move_obj;
     public int speed_move = 1;

@@ -24,12 +24,20 @@ public sealed partial class LevelBuild : Behaviour
     /// <summary>The step last passed to <see cref="Level_mode"/>.</summary>
     public int level_step;
 
+    private int _previewStep;
+
     /// <summary>The layout instance of the current level (null until the first build).</summary>
     public SceneObject? currentLayout => level_new;
 
     protected override void Awake()
     {
         if (levelBuild == null || !World.IsAlive(levelBuild)) levelBuild = this;
+    }
+
+    // Readers reach the constructor only through the published reference; one that died with its scene must not stay reachable.
+    protected override void OnDestroy()
+    {
+        if (levelBuild == this) levelBuild = null;
     }
 
     protected override void Start()
@@ -57,6 +65,9 @@ public sealed partial class LevelBuild : Behaviour
     /// <summary>A throw has been completed and the camera is back at the thrower.</summary>
     public void Level_mode(int step)
     {
+        // In a preview the opening report stands for the report of the step the preview opened at.
+        if (step == -1 && _previewStep > 0) step = _previewStep;
+        _previewStep = 0;
         GameValue.hit_bool = false;
         step_complete = true;
         level_step = step;
@@ -127,7 +138,8 @@ public sealed partial class LevelBuild : Behaviour
 
     /// <summary>
     /// A preview (--level N --stage K) opens at stage K as the player meets it: the same switches that the
-    /// finished steps before it would have made. Used once, by the first build after it was asked for.
+    /// finished steps before it would have made, and the thrower's opening report is taken as the report of
+    /// step K. Used once, by the first build after it was asked for.
     /// </summary>
     private void OpenPreviewStage()
     {
@@ -144,5 +156,6 @@ public sealed partial class LevelBuild : Behaviour
             if (GameValue.level <= 3) NewPlayerHelp(step);
             if (GameValue.level % 6 != 0) Level_build_step(step);
         }
+        _previewStep = k;
     }
 }

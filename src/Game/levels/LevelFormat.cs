@@ -1,3 +1,5 @@
+using AceFlick.Game.Hits;
+
 namespace AceFlick.Game.Levels;
 
 /// <summary>
@@ -10,10 +12,13 @@ namespace AceFlick.Game.Levels;
 /// </para>
 /// <para>
 /// An item: <c>"kind"</c>, <c>"look"</c> (breakables and props), <c>"position"</c>, <c>"rotation"</c> (Euler
-/// degrees), <c>"scale"</c> (a number or [x, y, z]; walls, crates and end volumes are unit boxes sized by it),
+/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size; walls, cube crates and end volumes
+/// are unit blocks, so theirs is their size),
 /// <c>"ring"</c> (must be hit; always on for enemies and cash machines), <c>"radius"</c> (end targets: the aim
 /// radius, where the rim marker sits) and <c>"move"</c>: <c>{"mode", "speed", "range": [x, z], "angle",
-/// "offset": [x, y, z]}</c>. Items stand on their origin: y = 0 puts one on the ground.
+/// "offset": [x, y, z]}</c>. Items stand on their pivot and face +z (see <c>Props</c>; turn them by 180° to face the
+/// thrower): y = 0 puts most on the ground; coins, balloons and end targets have theirs where the card flies
+/// (1.3 up). Of an end target and a cash machine in one stage, the later one sets the aim point.
 /// </para>
 /// </summary>
 public static class LevelFormat
@@ -21,25 +26,12 @@ public static class LevelFormat
     public const string EndTarget = "end_target";
     public const string EndVolume = "end_volume";
 
-    /// <summary>Every kind an item may have, with its looks (empty: the kind has one look).</summary>
-    public static readonly IReadOnlyDictionary<string, string[]> Kinds = new Dictionary<string, string[]>
-    {
-        ["enemy"] = [],
-        ["breakable"] = ["bottle", "vase", "balloon", "glass"],
-        ["gold"] = [],
-        ["box"] = [],
-        ["torch"] = [],
-        ["atm"] = [],
-        ["bystander"] = [],
-        ["crate"] = [],
-        ["wall"] = [],
-        ["prop"] = ["tree", "bench", "barrel", "lamp"],
-        [EndVolume] = [],
-        [EndTarget] = [],
-    };
+    /// <summary>Every kind an item may have, with its looks (the first is the default), as the stage items define them.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Kinds =
+        Props.Kinds.ToDictionary(k => k, k => Props.LooksOf(k).ToArray());
 
     /// <summary>Kinds whose hit removes their ring marker; a ring on anything else could never be cleared.</summary>
-    public static readonly IReadOnlySet<string> Ringable = new HashSet<string> { "enemy", "breakable", "gold", "crate", "atm" };
+    public static readonly IReadOnlySet<string> Ringable = Kinds.Keys.Where(Props.CanBeRinged).ToHashSet();
 
     /// <summary>Kinds that always carry a ring: their hit removes their first child, which must be the ring.</summary>
     public static readonly IReadOnlySet<string> AlwaysRinged = new HashSet<string> { "enemy", "atm" };

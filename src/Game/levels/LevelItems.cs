@@ -19,8 +19,8 @@ public interface ILevelItems
 /// <summary>The game's items: the stage item registry of the hit rules.</summary>
 public sealed class PropsItems : ILevelItems
 {
-    public SceneObject Create(string kind, string? look, bool ringed) => Props.Create(kind, look);
+    public SceneObject Create(string kind, string? look, bool ringed) => Props.Create(kind, look, ringed);
 
     public void AddMover(SceneObject element, int mode, int speed) =>
-        throw new NotSupportedException($"\"{element.name}\": moving elements need the moving-obstacle component, which this build does not have yet");
+        element.AddComponent(new DynamicDisorder { mode = mode, speed_move = speed });
 }

@@ -84,14 +84,14 @@ public static class LevelParser
         string? look = it.OptionalString("look");
         if (look != null)
         {
-            if (looks.Length == 0) throw it.Fail(it.Sub("look"), $"expected no look: a \"{kind}\" comes in one look");
+            if (looks.Length == 1 && look != looks[0]) throw it.Fail(it.Sub("look"), $"expected no look (or \"{looks[0]}\"): a \"{kind}\" comes in one look");
             if (Array.IndexOf(looks, look) < 0) throw it.Fail(it.Sub("look"), $"expected one of {string.Join(", ", looks)} for a \"{kind}\"; got \"{look}\"");
         }
 
         var position = it.RequiredVector3("position", -LevelFormat.MaxZ, LevelFormat.MaxZ);
         var rotation = it.OptionalVector3("rotation", -LevelFormat.MaxRotation, LevelFormat.MaxRotation) ?? default;
         if (kind == LevelFormat.EndTarget && it.Has("scale"))
-            throw it.Fail(it.Sub("scale"), "expected no scale: the end target is sized by its \"radius\"");
+            throw it.Fail(it.Sub("scale"), "expected no scale: the board keeps its size, and its \"radius\" sets how far off-centre a throw may aim");
         var scale = it.OptionalScale("scale", LevelFormat.MinScale, LevelFormat.MaxScale) ?? System.Numerics.Vector3.One;
 
         bool? ringField = it.OptionalBool("ring");
@@ -118,7 +118,7 @@ public static class LevelParser
         }
         else if (it.OptionalObjectElement("move") is { } m) move = ParseMove(m, file, it.Sub("move"));
 
-        it.NoOtherFields(kind == LevelFormat.EndTarget ? "kind, position, rotation, radius" : "kind, look, position, rotation, scale, ring, move");
+        it.NoOtherFields(kind == LevelFormat.EndTarget ? "kind, look, position, rotation, radius" : "kind, look, position, rotation, scale, ring, move");
         return new ItemFile(kind, look, position, rotation, scale, ring, radius, move);
     }
 

@@ -53,12 +53,12 @@ public static class LevelTemplates
         target.transform.localRotation = Rotation.Euler(0, move.angle, 0);
         var part = new SceneObject("moving", element.transform);
         Quaternion upright = Quaternion.Identity;
-        if (move.mode == 5)
+        if (move.mode == DynamicDisorder.Walk)
         {
-            // The walking pattern turns its moving part to Euler (−90, 0 or 180, 0) at the ends; the item sits on it
-            // turned back so that it stands upright and faces the walk's direction of travel.
+            // The walk turns its moving part to Euler (−90, 0 or 180, 0) at the ends; the item sits on it tilted
+            // back, so that it stands upright and turns round at each end.
             part.transform.localRotation = Rotation.Euler(-90, 0, 0);
-            upright = Quaternion.Inverse(Rotation.Euler(-90, 0, 0));
+            upright = DynamicDisorder.WalkerModelTilt;
         }
         obj.transform.SetParent(part.transform, false);
         Place(obj.transform, move.offset, upright, item.scale);
@@ -72,14 +72,11 @@ public static class LevelTemplates
         t.localScale = scale;
     }
 
-    /// <summary>The rim marker (child 1) lies at the aim radius from the centre; the target is scaled so that its look matches.</summary>
+    /// <summary>The rim marker (child 1) goes to the aim radius from the centre; the board keeps its own size.</summary>
     private static void SizeEndTarget(SceneObject target, float radius, LevelFile file)
     {
         if (target.transform.childCount < 2)
             throw new InvalidOperationException($"{file.fileName}: the item factory made an end target without its rim marker (child 1)");
-        var rim = target.transform.GetChild(1);
-        float made = rim.localPosition.Length();
-        if (made > 1e-4f) target.transform.localScale = new Vector3(radius / made);
-        else rim.localPosition = new Vector3(radius, 0, 0);
+        target.transform.GetChild(1).localPosition = new Vector3(radius, 0, 0);
     }
 }

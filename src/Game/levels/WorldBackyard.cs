@@ -12,8 +12,8 @@ public static class WorldBackyard
         var t = set.transform;
         k.Ground(world.transform, Color.FromHex("#79c55a"));
         // A stone path down the middle of the lawn.
-        for (int i = 0; i < 14; i++)
-            k.Block(t, "path_stone", new Vector3(k.Range(-0.3f, 0.3f), -0.04f, -3 + i * 3.2f), new Vector3(1.6f, 0.06f, 1.2f), Color.FromHex("#d9cdb4"), k.Range(-12, 12));
+        for (int i = 0; i < 13; i++)
+            k.Block(t, "path_stone", new Vector3(k.Range(-0.3f, 0.3f), -0.04f, 3 + i * 2.6f), new Vector3(1.1f, 0.06f, 0.8f), Color.FromHex("#d9cdb4"), k.Range(-12, 12));
         // Hedges along both sides, trees behind them.
         foreach (float side in new[] { -1f, 1f })
         {
@@ -40,6 +40,6 @@ public static class WorldBackyard
             var petals = new[] { "#ff6f91", "#ffd166", "#ffffff", "#c77dff" };
             k.Ball(t, "flower", new Vector3(side * k.Range(7.6f, 8.4f), 0.25f, k.Range(-1, 40)), 0.35f, Color.FromHex(petals[k.Pick(petals.Length)]));
         }
-        WorldKit.Mood(world, Color.FromHex("#8fd3ff"), Color.FromHex("#fff4dc"), 1.05f, Color.FromHex("#8aa0b8"), new Vector3(50, -35, 0));
+        WorldKit.Mood(world, Color.FromHex("#8fd3ff"), Color.FromHex("#fff4dc"), 1.05f, Color.FromHex("#8aa0b8"));
     }
 }

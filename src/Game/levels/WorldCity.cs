@@ -20,7 +20,7 @@ public static class WorldCity
         Street(set.transform, k);
         Plaza(set.transform, k);
         k.Ground(world.transform, Color.FromHex("#4d5059"));
-        WorldKit.Mood(world, Color.FromHex("#9ccbf0"), Color.FromHex("#fff1d6"), 1f, Color.FromHex("#8c97a8"), new Vector3(45, 40, 0));
+        WorldKit.Mood(world, Color.FromHex("#9ccbf0"), Color.FromHex("#fff1d6"), 1f, Color.FromHex("#8c97a8"));
     }
 
     private static void Street(Transform set, WorldKit k)

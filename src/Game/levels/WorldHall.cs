@@ -16,7 +16,7 @@ public static class WorldHall
         k.Block(t, "wall_right", new Vector3(13, 0, 25), new Vector3(1, 12, 70), stone);
         k.Block(t, "wall_back", new Vector3(0, 0, 55), new Vector3(27, 12, 1), stone);
         // Flagstones: a darker runner down the middle.
-        k.Block(t, "runner", new Vector3(0, -0.03f, 20), new Vector3(4, 0.05f, 60), Color.FromHex("#7a2e2e"));
+        k.Block(t, "runner", new Vector3(0, -0.03f, 20), new Vector3(2.6f, 0.05f, 60), Color.FromHex("#5a2323"));
         foreach (float side in new[] { -1f, 1f })
             for (int i = 0; i < 7; i++)
             {
@@ -34,6 +34,6 @@ public static class WorldHall
         k.Block(t, "dais", new Vector3(0, 0, 50), new Vector3(8, 0.8f, 5), Color.FromHex("#6a5a4e"));
         k.Block(t, "throne", new Vector3(0, 0.8f, 51), new Vector3(2, 1.2f, 1.6f), Color.FromHex("#d9a21b"), 0, 0.1f);
         k.Block(t, "throne_back", new Vector3(0, 2f, 51.7f), new Vector3(2, 3, 0.3f), Color.FromHex("#d9a21b"), 0, 0.1f);
-        WorldKit.Mood(world, Color.FromHex("#1a120d"), Color.FromHex("#ffb36b"), 0.8f, Color.FromHex("#4a3426"), new Vector3(55, 15, 0));
+        WorldKit.Mood(world, Color.FromHex("#1a120d"), Color.FromHex("#ffc587"), 1.0f, Color.FromHex("#8a6a52"));
     }
 }

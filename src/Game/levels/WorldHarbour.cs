@@ -44,7 +44,7 @@ public static class WorldHarbour
         k.Pillar(t, "lighthouse_band", new Vector3(26, 7, 120), 2.05f, 2.5f, Color.FromHex("#e63946"));
         k.Ball(t, "lighthouse_lamp", new Vector3(26, 18, 120), 2.4f, Color.FromHex("#ffe066"), 1f);
         k.Ball(t, "sun_disc", new Vector3(-30, 14, 260), 40, Color.FromHex("#ffd27f"), 1f);
-        WorldKit.Mood(world, Color.FromHex("#ffb38a"), Color.FromHex("#ffc38f"), 0.95f, Color.FromHex("#9c7b86"), new Vector3(20, -30, 0));
+        WorldKit.Mood(world, Color.FromHex("#ffb38a"), Color.FromHex("#ffc38f"), 0.95f, Color.FromHex("#9c7b86"));
     }
 
     private static void Ship(Transform t, WorldKit k, Vector3 at, Color hull, float yaw)

@@ -78,17 +78,9 @@ public sealed class WorldKit
         return g;
     }
 
-    /// <summary>The world's sky colour and its sun: colour, strength, ambient light and direction.</summary>
-    public static void Mood(SceneObject world, Color sky, Color sun, float intensity, Color ambient, Vector3 sunEuler)
-    {
-        world.AddComponent(new WorldSky { sky = sky });
-        var light = new SceneObject("sun", world.transform);
-        light.transform.localRotation = Rotation.Euler(sunEuler);
-        var l = light.AddComponent<Light>();
-        l.color = sun;
-        l.intensity = intensity;
-        l.ambient = ambient;
-    }
+    /// <summary>The world's sky colour and the tint of the scene's light (colour, strength and ambient light).</summary>
+    public static void Mood(SceneObject world, Color sky, Color sun, float intensity, Color ambient) =>
+        world.AddComponent(new WorldMood { sky = sky, sun = sun, intensity = intensity, ambient = ambient });
 
     /// <summary>A tree: a trunk and a round or pointed crown.</summary>
     public void Tree(Transform parent, Vector3 foot, float height, Color crown, bool pointed = false)

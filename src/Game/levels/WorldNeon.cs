@@ -41,6 +41,6 @@ public static class WorldNeon
         k.Block(t, "billboard_glow", new Vector3(0, 7, 79.7f), new Vector3(15, 5, 0.1f), pink, 0, 0.8f);
         k.Ball(t, "moon", new Vector3(-25, 40, 150), 14, Color.FromHex("#e8e6ff"), 1f);
         // Black sky: the level constructor sets it too, before this world comes on.
-        WorldKit.Mood(world, new Color(0, 0, 0, 1), Color.FromHex("#b9a7ff"), 0.6f, Color.FromHex("#2a2340"), new Vector3(60, 30, 0));
+        WorldKit.Mood(world, new Color(0, 0, 0, 1), Color.FromHex("#d2c6ff"), 0.9f, Color.FromHex("#5a5080"));
     }
 }

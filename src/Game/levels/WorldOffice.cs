@@ -46,6 +46,6 @@ public static class WorldOffice
         }
         k.Pillar(t, "cooler", new Vector3(-11.6f, 0, 30), 0.3f, 1.1f, Color.FromHex("#f0f0f0"));
         k.Pillar(t, "cooler_water", new Vector3(-11.6f, 1.1f, 30), 0.26f, 0.5f, Color.FromHex("#8fd3ff"), 0.3f);
-        WorldKit.Mood(world, Color.FromHex("#d9dee6"), Color.FromHex("#f3f6ff"), 0.95f, Color.FromHex("#9aa3b5"), new Vector3(60, 20, 0));
+        WorldKit.Mood(world, Color.FromHex("#d9dee6"), Color.FromHex("#f3f6ff"), 0.95f, Color.FromHex("#9aa3b5"));
     }
 }

@@ -39,6 +39,6 @@ public static class WorldSnow
         k.Pillar(t, "pond", new Vector3(8, -0.02f, 52), 7, 0.04f, Color.FromHex("#a9d6f5"), 0.1f);
         k.Ball(t, "hill", new Vector3(-20, -6, 80), 30, Color.FromHex("#e8eff7"));
         k.Ball(t, "hill", new Vector3(18, -8, 90), 34, Color.FromHex("#dfe8f2"));
-        WorldKit.Mood(world, Color.FromHex("#cfe0f2"), Color.FromHex("#f4f8ff"), 0.95f, Color.FromHex("#a8b8cc"), new Vector3(35, -50, 0));
+        WorldKit.Mood(world, Color.FromHex("#cfe0f2"), Color.FromHex("#f4f8ff"), 0.95f, Color.FromHex("#a8b8cc"));
     }
 }

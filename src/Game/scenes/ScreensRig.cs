@@ -53,7 +53,7 @@ public static class ScreensRig
         ui.level_text = new[] { levelText, nextText };
 
         // Gold counter, top right; the gift coins fly to its icon.
-        var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Dim, UiShape.RoundedRect, 48);
+        var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
         var coinsGroup = Group(root, "gift_fx");
@@ -76,15 +76,19 @@ public static class ScreensRig
         ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
         ui.skin_ui = Shell(panels, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
         ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        // Side buttons: they slide off the screen once the first card of the level is thrown.
         var buttons = Group(root, "side_buttons");
-        Button(buttons.transform, "btn_levels", "Levels", left, V(220, 110), V(140, -480), Sky, () => ui.Leve_open(), 44);
-        Button(buttons.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
-        Button(buttons.transform, "btn_shop", "Shop", left, V(220, 110), V(140, -740), Sky, () => ui.Shop_open(), 44);
-        Button(buttons.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Dim, () => ui.Replay_button(), 64);
-        ui.au_on = Button(buttons.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Dim, () => ui.Au_off(), 60).sceneObject;
-        ui.au_off = Button(buttons.transform, "btn_sound_off", "♪", V(1, 1), V(110, 110), V(-90, -610), Bad, () => ui.Au_on(), 60).sceneObject;
-        ui.vibration_on = Button(buttons.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Dim, () => ui.Vibration_off(), 60).sceneObject;
-        ui.vibration_off = Button(buttons.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
+        var leftCol = Group(buttons.transform, "left_col");
+        var rightCol = Group(buttons.transform, "right_col");
+        Button(leftCol.transform, "btn_levels", "Levels", left, V(220, 110), V(140, -480), Sky, () => ui.Leve_open(), 44);
+        Button(leftCol.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
+        Button(leftCol.transform, "btn_shop", "Shop", left, V(220, 110), V(140, -740), Sky, () => ui.Shop_open(), 44);
+        Button(rightCol.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Pill, () => ui.Replay_button(), 64);
+        ui.au_on = Button(rightCol.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Pill, () => ui.Au_off(), 60).sceneObject;
+        ui.au_off = Button(rightCol.transform, "btn_sound_off", "♪", V(1, 1), V(110, 110), V(-90, -610), Bad, () => ui.Au_on(), 60).sceneObject;
+        ui.vibration_on = Button(rightCol.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Pill, () => ui.Vibration_off(), 60).sceneObject;
+        ui.vibration_off = Button(rightCol.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
+        ui.top_ani = SlideAway(buttons);
 
         // Daily gifts: the panel itself comes with the rewards; the check opens this.
         ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", "btn_close_daily", null);
@@ -98,6 +102,24 @@ public static class ScreensRig
         skinGift.SetActive(false);
         ui.skin_day_p = skinGift;
         return ui;
+    }
+
+    /// <summary>The side buttons' controller: "closs" slides the left column left and the right one right.</summary>
+    private static AnimationController SlideAway(SceneObject buttons)
+    {
+        var shown = new AnimationClip("shown", 0.1f)
+            .AnchoredPositionKey("left_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0, Vector2.Zero);
+        var hidden = new AnimationClip("hidden")
+            .AnchoredPositionKey("left_col", 0, Vector2.Zero).AnchoredPositionKey("left_col", 0.35f, V(-420, 0), KeyInterpolation.Smooth)
+            .AnchoredPositionKey("right_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0.35f, V(300, 0), KeyInterpolation.Smooth);
+        var m = new AnimationStateMachine().AddBool("closs");
+        var a = m.AddState("shown", shown, loop: true);
+        var b = m.AddState("hidden", hidden);
+        m.AddTransition(a, b).WhenBool("closs", true);
+        var c = buttons.AddComponent<AnimationController>();
+        c.stateMachine = m;
+        c.unscaledTime = true; // the winning replay slows the world, not the screens
+        return c;
     }
 
     /// <summary>A panel with a dimmed background, a card, a title and a close button; inactive.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
 
@@ -47,10 +48,10 @@ public static class ThrowRig
         ctrl.poker = CardSkins.Templates;
         ctrl.fly_speed = 10f;
         ctrl.line_pr = Trail;
-        ctrl.hit_EF = ThrowEffects.hit;
-        ctrl.huoba_EF = ThrowEffects.fire;
-        ctrl.caidai_EF = ThrowEffects.confetti;
-        ctrl.gold_EF = ThrowEffects.gold;
+        ctrl.hit_EF = Hits.Effects.hit_EF;
+        ctrl.huoba_EF = Hits.Effects.huoba_EF;
+        ctrl.caidai_EF = Hits.Effects.caidai_EF;
+        ctrl.gold_EF = Hits.Effects.gold_EF;
         ctrl.cut_props = blade;
         ctrl.cut_mat = CutMaterial;
         ctrl.over_ui = overUi ?? Inactive("over_ui");
@@ -93,10 +94,11 @@ public static class ThrowRig
     {
         var o = new SceneObject("swipe trail");
         var l = o.AddComponent<LineRenderer>();
-        l.startWidth = 0.09f;
-        l.endWidth = 0.03f;
+        l.startWidth = 0.16f;
+        l.endWidth = 0.06f;
         l.startColor = new Color(1, 1, 1, 0.35f);
         l.endColor = new Color(1, 1, 1, 0.95f);
+        l.onTop = true; // its points lie 20 units out, often below the ground: it is a stroke on the screen
         return o;
     });
 

@@ -14,6 +14,8 @@ public static class UiKit
     public static readonly Color Gold = Color.FromHex("#ffc83d");
     public static readonly Color Sky = Color.FromHex("#4cc9f0");
     public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.6f);
+    /// <summary>Counters and round buttons: readable on bright skies and on the black night sky alike.</summary>
+    public static readonly Color Pill = new(0.36f, 0.39f, 0.55f, 0.85f);
 
     /// <summary>A screen-space canvas at the reference resolution 1080 × 1920.</summary>
     public static SceneObject Canvas(string name, int order, Transform? parent = null)

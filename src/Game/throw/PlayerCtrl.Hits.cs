@@ -1,31 +1,175 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Hits;
+using AceFlick.Game.Levels;
+using AceFlick.Game.Platform;
+using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Throw;
 
-/// <summary>What the thrown card does to what it touches, by the touched object's tag.</summary>
+/// <summary>What the thrown card does to what it touches, by the touched object's tag, in the order of the tag table.</summary>
 public sealed partial class PlayerCtrl
 {
+    /// <summary>Push of the halves when a card cuts a crate along its own plane.</summary>
+    internal const float CratePush = 30f;
+    /// <summary>Push of the halves when the cutting power-up slices an untagged object.</summary>
+    internal const float CutPush = 2000f;
+
     protected override void OnTriggerEnter(Collider other) => TriggerContact(other);
 
-    /// <summary>The trigger-contact rules (the card overlaps a trigger volume).</summary>
+    protected override void OnCollisionEnter(Collision collision) => SolidContact(collision.transform);
+
+    /// <summary>The card overlaps a trigger volume.</summary>
     internal void TriggerContact(Collider other)
     {
         Vibration_Set();
         var o = other.sceneObject;
-        if (o.tag == "end01")
+        switch (o.tag)
         {
-            EndFlight();
-            var model = transform.GetChild(0).sceneObject;
-            model.SetActive(false);
-            model.transform.SetParent(null, true); // stays invisible where it was
-            HolderReload(withBlade: true);
-            pai_tra = transform.GetChild(0);
-            pai = pai_tra.sceneObject;
-            StartRoutine(Wait_step(0.3f));
-            Set_poker_see();
+            case "target":
+                Au_set.Play(2);
+                Burst(caidai_EF, caidai_EF, o);
+                World.Destroy(o);
+                break;
+            case "target2": Enemy(o); break;
+            case "end01": EndVolume(); break;
+            case "gold":
+                GameValue.gold += 1;
+                Burst(gold_EF, caidai_EF, o);
+                World.Destroy(o);
+                break;
+            case "target3":
+                var card = pai != null && World.IsAlive(pai) ? pai.transform : transform.GetChild(0);
+                Split(o, card.position, card.up, o.GetComponent<Obs_Matial>()?.mat, CratePush, card.forward);
+                break;
+            case "box": GoldBox(o); break;
+            case "huoba": Torch(o); break;
+            case "atm": CashMachine(o); break;
+            default:
+                if (GameValue.cut_props) Split(o, transform.position, transform.up, cut_mat, CutPush, transform.forward);
+                else StickIn(o);
+                break;
         }
+    }
+
+    /// <summary>The card's body meets a solid collider: only a bystander's body part catches it.</summary>
+    internal void SolidContact(Transform touched)
+    {
+        if (!Check_ani_p(touched)) return;
+        Au_set.Play(4);
+        EndFlight();
+        var model = transform.GetChild(0);
+        DisableCardCollider(model);
+        model.SetParent(touched, true); // it stays stuck in the limb it struck
+        HolderReload(withBlade: false);
+        StartRoutine(Wait_step(0.3f));
+    }
+
+    /// <summary>Whether <paramref name="t"/> belongs to a bystander; that bystander's animation is switched off.</summary>
+    public bool Check_ani_p(Transform t)
+    {
+        if (t.parent == null) return false;
+        for (var x = t; x != null; x = x.parent)
+        {
+            if (x.sceneObject.tag != "ppp") continue;
+            var ani = x.sceneObject.GetComponent<AnimationController>();
+            if (ani == null) continue;
+            ani.enabled = false; // from now on the body follows physics alone
+            return true;
+        }
+        return false;
+    }
+
+    private void Enemy(SceneObject o)
+    {
+        Au_set.Play(4);
+        EndFlight();
+        int lv = GameValue.level;
+        Burst(lv >= 13 && lv <= 17 ? huoba_EF : hit_EF, hit_EF, o);
+        var ring = FirstChild(o); // before the card joins it
+        transform.GetChild(0).SetParent(o.transform, true); // the card sticks in the enemy
+        HolderReload(withBlade: true, hideNewCard: true);
+        if (ring != null) World.Destroy(ring);
+        StartRoutine(Wait_step(0.3f));
+        ReplayCheck();
+        Good_ef();
+    }
+
+    private void EndVolume()
+    {
+        EndFlight();
+        var model = transform.GetChild(0).sceneObject;
+        model.SetActive(false);
+        model.transform.SetParent(null, true); // stays invisible where it was
+        HolderReload(withBlade: true);
+        pai_tra = transform.GetChild(0);
+        pai = pai_tra.sceneObject;
+        StartRoutine(Wait_step(0.3f));
+        Set_poker_see();
+    }
+
+    private void GoldBox(SceneObject o)
+    {
+        Au_set.Play(1);
+        var box = o.GetComponent<GoldBoX>();
+        GameValue.add_gold += 10 * (box?.gold_quantity ?? 0);
+        EndFlight();
+        Burst(hit_EF, hit_EF, o);
+        transform.GetChild(0).SetParent(o.transform, true);
+        HolderReload(withBlade: true);
+        box?.ani?.SetBool("open", true);
+        StartRoutine(Wait_step(0.3f));
+        Set_poker_see();
+    }
+
+    private void Torch(SceneObject o)
+    {
+        Au_set.Play(4);
+        var t = o.transform;
+        if (t.childCount > 0) t.GetChild(0).sceneObject.SetActive(false);
+        if (t.childCount > 1) t.GetChild(1).sceneObject.SetActive(true);
+        if (t.childCount > 2)
+        {
+            // The card flies on, burning.
+            var flame = t.GetChild(2);
+            flame.SetParent(transform.GetChild(0).GetChild(0), true);
+            flame.localPosition = Vector3.Zero;
+            flame.sceneObject.SetActive(true);
+        }
+    }
+
+    private void CashMachine(SceneObject o)
+    {
+        Au_set.Play(4);
+        EndFlight();
+        Burst(hit_EF, hit_EF, o);
+        var atm = o.GetComponent<Atm_target>();
+        var model = transform.GetChild(0);
+        if (atm != null) atm.card_obj = model;
+        DisableCardCollider(model); // swallowed: it touches nothing more
+        model.SetParent(o.transform.parent, true);
+        if (atm != null) atm.success = true;
+        HolderReload(withBlade: true);
+        var ring = FirstChild(o);
+        if (ring != null) World.Destroy(ring);
+        StartRoutine(Wait_step(0.3f));
+        ReplayCheck();
+    }
+
+    private void StickIn(SceneObject o)
+    {
+        Au_set.Play(4);
+        EndFlight();
+        transform.GetChild(0).SetParent(o.transform, true);
+        HolderReload(withBlade: false, hideNewCard: true);
+        StartRoutine(Wait_step(0.3f));
+    }
+
+    /// <summary>During the winning replay, reaching the target again ends the replay.</summary>
+    private void ReplayCheck()
+    {
+        if (level_step > GameValue.ThrowsOf(GameValue.level) - 1) playback = false;
     }
 
     /// <summary>The flight is over: the card has stopped in something.</summary>
@@ -45,5 +189,57 @@ public sealed partial class PlayerCtrl
         path_time = 0;
         cam_back = true;
         return model;
+    }
+
+    /// <summary>An effect from <paramref name="effect"/> at the touched object's pivot, turned like <paramref name="turnedLike"/>.</summary>
+    private static void Burst(Template? effect, Template? turnedLike, SceneObject at)
+    {
+        if (effect == null) return;
+        World.Instantiate(effect, at.transform.position, (turnedLike ?? effect).rotation);
+    }
+
+    private static void DisableCardCollider(Transform model)
+    {
+        var box = model.GetChild(0).sceneObject.GetComponent<BoxCollider>();
+        if (box != null) box.enabled = false;
+    }
+
+    private static SceneObject? FirstChild(SceneObject o) => o.transform.childCount > 0 ? o.transform.GetChild(0).sceneObject : null;
+
+    /// <summary>
+    /// Cuts <paramref name="o"/> in two by the plane through <paramref name="point"/> with <paramref name="normal"/>,
+    /// pushes both halves along <paramref name="push"/> × <paramref name="strength"/> and removes the object.
+    /// A plane that misses the mesh changes nothing.
+    /// </summary>
+    internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push)
+    {
+        var slicer = MeshSlicer.shared;
+        var hull = slicer.Slice(o, point, normal);
+        if (hull == null) return;
+        var lower = Half(slicer.CreateLowerHull(hull, o, crossSection), o);
+        var upper = Half(slicer.CreateUpperHull(hull, o, crossSection), o);
+        Loosen(lower, push * strength);
+        Loosen(upper, push * strength);
+        lower.transform.SetParent(null, true);
+        upper.transform.SetParent(null, true);
+        Burst(gold_EF, caidai_EF, o);
+        World.Destroy(o);
+    }
+
+    private static SceneObject Half(SceneObject half, SceneObject cut)
+    {
+        var t = half.transform;
+        t.SetParent(cut.transform.parent, true);
+        t.localPosition = cut.transform.localPosition;
+        t.localRotation = cut.transform.localRotation;
+        return half;
+    }
+
+    private static void Loosen(SceneObject half, Vector3 force)
+    {
+        var collider = half.AddComponent<MeshCollider>();
+        collider.sharedMesh = half.GetComponent<MeshRenderer>()?.mesh;
+        collider.convex = true;
+        half.AddComponent<Body>().AddForce(force, ForceMode.Force);
     }
 }

@@ -77,7 +77,11 @@ public sealed partial class Player_ani : Behaviour
             ct.localPosition = new Vector3(0.02f * i, 0.005f * i, -0.2f * (e - 1));
             ct.localScale = new Vector3(e, e, e);
             ct.localEulerAngles = new Vector3(0, 180 + 5 * i, 180);
-            ct.GetChild(0).sceneObject.SetActive(true);
+            var body = ct.GetChild(0).sceneObject;
+            body.SetActive(true);
+            // Hand cards are only shown: they must not catch contacts meant for the thrown card.
+            var box = body.GetComponent<BoxCollider>();
+            if (box != null) box.enabled = false;
         }
         if (cut_card == null || !GameValue.cut_props) return;
         var bladeRotation = playerCtrl.cut_props?.rotation ?? Quaternion.Identity;

@@ -1,0 +1,44 @@
+using AceFlick.Engine;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+using AceFlick.Game.Throw;
+
+namespace AceFlick.Game.Levels;
+
+/// <summary>
+/// A fresh game engine as a headless run of the program starts it for <c>--level N</c>: the loading scene, then the
+/// game scene with that level. Every process-wide piece of game state is put back first, so that each run in one
+/// process starts like a new process would.
+/// </summary>
+public static class SolverEngine
+{
+    public static Runtime Start(int level, SolverOptions o, string dataDir)
+    {
+        GameValue.ResetForNewRun();
+        GameDiagnostics.Clear();
+        GameOptions.previewStage = null;
+        PlayerCtrl.aim_preview = false;
+        var rt = new Runtime(new RuntimeOptions
+        {
+            screenWidth = o.width,
+            screenHeight = o.height,
+            seed = o.seed,
+            date = o.date,
+            dataDir = dataDir,
+            logToConsole = false,
+        });
+        GameScenes.Register(rt);
+        bool applied = false;
+        rt.scenes.sceneLoaded += scene =>
+        {
+            // Once, after the save file set the level, before the level is built.
+            if (applied || scene.buildIndex != GameScenes.Game) return;
+            applied = true;
+            GameValue.level = level;
+            // A gold level is only played while it is the furthest reached; a fresh save has reached level 1.
+            if (level % 6 == 0 && GameValue.max_level < level) GameValue.max_level = level;
+        };
+        rt.scenes.LoadImmediately(GameScenes.Loading);
+        return rt;
+    }
+}

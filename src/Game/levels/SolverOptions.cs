@@ -1,0 +1,21 @@
+namespace AceFlick.Game.Levels;
+
+/// <summary>How the solver runs the game: the same screen, seed and frame time as a headless run of the program.</summary>
+public sealed record SolverOptions
+{
+    public int width { get; init; } = 540;
+    public int height { get; init; } = 960;
+    public int seed { get; init; } = 1;
+    public float dt { get; init; } = 1f / 60f;
+    public DateOnly? date { get; init; }
+    /// <summary>Real throws simulated per stage before it is given up.</summary>
+    public int maxThrowsPerStage { get; init; } = 48;
+    /// <summary>Of those, throws the flight model expects to miss (tried in case it is wrong).</summary>
+    public int maxNearMisses { get; init; } = 12;
+    /// <summary>The longest wait after "ready" that is tried against moving elements.</summary>
+    public float maxWait { get; init; } = 6f;
+    /// <summary>Where the solver's runs keep their save files; each run gets a fresh folder under it.</summary>
+    public string? scratchDir { get; init; }
+    /// <summary>Hears what the solver tries and how it comes out (for tuning); null: quiet.</summary>
+    public Action<string>? trace { get; init; }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace AceFlick.Game.Levels;
+
+/// <summary>
+/// The throws worth trying on a stage, best first: every aim over the end target's disc, plain and with bends of
+/// several shapes and sizes, at every start time when something moves; each laid out by the flight model and
+/// ranked by how much room for error it leaves.
+/// </summary>
+internal static class SolverSearch
+{
+    /// <summary>Sideways deviations (d1, d2, d3) of the swipe's shapes, for a bend of 1.</summary>
+    private static readonly Vector3[] s_shapes =
+    {
+        new(0.75f, 1f, 0.75f),   // an even bow
+        new(1f, 0.7f, 0.3f),     // bent early
+        new(0.3f, 0.7f, 1f),     // bent late
+        new(1f, 0f, -1f),        // an S
+    };
+
+    private static readonly float[] s_bends = { 0.05f, 0.1f, 0.16f, 0.24f, 0.34f };
+
+    /// <summary>Plain throws worth trying must leave at least this much room for error; the others wait for the bent ones.</summary>
+    private const float PlainMargin = 0.05f;
+
+    /// <summary>
+    /// The throws to try, in batches: plain throws the model believes in (with room for error), then every throw it
+    /// believes in ranked together, then its nearest misses in case it is wrong. Each batch is worked out only when
+    /// the one before it has been tried in vain.
+    /// </summary>
+    public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
+    {
+        var waits = new List<int> { 0 };
+        if (sc.anyMoving)
+        {
+            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
+            if (sc.period > 0) max = Math.Min(max, sc.period - 1);
+            for (int w = 2; w <= max; w += 2) waits.Add(w);
+        }
+        var later = new List<SolverCandidate>();
+        var partial = new List<SolverCandidate>();
+
+        var plain = new List<SolverCandidate>();
+        var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
+        foreach (var c in Evaluate(sc, model, o, (_, _) => straight, waits, partial))
+            (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
+        yield return Ranked(plain);
+
+        var shapes = new List<(Vector3 d, float bend)>();
+        foreach (var b in s_bends)
+            foreach (var s in s_shapes)
+            {
+                shapes.Add((s * b, b));
+                shapes.Add((s * -b, b));
+            }
+        later.AddRange(Evaluate(sc, model, o, (_, _) => shapes, waits, partial));
+        // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
+        var aimed = new List<(Vector3 d, float bend)>();
+        later.AddRange(Evaluate(sc, model, o, (release, aim) => AimedBends(sc, aim, aimed), waits, partial));
+        yield return Ranked(later);
+
+        // Nothing the model believes in: the nearest misses, in case the model is wrong.
+        partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
+            ? a.prediction.ringsLeft.CompareTo(b.prediction.ringsLeft)
+            : Score(b).CompareTo(Score(a)));
+        yield return partial;
+    }
+
+    private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
+    {
+        list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+        return list;
+    }
+
+    /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
+    private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
+        Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<int> waits, List<SolverCandidate> partial)
+    {
+        float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
+        var found = new List<SolverCandidate>();
+        var releases = Releases(sc, o, waits.Count > 1).ToList();
+        foreach (var release in releases)
+        {
+            if (AimOf(sc, release) is not { } plainAim) continue;
+            foreach (var (d, bend) in shapesFor(release, plainAim))
+            {
+                var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
+                if (AimOf(sc, swipe[^1]) is not { } aim) continue;
+                int n = model.Fly(swipe, seconds, aim);
+                if (n == 0) continue;
+                if (model.hopeless)
+                {
+                    var miss = model.Predict(model.swipeToFlight);
+                    if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
+                    continue;
+                }
+                SolverCandidate? bestMiss = null;
+                foreach (int w in waits)
+                {
+                    // When nothing that moves comes near, the start time changes nothing: the earliest will do.
+                    if (w > 0 && !model.movingNear) break;
+                    var p = model.Predict(w + model.swipeToFlight);
+                    if (p.success(sc.gold)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p });
+                    else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
+                        bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
+                }
+                if (bestMiss != null) partial.Add(bestMiss);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// For each ringed target that stands still and each shape, the bend whose sideways swing puts the card's
+    /// centre on the target's centre as it passes: the swing at path fraction s is 14 × flight time × the shape's
+    /// Bezier weights at s × the bend.
+    /// </summary>
+    private static IReadOnlyList<(Vector3 d, float bend)> AimedBends(SolverScene sc, Vector3 aim, List<(Vector3, float)> into)
+    {
+        into.Clear();
+        var h = sc.holder;
+        float dist = Vector3.Distance(h, aim);
+        if (dist < 1e-3f || sc.flySpeed <= 0) return into;
+        var dir = (aim - h) / dist;
+        var right = Vector3.Transform(Vector3.UnitX, Engine.Rotation.LookRotation(dir, Vector3.UnitY));
+        float x = dist / sc.flySpeed * 14f;
+        foreach (var c in sc.colliders)
+        {
+            if (c.ring < 0 || c.moving || c.At(0) is not { } pose) continue;
+            float s = Vector3.Dot(pose.centre - h, dir) / dist;
+            if (s <= 0.05f || s >= 0.97f) continue;
+            float e = Vector3.Dot(pose.centre - (h + (aim - h) * s), right);
+            float u = 1 - s;
+            foreach (var shape in s_shapes)
+            {
+                float weight = x * (4 * u * u * u * s * shape.X + 6 * u * u * s * s * shape.Y + 4 * u * s * s * s * shape.Z);
+                if (Math.Abs(weight) < 1e-4f) continue;
+                float b = MathF.Round(e / weight * 200f) / 200f;
+                if (Math.Abs(b) < 0.02f || Math.Abs(b) > 0.45f) continue;
+                into.Add((shape * b, Math.Abs(b)));
+                into.Add((shape * (b * 0.85f), Math.Abs(b * 0.85f)));
+                into.Add((shape * (b * 1.15f), Math.Abs(b * 1.15f)));
+            }
+        }
+        return into;
+    }
+
+    /// <summary>Room for error first; a plain throw and an early start are worth a little of it.</summary>
+    private static float Score(SolverCandidate c) => c.prediction.margin - 0.5f * c.bend - 0.0005f * c.waitFrames;
+
+    /// <summary>Where the finger is lifted: over the end target's aim disc (ordinary levels) or round each goal (gold levels).</summary>
+    private static IEnumerable<Vector2> Releases(SolverScene sc, SolverOptions o, bool coarse)
+    {
+        if (sc.gold)
+        {
+            foreach (var p in sc.aimUnder.Keys) yield return p;
+            yield break;
+        }
+        float step = coarse ? 0.25f : 0.125f;
+        for (float ay = -1f; ay <= 1.001f; ay += step)
+            for (float ax = -1f; ax <= 1.001f; ax += step)
+            {
+                if (ax * ax + ay * ay > 1.3f) continue;
+                var r = sc.endScreen + new Vector2(ax, ay) * 300f;
+                if (r.X < 4 || r.Y < 4 || r.X > o.width - 4 || r.Y > o.height - 4) continue;
+                yield return new Vector2(MathF.Round(r.X), MathF.Round(r.Y));
+            }
+    }
+
+    /// <summary>The aim point of a release at <paramref name="release"/>, as the path computation finds it.</summary>
+    public static Vector3? AimOf(SolverScene sc, Vector2 release)
+    {
+        if (sc.gold) return sc.aimUnder.TryGetValue(release, out var hit) ? hit : null;
+        var e = sc.endPos;
+        float r = sc.radius;
+        float dx = Math.Clamp(release.X - sc.endScreen.X, -300f, 300f);
+        float dy = Math.Clamp(release.Y - sc.endScreen.Y, -300f, 300f);
+        var a = new Vector3(e.X + dx / 300f * r, e.Y + dy / 300f * r, e.Z);
+        if (Vector3.Distance(a, e) > r)
+        {
+            var onRim = e + Vector3.Normalize(a - e) * r;
+            return new Vector3(onRim.X, onRim.Y, e.Z);
+        }
+        return a;
+    }
+}
