@@ -74,13 +74,17 @@ public class RingMarkerTests
         var spr = ring.GetComponent<SpriteRenderer>()!;
         var colour = spr.color;
         var scale = ring.transform.localScale;
+        var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(halo.onTop); // waiting, the halo lies under what stands in front of the target
         GameValue.hit_bool = true;
         w.Frames(7);
         Assert.NotEqual(colour, spr.color);
+        Assert.True(halo.onTop); // warning, its flicker shows even where the target is hidden
         GameValue.hit_bool = false; // a revival: the same targets wait for a new throw
         w.Frames(1);
         Assert.Equal(colour, spr.color);
         Assert.Equal(scale, ring.transform.localScale);
+        Assert.False(halo.onTop);
     }
 
     [Theory]

@@ -159,6 +159,48 @@ public static class Effects
         return root;
     });
 
+    /// <summary>
+    /// A puff of dust and chips where a card sticks in a wall, a prop or the end target, or knocks a bystander
+    /// over: the hit rules give those no effect, and every hit should show. Its pivot is the point of contact.
+    /// </summary>
+    public static readonly Template stick_EF = new("stick_EF", () =>
+    {
+        var root = Burst("stick_EF", b =>
+        {
+            b.count = 12;
+            b.lifetime = 0.6f;
+            b.lifetimeJitter = 0.15f;
+            b.speed = 1.8f;
+            b.speedJitter = 0.6f;
+            b.startSize = 0.12f;
+            b.endSize = 0.3f;
+            b.startColor = new Color(1f, 0.98f, 0.92f, 0.7f);
+            b.endColor = new Color(1f, 0.98f, 0.92f, 0f);
+            b.gravity = -0.4f;
+            b.upBias = 0.35f;
+            b.drag = 3f;
+            b.shape = SpriteShape.Circle;
+        });
+        Flash(root, Color.White.WithAlpha(0.8f), 0.45f, 0.08f);
+        Add(root, "chips", b =>
+        {
+            b.count = 10;
+            b.lifetime = 0.5f;
+            b.lifetimeJitter = 0.1f;
+            b.speed = 3.5f;
+            b.speedJitter = 1.2f;
+            b.startSize = 0.06f;
+            b.endSize = 0.04f;
+            b.palette = new[] { Color.FromHex("#6c584c"), Color.FromHex("#a98467"), Color.FromHex("#f0ead2") };
+            b.endColor = Color.White.WithAlpha(0);
+            b.gravity = 9f;
+            b.upBias = 0.3f;
+            b.drag = 1f;
+            b.shape = SpriteShape.Quad;
+        });
+        return root;
+    });
+
     // ---- parts ------------------------------------------------------------------------------------
 
     /// <summary>

@@ -24,12 +24,16 @@ internal static class LookItems
 
     private static (Vector3, float) Bottle(SceneObject root)
     {
-        var glass = Mat(new Color(0.16f, 0.62f, 0.38f, 0.9f), 0.1f);
-        Part(root, "bottle_body", Shared("bottle.body", () => Shapes.Cylinder(0.11f, 0.32f, 10)), glass, new Vector3(0, 0.16f, 0), shadow: true);
-        Part(root, "bottle_label", Shared("bottle.label", () => Shapes.Cylinder(0.113f, 0.11f, 10)), Mat("#fdf0d5"), new Vector3(0, 0.16f, 0));
-        Part(root, "bottle_shoulder", Shared("bottle.shoulder", () => Shapes.Cone(0.11f, 0.12f, 10)), glass, new Vector3(0, 0.38f, 0));
-        Part(root, "bottle_neck", Shared("bottle.neck", () => Shapes.Cylinder(0.04f, 0.14f, 8)), glass, new Vector3(0, 0.48f, 0));
-        Part(root, "bottle_cap", Shared("bottle.cap", () => Shapes.Cylinder(0.046f, 0.035f, 8)), Mat("#e63946"), new Vector3(0, 0.565f, 0));
+        // Chunky and solid rather than true to life: a thin see-through bottle vanishes at the far end of a stage.
+        var glass = Mat("#2a9d5c", 0.15f);
+        Part(root, "bottle_body", Shared("bottle.body", () => Shapes.Cylinder(0.14f, 0.32f, 10)), glass, new Vector3(0, 0.16f, 0), shadow: true);
+        Part(root, "bottle_label", Shared("bottle.label", () => Shapes.Cylinder(0.143f, 0.12f, 10)), Mat("#fdf0d5"), new Vector3(0, 0.16f, 0));
+        // A glint on both faces: level files turn bottles either way.
+        foreach (float z in new[] { -0.13f, 0.13f })
+            Part(root, "bottle_shine", Shared("bottle.shine", () => Shapes.Box(0.03f, 0.24f, 0.02f)), Mat("#d8f3dc", 0.6f), new Vector3(-0.06f, 0.2f, z));
+        Part(root, "bottle_shoulder", Shared("bottle.shoulder", () => Shapes.Cone(0.14f, 0.12f, 10)), glass, new Vector3(0, 0.38f, 0));
+        Part(root, "bottle_neck", Shared("bottle.neck", () => Shapes.Cylinder(0.05f, 0.14f, 8)), glass, new Vector3(0, 0.48f, 0));
+        Part(root, "bottle_cap", Shared("bottle.cap", () => Shapes.Cylinder(0.058f, 0.04f, 8)), Mat("#e63946"), new Vector3(0, 0.565f, 0));
         Volume(root, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.62f, 0.32f), trigger: true);
         return (new Vector3(0, 0.3f, 0), 0.85f);
     }

@@ -171,6 +171,7 @@ internal static class LookMachines
         GroundMark(root);
         Volume(root, Vector3.Zero, new Vector3(BullRadius * 2.1f, BullRadius * 2.1f, 0.22f), trigger: true);
         root.AddComponent<Tgrget_end>();
+        root.AddComponent<ImpactPuff>();
     }
 
     /// <summary>A soft target painted on the ground under the hoop: the goal reads from afar, behind what guards it.</summary>

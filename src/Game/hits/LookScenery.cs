@@ -114,6 +114,7 @@ internal static class LookScenery
         Draw(root, mesh, true, mats);
         var (lo, hi) = mesh.bounds;
         Volume(root, (lo + hi) * 0.5f, hi - lo, trigger: true);
+        root.AddComponent<ImpactPuff>();
     }
 
     private static Material Textured(string key, Func<int, int, Color> paint) => TexturedMat(key, Painted(key, 64, paint));

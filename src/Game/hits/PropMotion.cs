@@ -72,6 +72,27 @@ public sealed class FallsWhenStruck : Behaviour
         body.isKinematic = false;
         body.velocity += push;
         body.AddTorque(topple + new Vector3(0f, RandomRange.Float(-40f, 40f), RandomRange.Float(-25f, 25f)));
+        World.Instantiate(Effects.stick_EF, transform.position + new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
         enabled = false;
     }
+}
+
+/// <summary>
+/// Shows a puff where a thrown card meets a wall, a prop or the end target: the hit rules make none there
+/// (the card just sticks, or is cut through), yet every hit should show. Looks only; it changes nothing.
+/// </summary>
+public sealed class ImpactPuff : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Only a card: the hit rules may already have stuck it in this object, so it is known by its mark
+        // rather than by the holder it flew with.
+        if (other.GetComponent<CardMark>() == null) return;
+        World.Instantiate(Effects.stick_EF, other.transform.position, Quaternion.Identity);
+    }
+}
+
+/// <summary>Marks a card's body (the part with its collider), so that what it touches can tell a card from other bodies.</summary>
+public sealed class CardMark : Component
+{
 }

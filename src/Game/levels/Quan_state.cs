@@ -37,7 +37,7 @@ public sealed class Quan_state : Behaviour
     private Vector2 _restSize = Vector2.One;
     private Color _restColor, _outlineRestColor;
     private float _phase;
-    private bool _warning;
+    private bool _warning, _outlineRestOnTop;
 
     protected override void Start()
     {
@@ -48,7 +48,11 @@ public sealed class Quan_state : Behaviour
             _restSize = spr.size;
             _restColor = spr.color;
         }
-        if (outline != null) _outlineRestColor = outline.color;
+        if (outline != null)
+        {
+            _outlineRestColor = outline.color;
+            _outlineRestOnTop = outline.onTop;
+        }
         // Rings further along breathe a little later, so a row of them ripples rather than throbs as one.
         _phase = transform.position.Z * 0.35f;
         GameValue.last_target = false;
@@ -73,8 +77,13 @@ public sealed class Quan_state : Behaviour
         if (spr != null) spr.color = new Color(1f, 0f, 0f, a);
         float k = a / PulsePeak;
         transform.localScale = _restScale * (1f + pulseGrowth * k);
-        // Bright when the red is faint and the other way round: the ring flickers in light and dark.
-        if (outline != null) outline.color = new Color(1f, 1f, 1f, 0.2f + 0.6f * (1f - k));
+        // Bright when the red is faint and the other way round: the ring flickers in light and dark. The halo
+        // now comes over everything too, so the flicker shows also where the target stands hidden.
+        if (outline != null)
+        {
+            outline.color = new Color(1f, 1f, 1f, 0.2f + 0.6f * (1f - k));
+            outline.onTop = true;
+        }
         Fit(1f, 1f + 0.6f * (1f - k));
         GameValue.last_target = true;
     }
@@ -88,6 +97,7 @@ public sealed class Quan_state : Behaviour
             _warning = false;
             transform.localScale = _restScale;
             if (spr != null) spr.color = _restColor;
+            if (outline != null) outline.onTop = _outlineRestOnTop;
         }
         float s = 0.5f + 0.5f * MathF.Sin((Time.time / BreathSeconds + _phase) * (2f * MathF.PI));
         if (outline != null) outline.color = _outlineRestColor.WithAlpha(_outlineRestColor.a * (0.75f + 0.25f * s));

@@ -59,6 +59,7 @@ public static class CardSkins
         // Solid, so that it meets both trigger targets and the solid body parts of bystanders.
         box.isTrigger = false;
         box.size = new Vector3(CardSize.X, CardSize.Z, 0.06f);
+        body.AddComponent<Hits.CardMark>();
         body.SetActive(false);
         return model;
     }
