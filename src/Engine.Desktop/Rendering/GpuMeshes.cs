@@ -86,8 +86,14 @@ internal sealed unsafe class GpuTextures(GpuResources resources) : GpuCache<AceF
             var c = px[i];
             _staging[i * 4] = ToByte(c.r); _staging[i * 4 + 1] = ToByte(c.g); _staging[i * 4 + 2] = ToByte(c.b); _staging[i * 4 + 3] = ToByte(c.a);
         }
+        return UploadRgba(_staging, w, h);
+    }
+
+    /// <summary>Uploads RGBA pixels (rows from the top) as a mipmapped, clamped texture.</summary>
+    public static RlTexture UploadRgba(byte[] rgba, int w, int h)
+    {
         RlTexture tex;
-        fixed (byte* p = _staging)
+        fixed (byte* p = rgba)
         {
             uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
             tex = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

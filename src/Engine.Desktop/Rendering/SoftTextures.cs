@@ -46,16 +46,7 @@ internal sealed unsafe class SoftTextures : IDisposable
                 data[i] = data[i + 1] = data[i + 2] = rgb;
                 data[i + 3] = GpuTextures.ToByte(alpha(x, y));
             }
-        RlTexture tex;
-        fixed (byte* p = data)
-        {
-            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            tex = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return GpuTextures.UploadRgba(data, w, h);
     }
 
     public void Dispose()
