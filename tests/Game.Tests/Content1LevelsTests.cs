@@ -11,9 +11,7 @@ public class Content1LevelsTests
     public static readonly int[] Levels =
         { 8, 9, 10, 11, 14, 15, 16, 17, 20, 21, 22, 26, 27, 28, 31, 32, 33, 34, 35, 36, 38, 39, 40, 43, 44, 45, 46, 47 };
 
-    public static TheoryData<int> All() => new(Existing);
-
-    private static IEnumerable<int> Existing => Levels.Where(l => File.Exists(PathOf(l)));
+    public static TheoryData<int> All() => new(Levels);
 
     private static string PathOf(int level) => Path.Combine(LevelRig.levelFolder, LevelFormat.FileNameOf(level));
 
@@ -51,7 +49,7 @@ public class Content1LevelsTests
     public void Stages_of_a_level_differ_and_each_is_laid_out_once(int level)
     {
         var f = Parse(level);
-        if (level % 6 == 0) return; // a gold level may repeat its treasure room
+        if (level % 6 == 0) return; // a gold level plays all its throws at its first stage
         for (int k = 0; k < f.stages.Count; k++)
         {
             Assert.Null(f.stages[k].copyOf);
@@ -60,22 +58,26 @@ public class Content1LevelsTests
         }
     }
 
+    /// <summary>Every throw of a gold level is made at its first stage (its stages are never switched), so that one holds a chest per throw.</summary>
     [Fact]
-    public void Gold_levels_hold_boxes_and_gold_pieces_and_no_enemy()
+    public void Gold_levels_hold_a_chest_per_throw_and_gold_on_the_way_at_their_first_stage()
     {
-        foreach (int level in Existing.Where(l => l % 6 == 0))
-            foreach (var s in Parse(level).stages)
-            {
-                Assert.Contains(s.items, i => i.kind == "box");
-                Assert.Contains(s.items, i => i.kind == "gold");
-                Assert.DoesNotContain(s.items, i => i.kind == "enemy");
-            }
+        foreach (int level in Levels.Where(l => l % 6 == 0))
+        {
+            var f = Parse(level);
+            var first = f.stages[0].items;
+            Assert.True(first.Count(i => i.kind == "box") >= f.stages.Count, $"level {level}: fewer chests than throws");
+            Assert.True(first.Count(i => i.kind == "gold") >= 2 * f.stages.Count, $"level {level}: little gold on the way");
+            Assert.DoesNotContain(first, i => i.kind == "enemy");
+            Assert.Contains(first, i => i.kind == LevelFormat.EndTarget && i.look == "bullseye");
+            for (int k = 1; k < f.stages.Count; k++) Assert.Equal(0, f.stages[k].copyOf);
+        }
     }
 
     [Fact]
     public void The_hall_levels_light_a_torch_on_every_stage()
     {
-        foreach (int level in Existing.Where(l => l is >= 13 and <= 17))
+        foreach (int level in Levels.Where(l => l is >= 13 and <= 17))
             foreach (var s in Parse(level).stages)
                 Assert.Contains(s.items, i => i.kind == "torch");
     }
@@ -99,7 +101,7 @@ public class Content1LevelsTests
     [Fact]
     public void Four_throw_levels_have_four_stages()
     {
-        foreach (int level in Existing.Where(l => l is 35 or 47)) Assert.Equal(4, Parse(level).stages.Count);
+        foreach (int level in Levels.Where(l => l is 35 or 47)) Assert.Equal(4, Parse(level).stages.Count);
     }
 
     private static bool Same(StageFile a, StageFile b) => a.position == b.position && a.items.SequenceEqual(b.items);
