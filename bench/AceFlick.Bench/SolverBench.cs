@@ -1,3 +1,4 @@
+using AceFlick.Game.Verify;
 using AceFlick.Game.Levels;
 
 namespace AceFlick.Bench;

@@ -1,3 +1,4 @@
+using AceFlick.Game.Verify;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;

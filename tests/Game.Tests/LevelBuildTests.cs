@@ -1,3 +1,4 @@
+using AceFlick.Game.Worlds;
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Effects;

@@ -1,3 +1,4 @@
+using AceFlick.Game.Hits;
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;

@@ -1,3 +1,4 @@
+using AceFlick.Game.Verify;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using AceFlick.Game.Levels;

@@ -1,3 +1,4 @@
+using AceFlick.Game.Verify;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using AceFlick.Engine;

@@ -1,3 +1,4 @@
+using AceFlick.Game.Verify;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using AceFlick.Game.Levels;

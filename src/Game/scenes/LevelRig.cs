@@ -1,3 +1,4 @@
+using AceFlick.Game.Worlds;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.State;
@@ -36,7 +37,7 @@ public static class LevelRig
         var go = new SceneObject("level_constructor");
         var lb = go.AddComponent<LevelBuild>();
         lb.levels = Library().Templates(items);
-        lb.cj_id = Worlds.BuildAll();
+        lb.cj_id = WorldScenery.BuildAll();
         (lb.canvas, lb.help_ui_tr) = LevelGuideHints.Build();
     }
 }

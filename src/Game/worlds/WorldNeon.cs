@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 61 to 78: a neon city at night, black sky, glowing strips, arches and towers (the bloom makes them shine).</summary>
 public static class WorldNeon

@@ -1,13 +1,13 @@
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>
 /// The seven scene variants, each a world of its own, built inactive: the level constructor switches on the
 /// one of the level's range (entries as in the variant table: 0 backyard, 1 city, 2 neon night, 3 torch-lit
 /// hall, 4 office, 5 harbour, 6 snowy park).
 /// </summary>
-public static class Worlds
+public static class WorldScenery
 {
     /// <summary>Layer of the ground: the ray of the gold levels (layers 0 and 3) finds it.</summary>
     public const int GroundLayer = 3;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 1 to 6: a sunny backyard with a lawn, a stone path, hedges, trees, a fence and a house.</summary>
 public static class WorldBackyard

@@ -1,4 +1,4 @@
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>How the solver runs the game: the same screen, seed and frame time as a headless run of the program.</summary>
 public sealed record SolverOptions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 7 to 12: an open-plan office with carpet, desks and screens, potted plants and bright windows.</summary>
 public static class WorldOffice

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 13 to 18: a torch-lit stone hall with pillars, red banners and glowing braziers.</summary>
 public static class WorldHall

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 19 to 24: a snowy park with pines, snowmen, benches, lamps and a frozen pond.</summary>
 public static class WorldSnow

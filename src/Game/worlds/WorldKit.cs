@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>
 /// Building blocks of the worlds: shared unit meshes, solid-colour parts, the ground, the sky and the light.
@@ -73,7 +73,7 @@ public sealed class WorldKit
     public SceneObject Ground(Transform parent, Color color, float width = 400, float nearZ = -60, float farZ = 340)
     {
         var g = Block(parent, "ground", new Vector3(0, -1, (nearZ + farZ) * 0.5f), new Vector3(width, 1, farZ - nearZ), color);
-        g.layer = Worlds.GroundLayer;
+        g.layer = WorldScenery.GroundLayer;
         g.AddComponent(new BoxCollider { size = Vector3.One });
         return g;
     }

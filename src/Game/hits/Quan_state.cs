@@ -2,7 +2,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.State;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Hits;
 
 /// <summary>
 /// The ring marker of a target that must be hit (always its target's first child). Coming on, it opens a new

@@ -3,7 +3,7 @@ using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>
 /// A fresh game engine as a headless run of the program starts it for <c>--level N</c>: the loading scene, then the

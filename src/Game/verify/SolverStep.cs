@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>
 /// One stage's throw as a script would play it: wait <see cref="wait"/> seconds once the thrower is ready,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>
 /// Swipes for the solver, and what the card holder makes of them. A swipe is drawn so that each frame of it

@@ -3,7 +3,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.State;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>What a card's touch with a collider does, by the hit rules.</summary>
 internal enum SolverTouch

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>
 /// Levels 25 to 60 and 91 on: a city. Its first child holds two districts: a shopping street, seen from the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>A throw the solver considers: when it starts, the swipe, and where the flight model expects it to go.</summary>
 internal sealed class SolverCandidate

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>
 /// The throws worth trying on a stage, best first: every aim over the end target's disc, plain and with bends of

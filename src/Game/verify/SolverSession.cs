@@ -1,7 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.Throw;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>One life of a fresh engine playing a script, frame by frame, as the headless host plays it.</summary>
 internal sealed class SolverSession : IDisposable

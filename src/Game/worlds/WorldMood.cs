@@ -1,6 +1,6 @@
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>
 /// A world's sky (the main camera's background) and the colour of the scene's light, set when the world is

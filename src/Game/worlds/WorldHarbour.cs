@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Worlds;
 
 /// <summary>Levels 79 to 90: a harbour at sunset, a concrete quay with containers and cranes, ships on the water.</summary>
 public static class WorldHarbour

@@ -1,9 +1,10 @@
+using AceFlick.Game.Levels;
 using System.Diagnostics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.State;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Verify;
 
 /// <summary>How one stage came out: the throw that clears it, or none.</summary>
 public sealed record SolverStageResult(int level, int stage, SolverStep? step, int throwsTried, string? note)
