@@ -97,10 +97,8 @@ public sealed partial class CardCollision : Behaviour
         var p = thrower;
         if (p == null || p.poker.Length == 0) return null;
         var t = p.poker[Math.Clamp(GameValue.use_skin, 0, p.poker.Length - 1)];
-        var model = World.Instantiate(t, transform.position, t.rotation);
-        var mt = model.transform;
-        mt.SetParent(transform, true);
-        mt.localPosition = Vector3.Zero;
+        var model = World.Instantiate(t, transform.position, t.rotation, transform);
+        model.transform.localPosition = Vector3.Zero;
         return model;
     }
 

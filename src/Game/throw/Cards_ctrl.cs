@@ -32,9 +32,8 @@ public sealed class Cards_ctrl : Behaviour
         if (card == null) return;
         for (int i = 0; i < GameValue.cards_quantity; i++)
         {
-            var extra = World.Instantiate(card, card.position, card.rotation);
-            extra.transform.SetParent(transform, true);
-            extra.transform.localPosition = new Vector3(0, -StackStep * i, 0);
+            // Made in place under the group, so that it comes to life knowing its group and its rest position.
+            World.Instantiate(card, transform.TransformPoint(new Vector3(0, -StackStep * i, 0)), card.rotation, transform);
         }
     }
 
