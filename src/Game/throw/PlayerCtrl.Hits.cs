@@ -203,7 +203,13 @@ public sealed partial class PlayerCtrl
         if (box != null) box.enabled = false;
     }
 
-    private static SceneObject? FirstChild(SceneObject o) => o.transform.childCount > 0 ? o.transform.GetChild(0).sceneObject : null;
+    /// <summary>
+    /// The target's ring marker, its first child while it still has one. A target hit a second time (on a
+    /// stage that does not switch) has lost its ring, and its first child is then part of its body.
+    /// </summary>
+    private static SceneObject? FirstChild(SceneObject o) =>
+        o.transform.childCount > 0 && o.transform.GetChild(0).sceneObject.GetComponent<Quan_state>() != null
+            ? o.transform.GetChild(0).sceneObject : null;
 
     /// <summary>Cuts <paramref name="o"/> in two with the thrower's effects (see <see cref="CardCuts.Split"/>).</summary>
     internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push) =>
