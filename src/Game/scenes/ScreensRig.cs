@@ -143,7 +143,8 @@ public static class ScreensRig
         var win = Group(card.transform, "win");
         Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
         var fail = Group(card.transform, "fail");
-        Text(fail.transform, "title", "So close!", 90, Top, V(860, 160), V(0, -130), Bad);
+        var failTitle = Text(fail.transform, "title", "Missed!", 90, Top, V(860, 160), V(0, -130), Bad);
+        var failLine = Text(fail.transform, "line", "", 44, Top, V(860, 80), V(0, -235), Ink, bold: false);
         var goldRow = Panel(card.transform, "reward", Centre, V(520, 150), V(0, 120), Dim, UiShape.RoundedRect, 75);
         Panel(goldRow.transform, "coin", V(0, 0.5f), V(96, 96), V(80, 0), Gold, UiShape.Circle);
         var goldText = Text(goldRow.transform, "gold_text", "+ 0", 80, Centre, V(360, 150), V(50, 0), Gold);
@@ -151,6 +152,8 @@ public static class ScreensRig
         ui.win = win;
         ui.fail = fail;
         ui.gold_text = goldText;
+        ui.fail_title = failTitle;
+        ui.fail_line = failLine;
         Button(win.transform, "btn_next", "Next", Centre, V(560, 150), V(0, -100), Good, () => ui.Next_button(), 70);
         Button(fail.transform, "btn_retry", "Try again", Centre, V(560, 150), V(0, -100), Accent, () => ui.Replay_button(), 70);
         ui.double_ads_button = Button(card.transform, "btn_double", "▶ Gold ×2", Centre, V(560, 120), V(0, -280), Sky, () => ui.Double_gold(), 54).sceneObject;

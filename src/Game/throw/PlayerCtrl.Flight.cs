@@ -21,6 +21,7 @@ public sealed partial class PlayerCtrl
     {
         release_pending = false;
         fire = true;
+        rings_taken = 0;
         PathCalculation();
         if (level_step == 0) GameValue.top_ui = true;
         Au_set.Play(3);
@@ -118,6 +119,7 @@ public sealed partial class PlayerCtrl
         bool listed = lv >= 1 && lv <= GameValue.level_value.Count;
         if (lv % 6 != 0 && listed && GameValue.last_target)
         {
+            TellMiss();
             GameValue.win_bool = false;
             StartRoutine(Wait_over(0.5f));
             yield break;

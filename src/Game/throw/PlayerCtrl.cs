@@ -104,6 +104,7 @@ public sealed partial class PlayerCtrl : Behaviour
             }
         }
         else CameraReturn();
+        MissView();
 
         UpdateAimPreview();
         PerfectPlayback();
