@@ -68,6 +68,7 @@ public static class GameRun
         });
         GameScenes.Register(rt);
         AdsNetwork.current = AdsNetwork.Create(s.ads) ?? throw new UsageException($"--ads \"{s.ads}\": no such ad network");
+        GameOptions.offers = true; // a level solver run earlier in this process proved levels without them
         if (s.level is { } lv)
         {
             bool applied = false;

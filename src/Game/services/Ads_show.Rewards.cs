@@ -121,16 +121,7 @@ public sealed partial class Ads_show
                 GameValue.level = level_now + 1;
                 if (GameValue.max_level < GameValue.level) GameValue.max_level = GameValue.level;
                 break;
-            case 3: GameValue.enlarge_props = 2.5f; GameValue.change_skin = true; break;
-            case 4: ExtraCards(6); break;
-            case >= 5 and <= 8:
-                GameValue.cut_props = true;
-                GameValue.change_skin = true;
-                ExtraCards(GameValue.ads_id - 2);
-                break;
-            case 9: ExtraCards(8); break;
-            case 10: ExtraCards(10); break;
-            case 11: ExtraCards(12); break;
+            default: PowerUps.GrantAdReward(GameValue.ads_id); break; // codes 3 to 11; any other grants nothing
         }
         GameValue.save_bool = true;
     }
@@ -163,14 +154,5 @@ public sealed partial class Ads_show
         if (playerCtrl is Component c && World.IsAlive(c) && !c.sceneObject.isBeingDestroyed) return playerCtrl;
         playerCtrl = FindThrower();
         return playerCtrl;
-    }
-
-    /// <summary>Extra cards on: <paramref name="quantity"/> cards, and the extra-card group (child 1 of "player") switched on.</summary>
-    private static void ExtraCards(int quantity)
-    {
-        GameValue.cards_quantity = quantity;
-        GameValue.cards_props = true;
-        var player = World.Find("player");
-        if (player != null && player.transform.childCount > 1) player.transform.GetChild(1).sceneObject.SetActive(true);
     }
 }
