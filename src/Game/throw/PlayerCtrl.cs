@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Services;
 using AceFlick.Game.Levels;
 using AceFlick.Game.State;
 
@@ -10,7 +11,7 @@ namespace AceFlick.Game.Throw;
 /// finished steps to the level constructor, runs the winning replay and reacts to the revival flags.
 /// This file holds the data, the set-up, the frame loop, the camera return and the swipe input.
 /// </summary>
-public sealed partial class PlayerCtrl : Behaviour, ICardHand
+public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
 {
     /// <summary>The published level constructor; one destroyed with an earlier scene counts as absent.</summary>
     private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
