@@ -57,6 +57,7 @@ public static class DesktopHost
         long frames = 0;
         Vector2 lastMouse = Raylib.GetMousePosition();
         bool lastDown = false;
+        bool everFocused = false;
         while (true)
         {
             int target = rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
@@ -64,6 +65,10 @@ public static class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window that never had the focus (a virtual display without a window manager) counts as seen.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            rt.screen.SetShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden() && (focused || !everFocused));
             FeedInput(rt, ref lastMouse, ref lastDown);
 
             float real = Raylib.GetFrameTime();
@@ -98,6 +103,8 @@ public static class DesktopHost
             lastDown = down;
             rt.input.SetPointer(new Vector2(m.X, rt.screen.height - m.Y), down);
         }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) rt.input.Scroll(wheel);
         foreach (var (key, engine) in KeyMap.keys)
             if (Raylib.IsKeyPressed(key)) rt.input.PressKey(engine);
     }

@@ -31,7 +31,6 @@ public class StepMissTests
     [Theory]
     [InlineData(-400f, "Missed!")] // on the rim of the aim disc: well clear of the enemy
     [InlineData(400f, "Missed!")]
-    [InlineData(230f, "So close!")] // just past the enemy's shoulder
     public void A_failed_first_step_is_named_by_how_far_the_card_passed(float offset, string title)
     {
         using var g = new GameWorld(level: 1);
@@ -43,6 +42,23 @@ public class StepMissTests
         Assert.Equal(title, g.Find("fail").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
         // Meanwhile the camera has come back behind the thrower, where the standing enemy shows.
         Assert.True(Camera.main!.transform.position.Z < 0, $"camera at {Camera.main.transform.position}");
+    }
+
+    [Fact]
+    public void The_first_miss_past_the_enemys_shoulder_is_a_close_one()
+    {
+        for (float offset = 150; offset <= 300; offset += 15)
+        {
+            using var g = new GameWorld(level: 1);
+            ThrowBeside(g, offset);
+            g.RunUntil(() => GameValue.hit_bool, 10);
+            g.Seconds(0.5f);
+            if (!GameValue.last_target) continue; // still a hit: further out
+            g.RunUntil(() => g.Find("over_ui").activeSelf, 10);
+            Assert.Equal("So close!", g.Find("fail").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
+            return;
+        }
+        Assert.Fail("every throw up to 300 pixels beside the end target hit the enemy");
     }
 
     [Fact]

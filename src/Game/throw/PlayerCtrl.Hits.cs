@@ -2,7 +2,6 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
-using AceFlick.Game.Platform;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
@@ -23,8 +22,10 @@ public sealed partial class PlayerCtrl
     /// <summary>The card overlaps a trigger volume.</summary>
     internal void TriggerContact(Collider other)
     {
-        Vibration_Set();
         var o = other.sceneObject;
+        // An extra card may have burst, collected or cut it earlier in this frame: it acts once.
+        if (o.isBeingDestroyed) return;
+        Vibration_Set();
         switch (o.tag)
         {
             case "target":
@@ -96,7 +97,6 @@ public sealed partial class PlayerCtrl
             rings_taken++;
         }
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
         Good_ef();
     }
 
@@ -162,7 +162,6 @@ public sealed partial class PlayerCtrl
             rings_taken++;
         }
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
     }
 
     private void StickIn(SceneObject o)
@@ -174,18 +173,16 @@ public sealed partial class PlayerCtrl
         StartRoutine(Wait_step(0.3f));
     }
 
-    /// <summary>During the winning replay, reaching the target again ends the replay.</summary>
-    private void ReplayCheck()
-    {
-        if (level_step > GameValue.ThrowsOf(GameValue.level) - 1) playback = false;
-    }
-
-    /// <summary>The flight is over: the card has stopped in something (<paramref name="stoppedBy"/>: what, if it fails the step).</summary>
+    /// <summary>
+    /// The flight is over: the card has stopped in something (<paramref name="stoppedBy"/>: what, if that fails
+    /// the step). A replay ends with it, whatever it met.
+    /// </summary>
     private void EndFlight(StepMiss? stoppedBy = null)
     {
         NoteLanding(stoppedBy);
         fire = false;
         GameValue.hit_bool = true;
+        if (playback && level_step >= attemptThrows) playback = false;
     }
 
     /// <summary>Back at rest with a fresh card model, after the old one has left the holder.</summary>
@@ -221,40 +218,7 @@ public sealed partial class PlayerCtrl
         o.transform.childCount > 0 && o.transform.GetChild(0).sceneObject.GetComponent<Quan_state>() != null
             ? o.transform.GetChild(0).sceneObject : null;
 
-    /// <summary>
-    /// Cuts <paramref name="o"/> in two by the plane through <paramref name="point"/> with <paramref name="normal"/>,
-    /// pushes both halves along <paramref name="push"/> × <paramref name="strength"/> and removes the object.
-    /// A plane that misses the mesh changes nothing.
-    /// </summary>
-    internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push)
-    {
-        var slicer = MeshSlicer.shared;
-        var hull = slicer.Slice(o, point, normal);
-        if (hull == null) return;
-        var lower = Half(slicer.CreateLowerHull(hull, o, crossSection), o);
-        var upper = Half(slicer.CreateUpperHull(hull, o, crossSection), o);
-        Loosen(lower, push * strength);
-        Loosen(upper, push * strength);
-        lower.transform.SetParent(null, true);
-        upper.transform.SetParent(null, true);
-        Burst(gold_EF, caidai_EF, o);
-        World.Destroy(o);
-    }
-
-    private static SceneObject Half(SceneObject half, SceneObject cut)
-    {
-        var t = half.transform;
-        t.SetParent(cut.transform.parent, true);
-        t.localPosition = cut.transform.localPosition;
-        t.localRotation = cut.transform.localRotation;
-        return half;
-    }
-
-    private static void Loosen(SceneObject half, Vector3 force)
-    {
-        var collider = half.AddComponent<MeshCollider>();
-        collider.sharedMesh = half.GetComponent<MeshRenderer>()?.mesh;
-        collider.convex = true;
-        half.AddComponent<Body>().AddForce(force, ForceMode.Force);
-    }
+    /// <summary>Cuts <paramref name="o"/> in two with the thrower's effects (see <see cref="CardCuts.Split"/>).</summary>
+    internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push) =>
+        CardCuts.Split(o, point, normal, crossSection, strength, push, gold_EF, caidai_EF);
 }
