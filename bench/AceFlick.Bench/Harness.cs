@@ -35,3 +35,9 @@ public interface IBench
     string name { get; }
     void Run();
 }
+
+/// <summary>What follows the filter on the command line, for a benchmark that takes arguments.</summary>
+public static class BenchArgs
+{
+    public static string[] rest = [];
+}

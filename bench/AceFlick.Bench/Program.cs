@@ -2,7 +2,8 @@ using System.Reflection;
 using AceFlick.Bench;
 
 // Runs every benchmark, or those whose name contains the first argument:
-//   dotnet run -c Release --project bench/AceFlick.Bench -- [filter]
+//   dotnet run -c Release --project bench/AceFlick.Bench -- [filter [arguments for it]]
+BenchArgs.rest = args.Skip(1).ToArray();
 var benches = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsInterface && !t.IsAbstract)
     .Select(t => (IBench)Activator.CreateInstance(t)!)
