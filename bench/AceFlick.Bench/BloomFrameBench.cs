@@ -11,9 +11,9 @@ namespace AceFlick.Bench;
 /// <summary>
 /// Level 61 in a real window (run it under a virtual display): the frame time with the bloom on against the
 /// same frames with it off, alternating in blocks within one run so that both see the same scene and the
-/// same machine load. With a folder as the next argument it also saves the same frame with the bloom off
+/// same machine load. With --shots DIR it also saves the same frame with the bloom off
 /// and on there:
-///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/AceFlick.Bench -- bloom [DIR]
+///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/AceFlick.Bench -- bloom [--shots DIR]
 /// </summary>
 public sealed class BloomFrameBench : IBench
 {
@@ -30,9 +30,8 @@ public sealed class BloomFrameBench : IBench
             return;
         }
         Measure();
-        if (BenchArgs.rest.Length > 0)
+        if (BenchArgs.shotsFolder is { } dir)
         {
-            string dir = BenchArgs.rest[0];
             Shot(Path.Combine(dir, "level61_stage1_bloom_off.png"), bloom: false);
             Shot(Path.Combine(dir, "level61_stage1_bloom_on.png"), bloom: true);
         }

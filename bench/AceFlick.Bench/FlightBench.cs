@@ -38,11 +38,9 @@ public abstract class FlightBench : IBench
             rt.scenes.LoadImmediately(0);
             var ctrl = World.Find("pai")!.GetComponent<PlayerCtrl>()!;
 
-            var times = new List<double>();
-            long bytes = 0, maxAlloc = 0;
-            int allocFrames = 0;
+            var samples = new Samples(3000);
             int throws = 0;
-            while (times.Count < 3000 && throws < 60)
+            while (samples.count < 3000 && throws < 60)
             {
                 for (int i = 0; i < 600 && !ctrl.readyForSwipe; i++) rt.Frame(Dt);
                 Swipe(rt);
@@ -58,14 +56,11 @@ public abstract class FlightBench : IBench
                     if (!ctrl.fire) break; // the landing frame is an event, not the steady flight
                     if (throws > 2) // the first flights warm the code up
                     {
-                        times.Add((t1 - t0) * 1e6 / Stopwatch.Frequency);
-                        bytes += b1 - b0;
-                        if (b1 - b0 > 0) { allocFrames++; maxAlloc = Math.Max(maxAlloc, b1 - b0); }
+                        samples.Add((t1 - t0) * 1e6 / Stopwatch.Frequency, b1 - b0);
                     }
                 }
             }
-            times.Sort();
-            Console.WriteLine($"{name,-40} frames {times.Count,6}  mean {times.Average(),9:0.0} µs  p95 {times[(int)(times.Count * 0.95)],9:0.0} µs  alloc {(double)bytes / times.Count,9:0.0} B/frame  ({throws} throws; {allocFrames} frames allocated, at most {maxAlloc} B: contacts beginning)");
+            samples.Print(name, $"{throws} throws");
         }
         GameDiagnostics.Clear();
         Directory.Delete(dir, true);

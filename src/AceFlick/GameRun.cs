@@ -66,6 +66,7 @@ public static class GameRun
             dataDir = s.dataDir,
         });
         GameScenes.Register(rt);
+        GameOptions.offers = true; // a level solver run earlier in this process proved levels without them
         if (s.level is { } lv)
         {
             bool applied = false;

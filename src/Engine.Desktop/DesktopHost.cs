@@ -101,6 +101,8 @@ public static class DesktopHost
             lastDown = down;
             rt.input.SetPointer(new Vector2(m.X, rt.screen.height - m.Y), down);
         }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) rt.input.Scroll(wheel);
         foreach (var (key, engine) in KeyMap.keys)
             if (Raylib.IsKeyPressed(key)) rt.input.PressKey(engine);
     }

@@ -92,7 +92,7 @@ public class Content1LevelsTests
     public void The_range_moves_things_in_every_pattern_and_uses_every_kind_of_target()
     {
         var items = Levels.SelectMany(l => Parse(l).stages).SelectMany(s => s.items).ToList();
-        for (int mode = 0; mode <= LevelFormat.MaxMode; mode++)
+        foreach (int mode in LevelFormat.Modes.Values)
             Assert.Contains(items, i => i.move?.mode == mode);
         foreach (var kind in new[] { "enemy", "breakable", "gold", "box", "torch", "atm", "bystander", "crate", "wall", "prop" })
             Assert.Contains(items, i => i.kind == kind);

@@ -20,6 +20,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960)
     {
         GameValue.ResetForNewRun();
+        GameOptions.offers = true; // a solver run earlier in this process proves levels without them
         AnalyticsEvents.Clear();
         GameDiagnostics.Clear();
         dataDir = Path.Combine(Path.GetTempPath(), "aceflick-game-" + Guid.NewGuid().ToString("N"));

@@ -201,6 +201,23 @@ public sealed class HitTests
         Assert.False(w.ctrl.fire);
     }
 
+    [Theory]
+    [InlineData("enemy")]
+    [InlineData("atm")]
+    public void A_target_hit_again_after_losing_its_ring_keeps_its_body(string kind)
+    {
+        // On a stage that does not switch (a gold level) the same target can take a second card.
+        var (w, target) = Flying(kind, ringed: true);
+        using var _ = w;
+        w.ctrl.TriggerContact(ColliderOf(target));
+        w.Frame();
+        var parts = Enumerable.Range(0, target.transform.childCount).Select(i => target.transform.GetChild(i).sceneObject).ToList();
+        Assert.DoesNotContain(parts, p => p.GetComponent<Quan_state>() != null);
+        w.ctrl.TriggerContact(ColliderOf(target));
+        w.Frame(30);
+        Assert.All(parts, p => Assert.True(World.IsAlive(p), p.name + " was destroyed by the second hit"));
+    }
+
     [Fact]
     public void A_bystander_struck_on_a_limb_stops_animating_and_keeps_the_card_in_that_limb()
     {

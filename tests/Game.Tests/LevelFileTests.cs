@@ -19,22 +19,21 @@ public class LevelFileTests
         { "enemy in an unknown look", l => ItemsOf(StageAt(l, 0))[0]!["look"] = "tall", "stages[0].items[0].look", "expected one of hat, mask" },
         { "too few stages", l => l["stages"]!.AsArray().RemoveAt(2), "stages", "expected 3 stages, one per throw of level 4" },
         { "replay stage counted among the stages", l => l["stages"]!.AsArray().Add(Stage(20)), "stages", "got 4" },
-        { "no replay stage", l => l.Remove("replay"), "replay", "missing" },
         { "missing end target", l => ItemsOf(StageAt(l, 2)).RemoveAt(1), "stages[2].items", "expected an end target" },
         { "two end targets", l => ItemsOf(StageAt(l, 0)).Add(new JsonObject { ["kind"] = "end_target", ["position"] = new JsonArray(1, 1, 0), ["radius"] = 1 }), "stages[0].items[4].kind", "one end target per stage" },
         { "end target too near", l => StageAt(l, 0)["position"] = new JsonArray(0, 0, 3), "stages[0].items[1].position", "8 to 30 units ahead" },
-        { "missing end volume", l => ItemsOf(StageAt(l, 1)).RemoveAt(2), "stages[1].items", "expected an end volume" },
         { "end volume in front of the target", l => ItemsOf(StageAt(l, 1))[2]!["position"] = new JsonArray(0, 2, -3), "stages[1].items[2].position", "behind the end target" },
         { "no ring to clear", l => { var it = ItemsOf(StageAt(l, 0)); it.RemoveAt(3); it.RemoveAt(0); }, "stages[0].items", "at least one item with \"ring\"" },
         { "ring on a wall", l => ItemsOf(StageAt(l, 0)).Add(Item("wall", 2, 0, 0, ring: true)), "stages[0].items[4].ring", "removes no ring marker" },
         { "enemy without its ring", l => ItemsOf(StageAt(l, 0))[0]!["ring"] = false, "stages[0].items[0].ring", "always carries its ring" },
         { "radius out of range", l => ItemsOf(StageAt(l, 0))[1]!["radius"] = 10, "stages[0].items[1].radius", "from 0.3 to 3, got 10" },
-        { "mode out of range", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 9, ["range"] = new JsonArray(2, 0) }, "stages[0].items[0].move.mode", "from 0 to 6, got 9" },
-        { "speed of zero", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 0, ["speed"] = 0, ["range"] = new JsonArray(2, 0) }, "stages[0].items[0].move.speed", "from 1 to 90, got 0" },
-        { "sliding without a range", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 1 }, "stages[0].items[0].move.range", "travels from 0 to x" },
-        { "zigzag without depth", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 2, ["range"] = new JsonArray(2, 0) }, "stages[0].items[0].move.range[1]", "z above 0" },
-        { "pendulum without an angle", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 4 }, "stages[0].items[0].move.angle", "swings between" },
-        { "moving end target", l => ItemsOf(StageAt(l, 0))[1]!["move"] = new JsonObject { ["mode"] = 3 }, "stages[0].items[1].move", "expected no movement" },
+        { "mode as a number", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = 3 }, "stages[0].items[0].move.mode", "expected one of ping_pong, loop, zigzag, turn, swing, walk, loop_until_hit; got 3 (write \"turn\" for 3)" },
+        { "unknown mode", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "spin" }, "stages[0].items[0].move.mode", "got \"spin\"" },
+        { "speed of zero", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "ping_pong", ["speed"] = 0, ["range"] = new JsonArray(2, 0) }, "stages[0].items[0].move.speed", "from 1 to 90, got 0" },
+        { "sliding without a range", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "loop" }, "stages[0].items[0].move.range", "travels from 0 to x" },
+        { "zigzag without depth", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "zigzag", ["range"] = new JsonArray(2, 0) }, "stages[0].items[0].move.range[1]", "z above 0" },
+        { "pendulum without an angle", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "swing" }, "stages[0].items[0].move.angle", "swings between" },
+        { "moving end target", l => ItemsOf(StageAt(l, 0))[1]!["move"] = new JsonObject { ["mode"] = "turn" }, "stages[0].items[1].move", "expected no movement" },
         { "position far away", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(0, 0, 100), "stages[0].items[0].position[2]", "from -80 to 80, got 100" },
         { "item outside the play space", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(45, 0, 0), "stages[0].items[0].position", "it lies at (45, 0, 12)" },
         { "position of two numbers", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(1, 2), "stages[0].items[0].position", "3 numbers" },
@@ -66,6 +65,25 @@ public class LevelFileTests
         Assert.Equal(2, f.replay.copyOf);
         Assert.True(f.stages[0].items[0].ring); // enemies carry their ring without saying so
         Assert.Equal(4, f.replay.items.Count);
+    }
+
+    [Fact]
+    public void What_a_file_leaves_out_takes_its_default_and_what_it_says_wins()
+    {
+        var l = Level(4);
+        l.Remove("replay");
+        ItemsOf(StageAt(l, 1)).RemoveAt(2); // no end volume
+        ItemsOf(StageAt(l, 2))[0]!["rotation"] = new JsonArray(0, 150, 0);
+        var f = Parse(l, 4);
+
+        Assert.Equal(2, f.replay.copyOf); // the replay stage is the last stage
+        Assert.Same(f.stages[2].items, f.replay.items);
+        var volume = Assert.Single(f.stages[1].items, i => i.kind == LevelFormat.EndVolume);
+        Assert.Equal(LevelFormat.DefaultEndVolume, volume.position);
+        Assert.Equal(new System.Numerics.Vector3(0, 2, 3), Assert.Single(f.stages[0].items, i => i.kind == LevelFormat.EndVolume).position);
+        Assert.Equal(LevelFormat.FacingThrowerRotation, f.stages[0].items[0].rotation); // an enemy faces the thrower
+        Assert.Equal(new System.Numerics.Vector3(0, 150, 0), f.stages[2].items[0].rotation);
+        Assert.Equal(default, f.stages[0].items[3].rotation); // a breakable keeps its own front
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Text;
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Tests;

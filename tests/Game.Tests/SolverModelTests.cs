@@ -30,7 +30,7 @@ public sealed class SolverModelTests : IDisposable
                 new JsonObject
                 {
                     ["kind"] = "breakable", ["look"] = "balloon", ["position"] = new JsonArray(-2, 1.3, -4), ["ring"] = true,
-                    ["move"] = new JsonObject { ["mode"] = 0, ["speed"] = 2, ["range"] = new JsonArray(4, 0) },
+                    ["move"] = new JsonObject { ["mode"] = "ping_pong", ["speed"] = 2, ["range"] = new JsonArray(4, 0) },
                 }),
         };
         LevelRig.levelFolder = _kit.LevelFolder(level);

@@ -1,4 +1,5 @@
 using AceFlick.Engine;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 
 // Usage: SaveCrashProbe <data folder> <skin entries>

@@ -22,7 +22,9 @@ public sealed class Input
     private bool _pressQueued, _releaseQueued;
     private Vector2 _releaseAt;
     private readonly HashSet<Key> _hostKeys = new();
+    private float _hostScroll;
     // What this frame sees.
+    private float _scroll;
     private bool _down, _downLastFrame, _pressedThisFrame, _releasedThisFrame;
     private Vector2 _pointer, _lastPointer;
     private readonly HashSet<Key> _keysThisFrame = new();
@@ -43,6 +45,9 @@ public sealed class Input
     public void MovePointer(Vector2 position) => _hostPointer = position;
 
     public void PressKey(Key k) => _hostKeys.Add(k);
+
+    /// <summary>Reports mouse wheel notches since the last report (positive: away from the user, i.e. up).</summary>
+    public void Scroll(float notches) => _hostScroll += notches;
 
     // ---- frame -------------------------------------------------------------------------------
 
@@ -72,6 +77,8 @@ public sealed class Input
             _releaseQueued = false;
             _pointer = _hostPointer;
         }
+        _scroll = _hostScroll;
+        _hostScroll = 0;
         _keysThisFrame.Clear();
         foreach (var k in _hostKeys) _keysThisFrame.Add(k);
         _hostKeys.Clear();
@@ -86,6 +93,8 @@ public sealed class Input
     public bool GetMouseButtonDown(int button) => button == 0 && _pressedThisFrame;
     public bool GetMouseButtonUp(int button) => button == 0 && _releasedThisFrame;
     public bool GetKeyDown(Key k) => _keysThisFrame.Contains(k);
+    /// <summary>Mouse wheel notches of this frame (positive: up).</summary>
+    public float mouseScrollDelta => _scroll;
 
     public int touchCount => _down || _releasedThisFrame ? 1 : 0;
 
@@ -104,6 +113,7 @@ public sealed class Input
         _down = _downLastFrame = _pressedThisFrame = _releasedThisFrame = false;
         _pressQueued = _releaseQueued = false;
         _hostDown = false;
+        _scroll = _hostScroll = 0;
     }
 }
 
@@ -118,4 +128,5 @@ public static class InputState
     public static bool GetMouseButtonDown(int b) => I.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => I.GetMouseButtonUp(b);
     public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
+    public static float mouseScrollDelta => I.mouseScrollDelta;
 }

@@ -81,6 +81,13 @@ public sealed class UiSystem
         else held.isPressed = over;
     }
 
+    /// <summary>Lets go of the held button without clicking it: the press became a drag of a scrolling list.</summary>
+    public void CancelPress()
+    {
+        if (_pressed != null) _pressed.isPressed = false;
+        _pressed = null;
+    }
+
     /// <summary>The button that takes a press at a screen point: the one owning the topmost raycast target there, if it can be pressed.</summary>
     public UiButton? ButtonAt(Vector2 screenPx)
     {
@@ -98,21 +105,23 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (!c.isActiveAndEnabled) continue;
-            var hit = HitWalk(c.transform, c.rootSpace, screenPx, isRoot: true);
+            var hit = HitWalk(c.transform, c.rootSpace, screenPx, UiClip.None);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static UiGraphic? HitWalk(Transform t, in UiScreenRect space, Vector2 p, bool isRoot)
+    private static UiGraphic? HitWalk(Transform t, in UiScreenRect space, Vector2 p, in UiClip clip)
     {
+        if (!clip.Contains(p)) return null;
+        var inner = clip.For(t.sceneObject, space);
         var kids = t.children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var k = kids[i];
             var o = k.sceneObject;
             if (!o.activeSelf || o.dead || o.GetComponent<Canvas>() != null) continue;
-            var hit = HitWalk(k, ChildSpace(o, space), p, isRoot: false);
+            var hit = HitWalk(k, ChildSpace(o, space), p, inner);
             if (hit != null) return hit;
         }
         var comps = t.sceneObject.components;

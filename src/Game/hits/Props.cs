@@ -1,6 +1,5 @@
 using System.Numerics;
 using AceFlick.Engine;
-using AceFlick.Game.Levels;
 using static AceFlick.Game.Hits.LookKit;
 
 namespace AceFlick.Game.Hits;

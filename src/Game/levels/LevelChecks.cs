@@ -76,7 +76,7 @@ internal static class LevelChecks
                     throw Fail(f, where, $"expected a twin for the moving \"{mine.kind}\" at stages[{last}].items[{i}]: the replay stage has only {b.Count} items");
                 if (twin.move == null || twin.kind != mine.kind || twin.move.mode != m.mode)
                     throw Fail(f, f.replay.copyOf != null ? where : $"{Item(i)}{(twin.kind != mine.kind ? ".kind" : ".move")}",
-                        $"expected a moving \"{mine.kind}\" with mode {m.mode}, the twin of stages[{last}].items[{i}] (the replay starts it where the last throw saw it); found {Describe(twin)}");
+                        $"expected a \"{mine.kind}\" moving as \"{LevelFormat.ModeName(m.mode)}\", the twin of stages[{last}].items[{i}] (the replay starts it where the last throw saw it); found {Describe(twin)}");
             }
             else
             {
@@ -86,7 +86,7 @@ internal static class LevelChecks
         }
     }
 
-    private static string Describe(ItemFile it) => it.move is { } m ? $"a \"{it.kind}\" moving in mode {m.mode}" : $"a \"{it.kind}\" standing still";
+    private static string Describe(ItemFile it) => it.move is { } m ? $"a \"{it.kind}\" moving as \"{LevelFormat.ModeName(m.mode)}\"" : $"a \"{it.kind}\" standing still";
     private static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
     private static string V(Vector3 v) => $"({N(v.X)}, {N(v.Y)}, {N(v.Z)})";
 }

@@ -3,23 +3,9 @@ using AceFlick.Game.Hits;
 namespace AceFlick.Game.Levels;
 
 /// <summary>
-/// The vocabulary of level files and the limits their numbers must keep.
-/// <para>
-/// A file <c>level_NNN.json</c> holds one object: <c>"level"</c> (NNN), an optional <c>"title"</c>, <c>"stages"</c>
-/// (one per throw of the level) and <c>"replay"</c> (the stage shown during the winning replay). A stage is either
-/// <c>{"position": [x, y, z], "items": [...]}</c>, its items placed relative to it, or <c>{"copy_of": k}</c>, a copy
-/// of stage k (an earlier one; for the replay usually the last).
-/// </para>
-/// <para>
-/// An item: <c>"kind"</c>, <c>"look"</c> (breakables and props), <c>"position"</c>, <c>"rotation"</c> (Euler
-/// degrees), <c>"scale"</c> (a number or [x, y, z], times the item's own size; walls and cube crates
-/// are unit blocks, so theirs is their size),
-/// <c>"ring"</c> (must be hit; always on for enemies and cash machines), <c>"radius"</c> (end targets: the aim
-/// radius, where the rim marker sits) and <c>"move"</c>: <c>{"mode", "speed", "range": [x, z], "angle",
-/// "offset": [x, y, z]}</c>. Items stand on their pivot and face +z (see <c>Props</c>; turn them by 180° to face the
-/// thrower): y = 0 puts most on the ground; coins, balloons and end targets have theirs where the card flies
-/// (1.3 up). Of an end target and a cash machine in one stage, the later one sets the aim point.
-/// </para>
+/// The vocabulary of level files, their defaults and the limits their numbers must keep. What a file means, field
+/// by field, is written for designers in <c>content/levels/README.md</c>; a test keeps that reference in step with
+/// the kinds, looks and modes named here.
 /// </summary>
 public static class LevelFormat
 {
@@ -47,16 +33,40 @@ public static class LevelFormat
     public const float EndMinZ = 8f, EndMaxZ = 30f;
     public const float MinScale = 0.05f, MaxScale = 60f;
     public const float MinRadius = 0.3f, MaxRadius = 3f;
-    public const int MaxMode = 6;
     public const int MinSpeed = 1, MaxSpeed = 90;
     public const float MaxRange = 30f;
     public const float MaxAngle = 170f;
     public const float MaxRotation = 720f;
 
+    /// <summary>The movement patterns by the name a file gives them, with the pattern number of <see cref="DynamicDisorder"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Modes = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["ping_pong"] = DynamicDisorder.PingPongX,
+        ["loop"] = DynamicDisorder.LoopX,
+        ["zigzag"] = DynamicDisorder.ZigZag,
+        ["turn"] = DynamicDisorder.Turn,
+        ["swing"] = DynamicDisorder.Swing,
+        ["walk"] = DynamicDisorder.Walk,
+        ["loop_until_hit"] = DynamicDisorder.LoopXUntilHit,
+    };
+
+    /// <summary>The file's name of a pattern number.</summary>
+    public static string ModeName(int mode) => Modes.First(m => m.Value == mode).Key;
+
     /// <summary>Modes that slide along the target point's x; the zigzag uses z as well.</summary>
-    public static bool UsesRangeX(int mode) => mode is 0 or 1 or 2 or 5 or 6;
-    public static bool UsesRangeZ(int mode) => mode == 2;
-    public static bool UsesAngle(int mode) => mode == 4;
+    public static bool UsesRangeX(int mode) => mode is DynamicDisorder.PingPongX or DynamicDisorder.LoopX or DynamicDisorder.ZigZag
+        or DynamicDisorder.Walk or DynamicDisorder.LoopXUntilHit;
+    public static bool UsesRangeZ(int mode) => mode == DynamicDisorder.ZigZag;
+    public static bool UsesAngle(int mode) => mode == DynamicDisorder.Swing;
+
+    // ---- defaults -------------------------------------------------------------------------------
+
+    /// <summary>Kinds that face the thrower unless a rotation is given (items face +z; these are turned half round).</summary>
+    public static readonly IReadOnlySet<string> FacingThrower = new HashSet<string> { "enemy", "atm", "box" };
+    public static readonly System.Numerics.Vector3 FacingThrowerRotation = new(0, 180, 0);
+
+    /// <summary>Where a stage that lists no end volume gets one, relative to the stage: just behind its end target.</summary>
+    public static readonly System.Numerics.Vector3 DefaultEndVolume = new(0, 3, 3);
 
     public static string FileNameOf(int level) => $"level_{level:000}.json";
 

@@ -46,6 +46,8 @@ internal sealed class LevelJson
         return v;
     }
 
+    public JsonElement RequiredValue(string field) => Required(field);
+
     public string RequiredString(string field)
     {
         var v = Required(field);

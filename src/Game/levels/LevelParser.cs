@@ -39,7 +39,10 @@ public static class LevelParser
                 throw root.Fail("stages", $"expected {n} stages, one per throw of level {level} (the replay stage goes in \"replay\"), got {stageElems.Count}");
             var stages = new List<StageFile>(n);
             for (int k = 0; k < n; k++) stages.Add(ParseStage(stageElems[k], fileName, $"stages[{k}]", k, stages));
-            var replay = ParseStage(root.RequiredObjectElement("replay"), fileName, "replay", n, stages);
+            // The replay stage is the last stage unless the file says otherwise.
+            var replay = root.OptionalObjectElement("replay") is { } r
+                ? ParseStage(r, fileName, "replay", n, stages)
+                : stages[n - 1] with { copyOf = n - 1 };
             root.NoOtherFields("level, title, stages, replay");
 
             var file = new LevelFile(fileName, level, title, stages, replay);
@@ -71,6 +74,8 @@ public static class LevelParser
         var items = new List<ItemFile>(itemElems.Count);
         for (int i = 0; i < itemElems.Count; i++) items.Add(ParseItem(itemElems[i], file, $"{path}.items[{i}]"));
         s.NoOtherFields("position, items, copy_of");
+        if (!items.Any(i => i.kind == LevelFormat.EndVolume))
+            items.Add(new ItemFile(LevelFormat.EndVolume, null, LevelFormat.DefaultEndVolume, default, System.Numerics.Vector3.One, false, 0, null));
         return new StageFile(pos, items, null);
     }
 
@@ -89,7 +94,8 @@ public static class LevelParser
         }
 
         var position = it.RequiredVector3("position", -LevelFormat.MaxZ, LevelFormat.MaxZ);
-        var rotation = it.OptionalVector3("rotation", -LevelFormat.MaxRotation, LevelFormat.MaxRotation) ?? default;
+        var rotation = it.OptionalVector3("rotation", -LevelFormat.MaxRotation, LevelFormat.MaxRotation)
+            ?? (LevelFormat.FacingThrower.Contains(kind) ? LevelFormat.FacingThrowerRotation : default);
         if (kind == LevelFormat.EndTarget && it.Has("scale"))
             throw it.Fail(it.Sub("scale"), "expected no scale: the board keeps its size, and its \"radius\" sets how far off-centre a throw may aim");
         var scale = it.OptionalScale("scale", LevelFormat.MinScale, LevelFormat.MaxScale) ?? System.Numerics.Vector3.One;
@@ -125,7 +131,7 @@ public static class LevelParser
     private static MoveFile ParseMove(JsonElement e, string file, string path)
     {
         var m = new LevelJson(e, file, path);
-        int mode = m.RequiredInt("mode", 0, LevelFormat.MaxMode);
+        int mode = ModeOf(m);
         int speed = m.OptionalInt("speed", LevelFormat.MinSpeed, LevelFormat.MaxSpeed) ?? 1;
         var range = m.OptionalVector2("range", 0, LevelFormat.MaxRange);
         float? angle = m.OptionalFloat("angle", 0, LevelFormat.MaxAngle);
@@ -134,18 +140,30 @@ public static class LevelParser
 
         if (LevelFormat.UsesRangeX(mode))
         {
-            if (range is not { } r) throw m.Fail(m.Sub("range"), $"expected [x, z]: mode {mode} travels from 0 to x");
-            if (!(r.X > 0)) throw m.Fail(m.Sub("range") + "[0]", $"expected x above 0: mode {mode} travels from 0 to x");
-            if (LevelFormat.UsesRangeZ(mode) && !(r.Y > 0)) throw m.Fail(m.Sub("range") + "[1]", "expected z above 0: mode 2 zigzags from 0 to z as well");
+            if (range is not { } r) throw m.Fail(m.Sub("range"), $"expected [x, z]: \"{LevelFormat.ModeName(mode)}\" travels from 0 to x");
+            if (!(r.X > 0)) throw m.Fail(m.Sub("range") + "[0]", $"expected x above 0: \"{LevelFormat.ModeName(mode)}\" travels from 0 to x");
+            if (LevelFormat.UsesRangeZ(mode) && !(r.Y > 0)) throw m.Fail(m.Sub("range") + "[1]", "expected z above 0: \"zigzag\" goes from 0 to z as well");
         }
-        else if (range != null) throw m.Fail(m.Sub("range"), $"expected no range: mode {mode} does not travel");
+        else if (range != null) throw m.Fail(m.Sub("range"), $"expected no range: \"{LevelFormat.ModeName(mode)}\" does not travel");
 
         if (LevelFormat.UsesAngle(mode))
         {
             if (angle is not { } a || !(a > 0)) throw m.Fail(m.Sub("angle"), $"expected an angle above 0 and up to {LevelFormat.MaxAngle}: the pendulum swings between +angle and −angle");
         }
-        else if (angle != null) throw m.Fail(m.Sub("angle"), $"expected no angle: only mode 4 swings");
+        else if (angle != null) throw m.Fail(m.Sub("angle"), "expected no angle: only \"swing\" swings");
 
         return new MoveFile(mode, speed, range ?? default, angle ?? 0, offset);
+    }
+
+    private static readonly string s_modes = string.Join(", ", LevelFormat.Modes.Keys);
+
+    /// <summary>The pattern of a move, named in the file ("turn"); a bare number is answered with its name.</summary>
+    private static int ModeOf(LevelJson m)
+    {
+        var v = m.RequiredValue("mode");
+        if (v.ValueKind == JsonValueKind.String && LevelFormat.Modes.TryGetValue(v.GetString()!, out int mode)) return mode;
+        string hint = v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && LevelFormat.Modes.Values.Contains(n)
+            ? $" (write \"{LevelFormat.ModeName(n)}\" for {n})" : "";
+        throw m.Fail(m.Sub("mode"), $"expected one of {s_modes}; got {LevelJson.Describe(v)}{hint}");
     }
 }

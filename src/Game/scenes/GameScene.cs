@@ -12,6 +12,7 @@ public static class GameScene
         SaveRig.Build(); // first: its load sets the level before anything else comes to life
         new SceneObject("analytics").AddComponent<G_analytics>();
         var screens = ScreensRig.Build();
+        OffersRig.Build();
         ThrowRig.Build(screens.over_ui, screens.revival_ui);
         LevelRig.Build();
     }

@@ -1,6 +1,7 @@
 using AceFlick.Game.Worlds;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
+using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Scenes;

@@ -43,7 +43,7 @@ public static class ThrowRig
         body.isKinematic = true; // moved by the flight; it makes the card's contacts reach the holder
         body.useGravity = false;
         var cards = new SceneObject("cards", player.transform);
-        cards.SetActive(false);
+        cards.SetActive(false); // comes to life, with its extra cards, when a multi-card power-up is granted
 
         var ctrl = pai.AddComponent<PlayerCtrl>();
         ctrl.poker = CardSkins.Templates;
@@ -59,7 +59,34 @@ public static class ThrowRig
         ctrl.revival_ui = revivalUi ?? Inactive("revival_ui");
         ctrl.point_p = BuildPreview();
         ctrl.good_ef_p = BuildPraise();
+        ExtraCards(cards, ctrl, blade);
         return ctrl;
+    }
+
+    private static Template? s_extraCard;
+
+    /// <summary>One extra card: carried by a kinematic body, so that its card model's contacts reach it.</summary>
+    public static Template ExtraCard => s_extraCard ??= new Template("extra card", () =>
+    {
+        var o = new SceneObject("extra card");
+        var body = o.AddComponent<Body>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        o.AddComponent<CardCollision>();
+        return o;
+    });
+
+    private static void ExtraCards(SceneObject cards, PlayerCtrl thrower, Template blade)
+    {
+        var group = cards.AddComponent<Cards_ctrl>();
+        group.playerCtrl = thrower;
+        group.card = ExtraCard;
+        group.hit_EF = Hits.Effects.hit_EF;
+        group.huoba_EF = Hits.Effects.huoba_EF;
+        group.caidai_EF = Hits.Effects.caidai_EF;
+        group.gold_EF = Hits.Effects.gold_EF;
+        group.cut_props = blade;
+        group.cut_m = CutMaterial;
     }
 
     private static SceneObject BuildCamera()

@@ -88,7 +88,16 @@ public sealed class Ads_show : Behaviour
     private void CreateAndLoadRewardedAd()
     {
         rewardedAd = Network.CreateRewardedAd(rewarded_id);
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
         rewardedAd.Load();
+    }
+
+    /// <summary>The player watched the ad: the reward of the purpose code in <see cref="GameValue.ads_id"/>.</summary>
+    private void HandleUserEarnedReward(string type, double amount)
+    {
+        Debug.Log("HandleRewardedAdRewarded event received for " + amount + " " + type);
+        PowerUps.GrantAdReward(GameValue.ads_id);
+        GameValue.save_bool = true;
     }
 
     /// <summary>The ad controller's template: one object carrying the controller.</summary>

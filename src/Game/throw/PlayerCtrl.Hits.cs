@@ -2,7 +2,6 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
-using AceFlick.Game.Platform;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
@@ -204,42 +203,15 @@ public sealed partial class PlayerCtrl
         if (box != null) box.enabled = false;
     }
 
-    private static SceneObject? FirstChild(SceneObject o) => o.transform.childCount > 0 ? o.transform.GetChild(0).sceneObject : null;
-
     /// <summary>
-    /// Cuts <paramref name="o"/> in two by the plane through <paramref name="point"/> with <paramref name="normal"/>,
-    /// pushes both halves along <paramref name="push"/> × <paramref name="strength"/> and removes the object.
-    /// A plane that misses the mesh changes nothing.
+    /// The target's ring marker, its first child while it still has one. A target hit a second time (on a
+    /// stage that does not switch) has lost its ring, and its first child is then part of its body.
     /// </summary>
-    internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push)
-    {
-        var slicer = MeshSlicer.shared;
-        var hull = slicer.Slice(o, point, normal);
-        if (hull == null) return;
-        var lower = Half(slicer.CreateLowerHull(hull, o, crossSection), o);
-        var upper = Half(slicer.CreateUpperHull(hull, o, crossSection), o);
-        Loosen(lower, push * strength);
-        Loosen(upper, push * strength);
-        lower.transform.SetParent(null, true);
-        upper.transform.SetParent(null, true);
-        Burst(gold_EF, caidai_EF, o);
-        World.Destroy(o);
-    }
+    private static SceneObject? FirstChild(SceneObject o) =>
+        o.transform.childCount > 0 && o.transform.GetChild(0).sceneObject.GetComponent<Quan_state>() != null
+            ? o.transform.GetChild(0).sceneObject : null;
 
-    private static SceneObject Half(SceneObject half, SceneObject cut)
-    {
-        var t = half.transform;
-        t.SetParent(cut.transform.parent, true);
-        t.localPosition = cut.transform.localPosition;
-        t.localRotation = cut.transform.localRotation;
-        return half;
-    }
-
-    private static void Loosen(SceneObject half, Vector3 force)
-    {
-        var collider = half.AddComponent<MeshCollider>();
-        collider.sharedMesh = half.GetComponent<MeshRenderer>()?.mesh;
-        collider.convex = true;
-        half.AddComponent<Body>().AddForce(force, ForceMode.Force);
-    }
+    /// <summary>Cuts <paramref name="o"/> in two with the thrower's effects (see <see cref="CardCuts.Split"/>).</summary>
+    internal void Split(SceneObject o, Vector3 point, Vector3 normal, Material? crossSection, float strength, Vector3 push) =>
+        CardCuts.Split(o, point, normal, crossSection, strength, push, gold_EF, caidai_EF);
 }

@@ -10,7 +10,7 @@ namespace AceFlick.Game.Throw;
 /// finished steps to the level constructor, runs the winning replay and reacts to the revival flags.
 /// This file holds the data, the set-up, the frame loop, the camera return and the swipe input.
 /// </summary>
-public sealed partial class PlayerCtrl : Behaviour
+public sealed partial class PlayerCtrl : Behaviour, ICardHand
 {
     /// <summary>The published level constructor; one destroyed with an earlier scene counts as absent.</summary>
     private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
@@ -74,6 +74,17 @@ public sealed partial class PlayerCtrl : Behaviour
         !cam_back && !fire && !release_pending && !GameValue.game_over && GameValue.game_start && !GameValue.last_target
         && transform.localPosition.Z < 0.5f;
 
+    /// <summary>No swipe, throw or flight is under way, of the thrown card or of an extra card.</summary>
+    public bool cardsAtRest => !fire && !release_pending && !toch_input && !ExtraCardsFlying();
+
+    private bool ExtraCardsFlying()
+    {
+        var rig = transform.parent;
+        if (rig == null || rig.childCount < 2) return false;
+        var group = rig.GetChild(1).sceneObject;
+        return group.activeInHierarchy && group.GetComponent<Cards_ctrl>() is { flying: true };
+    }
+
     protected override void Awake()
     {
         pai = transform.childCount > 0 ? transform.GetChild(0).sceneObject : null;
@@ -83,6 +94,9 @@ public sealed partial class PlayerCtrl : Behaviour
         keys_cr = new CurveKey[5];
         cam = Camera.main;
         cam_back = true; // the level opens with the camera return
+        // A new attempt starts without power-ups: cleared here, before its first card is built at the old size.
+        PowerUps.ResetForAttempt();
+        PowerUps.hand = this;
         DestroyChildren(transform);
         NewCardModel();
         Set_poker_see(); // still reaches the old model: destruction waits for the end of the frame
@@ -93,6 +107,7 @@ public sealed partial class PlayerCtrl : Behaviour
         cam ??= Camera.main;
         if (InputState.GetKeyDown(Key.P)) aim_preview = !aim_preview;
 
+        PowerUps.GrantHeld();
         if (GameValue.change_skin) RebuildSkin();
 
         if (!cam_back || GameValue.game_over || GameValue.last_target)

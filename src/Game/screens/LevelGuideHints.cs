@@ -1,8 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
-using AceFlick.Game.Screens;
 
-namespace AceFlick.Game.Levels;
+namespace AceFlick.Game.Screens;
 
 /// <summary>
 /// The guide's hint widgets: a hand that swipes up towards the stage, with a pulsing ring at the point it aims

@@ -1,0 +1,172 @@
+using System.Numerics;
+using AceFlick.Engine;
+using AceFlick.Game.Screens;
+using static AceFlick.Game.Screens.UiKit;
+
+namespace AceFlick.Game.Scenes;
+
+/// <summary>
+/// The power-up offer panel: a dimmed screen with a card that slides up, the offers of the offers file (each a
+/// picture of what it gives, a price or an ad mark) and a close button. Offers the player cannot take are covered.
+/// </summary>
+public static class OffersRig
+{
+    private static readonly Vector2 Centre = V(0.5f, 0.5f), Top = V(0.5f, 1), Bottom = V(0.5f, 0);
+    private static readonly Vector2 RowSize = V(860, 250);
+    private static readonly Color Row = Color.FromHex("#f1e6d2");
+    private static readonly Color CardRed = Color.FromHex("#d62828");
+    private static readonly Color Steel = Color.FromHex("#dfe7ee");
+    private const float SlideSeconds = 0.35f;
+    private const float HiddenY = -1900;
+
+    private static OfferTable? s_table;
+    private static string? s_error;
+
+    /// <summary>The offers as the file gives them; a bad file leaves the panel without offers, with one log line.</summary>
+    public static OfferTable? Table(out string? error)
+    {
+        if (s_table == null && s_error == null)
+        {
+            try { s_table = OfferTable.Load(OfferTable.DefaultPath); }
+            catch (FormatException e) { s_error = e.Message; }
+        }
+        error = s_error;
+        return s_table;
+    }
+
+    public static Props_random Build()
+    {
+        var table = Table(out var error);
+        if (error != null) Debug.Log("offers: " + error);
+        var canvas = Canvas("offers_canvas", 15);
+        var noticeObj = BuildNotice(canvas.transform);
+        var panel = Dimmer(canvas.transform, "props_ui");
+        var card = Panel(panel.transform, "card", Centre, V(960, 1320), V(0, HiddenY), Paper);
+        Text(card.transform, "title", "Power-ups", 88, Top, V(880, 130), V(0, -100), Ink);
+        Text(card.transform, "subtitle", "for this level only", 44, Top, V(880, 70), V(0, -190), new Color(0.35f, 0.36f, 0.45f));
+        var offersP = Group(card.transform, "props_buttons_p");
+
+        var random = panel.AddComponent<Props_random>();
+        random.props_buttons_p = offersP.transform;
+        random.ani = Slide(panel);
+        int shown = table?.shown ?? 0;
+        random.slots = new Vector2[shown];
+        for (int i = 0; i < shown; i++) random.slots[i] = V(0, 300 - i * (RowSize.Y + 30));
+        foreach (var offer in table?.offers ?? Array.Empty<Offer>())
+        {
+            var b = BuildOffer(offersP.transform, offer, panel);
+            b.no_ad_notice = noticeObj;
+        }
+        Button(card.transform, "btn_close_props", "No thanks", Bottom, V(420, 120), V(0, 110), Accent, () => random.Closs_this(), 52);
+        return random;
+    }
+
+    /// <summary>The panel's slide: "open" brings the card up from below the screen.</summary>
+    private static AnimationController Slide(SceneObject panel)
+    {
+        var hidden = new AnimationClip("hidden", 0.1f).AnchoredPositionKey("card", 0, V(0, HiddenY));
+        var open = new AnimationClip("open")
+            .AnchoredPositionKey("card", 0, V(0, HiddenY)).AnchoredPositionKey("card", SlideSeconds, Vector2.Zero, KeyInterpolation.Smooth);
+        var m = new AnimationStateMachine().AddBool("open");
+        var a = m.AddState("hidden", hidden, loop: true);
+        var b = m.AddState("open", open);
+        m.AddTransition(a, b).WhenBool("open", true);
+        var c = panel.AddComponent<AnimationController>();
+        c.stateMachine = m;
+        c.unscaledTime = true;
+        return c;
+    }
+
+    private static Notice BuildNotice(Transform canvas)
+    {
+        var o = Panel(canvas, "no_ad_notice", V(0.5f, 0.5f), V(820, 130), V(0, -520), new Color(0.1f, 0.1f, 0.18f, 0.9f), UiShape.RoundedRect, 65);
+        var n = o.AddComponent<Notice>();
+        n.text = Text(o.transform, "text", "", 50, Centre, V(800, 130), Vector2.Zero, Color.White);
+        o.GetComponent<UiImage>()!.raycastTarget = false; // a notice must not eat the next swipe
+        o.SetActive(false);
+        return n;
+    }
+
+    /// <summary>One offer: a button whose child 0 is the available look and child 1 the cover of the unavailable look.</summary>
+    private static Props_button BuildOffer(Transform parent, Offer offer, SceneObject panel)
+    {
+        var o = Panel(parent, "offer_" + offer.id, Centre, RowSize, Vector2.Zero, Row, UiShape.RoundedRect, 40);
+        var button = o.AddComponent<UiButton>();
+        button.targetGraphic = o.GetComponent<UiImage>();
+        var p = o.AddComponent<Props_button>();
+        p.id = offer.id;
+        p.buy_gold = offer.price;
+        p.shop = panel;
+        button.onClick.AddListener(p.Props_but);
+
+        var available = Group(o.transform, "available");
+        Face(available.transform, offer, dimmed: false);
+        var unavailable = Group(o.transform, "unavailable");
+        Face(unavailable.transform, offer, dimmed: true);
+        var cover = Panel(unavailable.transform, "cover", Centre, RowSize, Vector2.Zero, new Color(0.55f, 0.56f, 0.62f, 0.55f), UiShape.RoundedRect, 40);
+        var blocker = cover.AddComponent<UiButton>();
+        blocker.interactable = false; // takes the press, so the offer underneath cannot be bought
+        Text(cover.transform, "why", offer.paidByAd ? "Ad loading…" : "Not enough gold", 40, V(1, 0), V(330, 60), V(-185, 40), Color.White);
+        unavailable.SetActive(false);
+        return p;
+    }
+
+    /// <summary>The picture, title, line and price of an offer.</summary>
+    private static void Face(Transform parent, Offer offer, bool dimmed)
+    {
+        var ink = dimmed ? new Color(0.45f, 0.45f, 0.5f) : Ink;
+        Picture(parent, offer.look, dimmed);
+        Text(parent, "title", offer.title, 54, V(0, 0.5f), V(420, 70), V(470, 40), ink, TextAlign.MiddleLeft);
+        Text(parent, "detail", offer.detail, 36, V(0, 0.5f), V(420, 60), V(470, -30), ink, TextAlign.MiddleLeft, bold: false);
+        if (offer.paidByAd)
+        {
+            var mark = Panel(parent, "ad_mark", V(1, 0.5f), V(150, 80), V(-100, 0), dimmed ? Dim : Sky, UiShape.RoundedRect, 40);
+            Text(mark.transform, "label", "▶ AD", 40, Centre, V(150, 80), Vector2.Zero, Color.White);
+        }
+        else
+        {
+            var tag = Panel(parent, "price", V(1, 0.5f), V(180, 80), V(-110, 0), dimmed ? Dim : Pill, UiShape.RoundedRect, 40);
+            Panel(tag.transform, "coin", V(0, 0.5f), V(50, 50), V(38, 0), Gold, UiShape.Circle);
+            Text(tag.transform, "label", offer.price.ToString(), 44, Centre, V(110, 80), V(28, 0), Color.White);
+        }
+    }
+
+    /// <summary>A small drawing of what the offer gives: a bigger card, a fan of cards, a blade on the edge.</summary>
+    private static void Picture(Transform parent, OfferLook look, bool dimmed)
+    {
+        var face = dimmed ? new Color(0.6f, 0.45f, 0.45f) : CardRed;
+        var pic = Group(parent, "picture", fill: false);
+        pic.GetComponent<UiRect>()!.Anchored(V(0, 0.5f), V(220, 220), V(135, 0));
+        if (look.enlarge > 1)
+        {
+            CardShape(pic.transform, "small", V(56, 80), V(-60, -40), 0, face);
+            float s = 0.55f + 0.25f * look.enlarge;
+            CardShape(pic.transform, "big", V(80 * s, 112 * s), V(25, 0), 0, face);
+            Badge(pic.transform, "×" + look.enlarge.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        int fan = look.cards > 0 ? 3 : 1;
+        for (int i = 0; i < fan; i++)
+        {
+            float angle = fan == 1 ? 0 : 18 - 18 * i;
+            var c = CardShape(pic.transform, "card" + i, V(90, 126), V(-36 * (1 - i) * (fan == 1 ? 0 : 1), 0), angle, face);
+            if (look.cutting && i == fan - 1)
+                Panel(c.transform, "blade", Top, V(100, 18), V(0, 4), Steel, UiShape.RoundedRect, 9);
+        }
+        if (look.cards > 0) Badge(pic.transform, "+" + look.cards);
+    }
+
+    private static SceneObject CardShape(Transform parent, string name, Vector2 size, Vector2 at, float angle, Color face)
+    {
+        var rim = Panel(parent, name, Centre, size, at, Color.White, UiShape.RoundedRect, 10);
+        rim.transform.localEulerAngles = new Vector3(0, 0, angle);
+        Panel(rim.transform, "face", Centre, size - V(12, 12), Vector2.Zero, face, UiShape.RoundedRect, 7);
+        return rim;
+    }
+
+    private static void Badge(Transform parent, string text)
+    {
+        var b = Panel(parent, "badge", V(1, 0), V(96, 64), V(-20, 20), Accent, UiShape.RoundedRect, 32);
+        Text(b.transform, "label", text, 40, Centre, V(96, 64), Vector2.Zero, Color.White);
+    }
+}
