@@ -105,7 +105,11 @@ public sealed class BloomFrameBench : IBench
         }
 
         /// <summary>Closes the panels that open over a fresh run, so the picture is the stage.</summary>
-        public void Prepare() => UiButton.FindActive("btn_close_daily")?.Press();
+        public void Prepare()
+        {
+            UiButton.FindActive("btn_close_daily")?.Press();
+            UiButton.FindActive("btn_close_props")?.Press();
+        }
 
         public void SetBloom(bool on)
         {
