@@ -22,8 +22,10 @@ public sealed partial class PlayerCtrl
     /// <summary>The card overlaps a trigger volume.</summary>
     internal void TriggerContact(Collider other)
     {
-        Vibration_Set();
         var o = other.sceneObject;
+        // An extra card may have burst, collected or cut it earlier in this frame: it acts once.
+        if (o.isBeingDestroyed) return;
+        Vibration_Set();
         switch (o.tag)
         {
             case "target":
