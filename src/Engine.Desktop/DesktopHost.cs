@@ -60,6 +60,7 @@ public static class DesktopHost
         long frames = 0;
         Vector2 lastMouse = Raylib.GetMousePosition();
         bool lastDown = false;
+        bool everFocused = false;
         while (true)
         {
             int target = rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
@@ -67,6 +68,10 @@ public static class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window that never had the focus (a virtual display without a window manager) counts as seen.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            rt.screen.SetShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden() && (focused || !everFocused));
             FeedInput(rt, ref lastMouse, ref lastDown);
 
             float real = Raylib.GetFrameTime();

@@ -196,6 +196,7 @@ public static class ThrowRig
             fx.color = color;
             o.SetActive(false);
         }
+        UiKit.PassThrough(canvas);
         return group.transform;
     }
 }

@@ -81,5 +81,16 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>
+    /// Makes everything under <paramref name="root"/> display only: a press on it is not the UI's, so a swipe
+    /// may begin there (counters, notices, effects over the play area). Panels and buttons keep taking presses.
+    /// </summary>
+    public static void PassThrough(SceneObject root)
+    {
+        var graphics = new List<UiGraphic>();
+        root.GetComponentsInChildren(graphics);
+        foreach (var g in graphics) g.raycastTarget = false;
+    }
+
     public static Vector2 V(float x, float y) => new(x, y);
 }
