@@ -57,9 +57,8 @@ public sealed class Start_ui : Behaviour
         for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
-        var screen = Runtime.Current!.screen;
-        if (canvas?.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.matchWidthOrHeight = (float)screen.width / screen.height > 0.6f ? 1 : 0;
+        // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
+        if (canvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.matchHeightAbove = UiKit.WideScreen;
         Day_re();
     }
 
