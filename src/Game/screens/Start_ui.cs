@@ -60,9 +60,8 @@ public sealed class Start_ui : Behaviour
         bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
-        var screen = Runtime.Current!.screen;
-        if (canvas?.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.matchWidthOrHeight = (float)screen.width / screen.height > 0.6f ? 1 : 0;
+        // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
+        if (canvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.matchHeightAbove = UiKit.WideScreen;
         Day_re();
     }
 
