@@ -63,7 +63,7 @@ public class HomeScreenTests
     [InlineData(22, 6, false)]  // all six taken
     public void The_daily_gift_opens_only_when_one_is_due(int storedDay, int taken, bool opens)
     {
-        using var g = new GameWorld(date: new DateOnly(2026, 12, 23), prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+        using var g = new GameWorld(keepDailyGift: true, date: new DateOnly(2026, 12, 23), prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
             $"{{\"music\":true,\"gold\":0,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":{storedDay},\"day_quantity\":{taken}}}"));
         Assert.Equal(opens, g.Find("daily_rewards").activeSelf);
     }

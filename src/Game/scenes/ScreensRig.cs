@@ -10,6 +10,9 @@ public static class ScreensRig
 {
     public sealed record Screens(SceneObject over_ui, SceneObject revival_ui, Start_ui home);
 
+    /// <summary>The daily gift panel's close button; scripts press it to play on a day a gift is due.</summary>
+    public const string CloseDailyButton = "btn_close_daily";
+
     private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
 
     public static Screens Build()
@@ -91,8 +94,8 @@ public static class ScreensRig
         ui.top_ani = SlideAway(buttons);
 
         // Daily gifts: the panel itself comes with the rewards; the check opens this.
-        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", "btn_close_daily", null);
-        var closeDaily = ui.daily_rewards.transform.Find("card")!.Find("btn_close_daily")!.sceneObject.GetComponent<UiButton>()!;
+        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", CloseDailyButton, null);
+        var closeDaily = ui.daily_rewards.transform.Find("card")!.Find(CloseDailyButton)!.sceneObject.GetComponent<UiButton>()!;
         var daily = ui.daily_rewards;
         closeDaily.onClick.AddListener(() => daily.SetActive(false));
 
@@ -101,6 +104,8 @@ public static class ScreensRig
         Text(skinGift.transform, "second_skin", "Rare card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
         skinGift.SetActive(false);
         ui.skin_day_p = skinGift;
+        // What the home screen only shows: a swipe may begin on it.
+        foreach (var shown in new[] { bar, goldBox, coinsGroup, skinGift }) PassThrough(shown);
         return ui;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Effects;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
@@ -96,6 +97,9 @@ public static class ThrowRig
         var cam = o.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.backgroundColor = Color.FromHex("#8fd3ff");
+        // Screen effects, off until a level or a world asks for them.
+        BloomCtrl.On(cam);
+        BrightnessSaturationAndContrast.On(cam);
         return o;
     }
 
@@ -192,6 +196,7 @@ public static class ThrowRig
             fx.color = color;
             o.SetActive(false);
         }
+        UiKit.PassThrough(canvas);
         return group.transform;
     }
 }

@@ -50,7 +50,7 @@ public sealed class Props_random : Behaviour
             props_buttons_p.GetChild(RandomRange.Int(0, props_buttons_p.childCount)).SetAsLastSibling();
     }
 
-    private void ShowFirstOffers()
+    internal void ShowFirstOffers()
     {
         if (props_buttons_p == null) return;
         for (int i = 0; i < props_buttons_p.childCount; i++)

@@ -22,8 +22,10 @@ public sealed partial class PlayerCtrl
     /// <summary>The card overlaps a trigger volume.</summary>
     internal void TriggerContact(Collider other)
     {
-        Vibration_Set();
         var o = other.sceneObject;
+        // An extra card may have burst, collected or cut it earlier in this frame: it acts once.
+        if (o.isBeingDestroyed) return;
+        Vibration_Set();
         switch (o.tag)
         {
             case "target":
@@ -91,7 +93,6 @@ public sealed partial class PlayerCtrl
         HolderReload(withBlade: true, hideNewCard: true);
         if (ring != null) World.Destroy(ring);
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
         Good_ef();
     }
 
@@ -153,7 +154,6 @@ public sealed partial class PlayerCtrl
         var ring = FirstChild(o);
         if (ring != null) World.Destroy(ring);
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
     }
 
     private void StickIn(SceneObject o)
@@ -165,17 +165,12 @@ public sealed partial class PlayerCtrl
         StartRoutine(Wait_step(0.3f));
     }
 
-    /// <summary>During the winning replay, reaching the target again ends the replay.</summary>
-    private void ReplayCheck()
-    {
-        if (level_step > GameValue.ThrowsOf(GameValue.level) - 1) playback = false;
-    }
-
-    /// <summary>The flight is over: the card has stopped in something.</summary>
+    /// <summary>The flight is over: the card has stopped in something. A replay ends with it, whatever it met.</summary>
     private void EndFlight()
     {
         fire = false;
         GameValue.hit_bool = true;
+        if (playback && level_step >= attemptThrows) playback = false;
     }
 
     /// <summary>Back at rest with a fresh card model, after the old one has left the holder.</summary>
