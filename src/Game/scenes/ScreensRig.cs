@@ -77,7 +77,7 @@ public static class ScreensRig
         // Side buttons.
         var left = V(0, 1);
         ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
-        ui.skin_ui = Shell(panels, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
+        ui.skin_ui = SkinShopRig.Build(panels, () => ui.Skin_colse());
         ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
         // Side buttons: they slide off the screen once the first card of the level is thrown.
         var buttons = Group(root, "side_buttons");
