@@ -87,6 +87,8 @@ public sealed class Runtime : IDisposable
     public UiSystem ui { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
+    /// <summary>What full-screen effects may ask of the GPU; the desktop host puts its own here.</summary>
+    public IGraphicsDevice graphicsDevice { get; set; } = new NoImageDevice();
     public IAudioOutput audio { get; set; } = new SilentAudio();
     public long frameCount => time.frameCount;
 
