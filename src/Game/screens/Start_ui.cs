@@ -25,6 +25,8 @@ public sealed class Start_ui : Behaviour
     public SceneObject? add_gold_ef;
     public Transform? gold_icon_pos;
     public SceneObject? skin_day_p;
+    /// <summary>Shown on bonus levels (every sixth), whose throws cannot fail.</summary>
+    public SceneObject? bonus_badge;
 
     private float gold_ef_time = 1;
 
@@ -55,11 +57,11 @@ public sealed class Start_ui : Behaviour
         }
         int steps = GameValue.ThrowsOf(GameValue.level);
         for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
-        var screen = Runtime.Current!.screen;
-        if (canvas?.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.matchWidthOrHeight = (float)screen.width / screen.height > 0.6f ? 1 : 0;
+        // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
+        if (canvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.matchHeightAbove = UiKit.WideScreen;
         Day_re();
     }
 

@@ -17,12 +17,15 @@ public static class UiKit
     /// <summary>Counters and round buttons: readable on bright skies and on the black night sky alike.</summary>
     public static readonly Color Pill = new(0.36f, 0.39f, 0.55f, 0.85f);
 
-    /// <summary>A screen-space canvas at the reference resolution 1080 × 1920.</summary>
+    /// <summary>Screens wider than this (width ÷ height) fit the canvas by its height, narrower ones by its width.</summary>
+    public const float WideScreen = 0.6f;
+
+    /// <summary>A screen-space canvas at the reference resolution 1080 × 1920, fitted to any window shape as it changes.</summary>
     public static SceneObject Canvas(string name, int order, Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<Canvas>().sortingOrder = order;
-        o.AddComponent<CanvasScaler>();
+        o.AddComponent<CanvasScaler>().matchHeightAbove = WideScreen;
         o.AddComponent<UiRect>().Stretched();
         return o;
     }
