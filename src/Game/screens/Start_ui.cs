@@ -26,6 +26,8 @@ public sealed class Start_ui : Behaviour
     public SceneObject? add_gold_ef;
     public Transform? gold_icon_pos;
     public SceneObject? skin_day_p;
+    /// <summary>Shown on bonus levels (every sixth), whose throws cannot fail.</summary>
+    public SceneObject? bonus_badge;
 
     private float gold_ef_time = 1;
 
@@ -56,6 +58,7 @@ public sealed class Start_ui : Behaviour
         }
         int steps = GameValue.ThrowsOf(GameValue.level);
         for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
         // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
