@@ -60,19 +60,13 @@ public static class ScreensRig
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
         var coinsGroup = Group(root, "gift_fx");
-        var coinsAtIcon = new SceneObject("gold_icon_pos", coinsGroup.transform);
-        coinsAtIcon.AddComponent<UiRect>().Anchored(Centre, V(10, 10), V(540 - 180 - 150 + 50, 960 - 330));
-        ui.gold_icon_pos = coinsAtIcon.transform;
+        ui.gold_icon_pos = coin.transform;
         var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
         coins.AddComponent<UiRect>().Stretched();
         for (int i = 0; i < 8; i++)
-        {
-            var c = Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
-            _ = c;
-        }
+            Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
         coins.SetActive(false);
         ui.add_gold_ef = coins;
-        _ = coin;
 
         // Side buttons.
         var left = V(0, 1);
@@ -108,17 +102,10 @@ public static class ScreensRig
         Text(hint.transform, "label", "shows where your card will fly", 38, Centre, V(540, 84), V(44, 0), Color.White, bold: false);
         ui.top_ani = SlideAway(buttons);
 
-        // Daily gifts: the panel itself comes with the rewards; the check opens this.
-        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", CloseDailyButton, null);
-        var closeDaily = ui.daily_rewards.transform.Find("card")!.Find(CloseDailyButton)!.sceneObject.GetComponent<UiButton>()!;
-        var daily = ui.daily_rewards;
-        closeDaily.onClick.AddListener(() => daily.SetActive(false));
-
-        var skinGift = Panel(root, "skin_day_p", Centre, V(700, 200), V(0, 300), Paper);
-        Text(skinGift.transform, "first_skin", "New card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
-        Text(skinGift.transform, "second_skin", "Rare card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
-        skinGift.SetActive(false);
+        // Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.
+        var skinGift = DailyRig.Notice(root);
         ui.skin_day_p = skinGift;
+        ui.daily_rewards = DailyRig.Build(panels, coins, skinGift, CloseDailyButton);
         // What the home screen only shows: a swipe may begin on it.
         foreach (var shown in new[] { bar, goldBox, coinsGroup, skinGift }) PassThrough(shown);
         return ui;
