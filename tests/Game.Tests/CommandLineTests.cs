@@ -77,7 +77,7 @@ public class CommandLineTests
         string dir = Temp();
         string script = Path.Combine(dir, "s.json");
         // Three moves of 30 px after the touch-down, then the run stops with the finger still down.
-        File.WriteAllText(script, "[{\"until\": \"ready\"}, {\"down\": [270, 100]}, {\"move\": [270, 130]}, {\"move\": [270, 135]}, {\"move\": [270, 170]}, {\"move\": [270, 200]}, {\"wait\": 0.05}]");
+        File.WriteAllText(script, "[{\"until\": \"ready\"}, {\"tap\": \"btn_close_daily\", \"optional\": true}, {\"down\": [270, 100]}, {\"move\": [270, 130]}, {\"move\": [270, 135]}, {\"move\": [270, 170]}, {\"move\": [270, 200]}, {\"wait\": 0.05}]");
         var (code, _, _) = Run("--headless", "--data-dir", dir, "--level", "5", "--script", script, "--dump", Path.Combine(dir, "d.json"));
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Effects;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
@@ -59,6 +60,7 @@ public static class ThrowRig
         ctrl.revival_ui = revivalUi ?? Inactive("revival_ui");
         ctrl.point_p = BuildPreview();
         ctrl.good_ef_p = BuildPraise();
+        ctrl.miss_ef = BuildMissWord();
         ExtraCards(cards, ctrl, blade);
         return ctrl;
     }
@@ -97,6 +99,9 @@ public static class ThrowRig
         var cam = o.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.backgroundColor = Color.FromHex("#8fd3ff");
+        // Screen effects, off until a level or a world asks for them.
+        BloomCtrl.On(cam);
+        BrightnessSaturationAndContrast.On(cam);
         return o;
     }
 
@@ -166,6 +171,23 @@ public static class ThrowRig
         return p.transform;
     }
 
+    /// <summary>The word of a failed step: it pops up where the praise does, in the warning red of the rings.</summary>
+    private static SceneObject BuildMissWord()
+    {
+        var canvas = UiKit.Canvas("miss", 8); // under the level-end screen that follows it
+        var color = Color.FromHex("#ff3b3b");
+        var o = UiKit.Group(canvas.transform, "miss_ef", fill: false);
+        o.GetComponent<UiRect>()!.Anchored(new Vector2(0.5f, 0.74f), new Vector2(900, 220));
+        var text = UiKit.Text(o.transform, "word", "Miss!", 170, new Vector2(0.5f, 0.5f), new Vector2(900, 220), Vector2.Zero, color);
+        text.outlineColor = Color.White;
+        text.outlineWidth = 10;
+        var fx = o.AddComponent<PraiseEffect>();
+        fx.word = text;
+        fx.color = color;
+        o.SetActive(false);
+        return o;
+    }
+
     private static readonly (string word, string color)[] s_praise =
     {
         ("Perfect!", "#ffd60a"), ("Great!", "#06d6a0"), ("Nice!", "#4cc9f0"),
@@ -193,6 +215,7 @@ public static class ThrowRig
             fx.color = color;
             o.SetActive(false);
         }
+        UiKit.PassThrough(canvas);
         return group.transform;
     }
 }
