@@ -35,7 +35,7 @@ public class DailyGiftTests
         g.Get<DailyRewards>("day_slots").Receive_button();
         Assert.Equal((500, 1), (GameValue.gold, GameValue.day_quantity));
         g.Frames(1);
-        Assert.Contains("\"gold\":500", File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Contains("\"gold\":500", g.SavedText());
         g.rt.scenes.LoadScene(1);
         g.Frames(2);
         Assert.False(g.Find("daily_rewards").activeSelf);

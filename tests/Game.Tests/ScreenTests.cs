@@ -123,7 +123,7 @@ public class LevelEndTests
         Assert.Contains(AnalyticsEvents.all, e => e.name == "level5" && e.status == "complete" && e.score == 5);
         Assert.Contains(AnalyticsEvents.all, e => e.service == "social" && e.name == "Level6 Complete");
         g.Frames(1);
-        Assert.Contains("\"gold\":" + GameValue.gold, File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Contains("\"gold\":" + GameValue.gold, g.SavedText());
     }
 
     [Fact]

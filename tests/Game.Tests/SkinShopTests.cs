@@ -69,7 +69,7 @@ public class SkinShopTests
         Assert.True(GameValue.save_bool);
         g.Frames(2);
         Assert.True(Shows(g, 3, 1) && Shows(g, 5, 2) && Shows(g, 6, 0));          // the other buttons follow
-        Assert.Contains("\"use_skin\":5", File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Contains("\"use_skin\":5", g.SavedText());
         Assert.Equal("card5", HeldCard(g));
     }
 
@@ -105,13 +105,13 @@ public class SkinShopTests
     public void Using_an_owned_skin_changes_the_card_and_asks_for_no_save()
     {
         using var g = Shop(PlayerSave.Text(skins: PlayerSave.Skins((0, 2), (7, 1))));
-        string before = File.ReadAllText(Path.Combine(g.dataDir, "player01.json"));
+        string before = g.SavedText();
         g.Tap("btn_use_skin7");
         Assert.Equal(7, GameValue.use_skin);
         Assert.Equal(new[] { 1, 2 }, new[] { GameValue.skin_step[0], GameValue.skin_step[7] });
         Assert.False(GameValue.save_bool);
         g.Frames(3);
-        Assert.Equal(before, File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Equal(before, g.SavedText());
         Assert.Equal("card7", HeldCard(g));
     }
 
