@@ -25,6 +25,9 @@ public static class LoadingScene
         fill.fillAmount = 0;
         Text(root, "hint", "Drag, bend, let go", 54, V(0.5f, 0.5f), V(1000, 100), V(0, -470), Ink);
 
+        // Once per run: the loading scene is the first scene and never comes back.
+        new SceneObject("push_messaging").AddComponent<AceFlick.Game.Services.Push_messaging>();
+
         var loader = new SceneObject("loading");
         loader.AddComponent<LoadGameScene>().bar = fill;
     }
