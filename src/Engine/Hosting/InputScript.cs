@@ -6,7 +6,8 @@ namespace AceFlick.Engine;
 public enum ScriptStepKind { Wait, Down, Move, Up, Swipe, Tap, Key, UntilReady }
 
 /// <summary>One step of an input script.</summary>
-public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None);
+/// <param name="optional">For a tap: a button that is not there is skipped instead of failing the script.</param>
+public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None, bool optional = false);
 
 /// <summary>A bad input script: the message names the step and what was expected.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -49,10 +50,11 @@ public static class InputScript
                 if (verb != null) throw new ScriptException($"{where}: has both \"{verb}\" and \"{p.Name}\"; one action per step");
                 verb = p.Name;
             }
-            else if (p.Name != "seconds") throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
+            else if (p.Name is not ("seconds" or "optional")) throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
         }
         if (verb == null) throw new ScriptException($"{where}: no action (expected one of {string.Join(", ", known)})");
         var v = el.GetProperty(verb);
+        if (verb != "tap" && el.TryGetProperty("optional", out _)) throw new ScriptException($"{where}: \"optional\" belongs to a tap only");
         switch (verb)
         {
             case "wait":
@@ -73,7 +75,13 @@ public static class InputScript
             }
             case "tap":
                 if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new ScriptException($"{where}.tap: expected the name of a button");
-                return new ScriptStep(ScriptStepKind.Tap, target: v.GetString());
+                bool optional = false;
+                if (el.TryGetProperty("optional", out var o))
+                {
+                    if (o.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ScriptException($"{where}.optional: expected true or false");
+                    optional = o.GetBoolean();
+                }
+                return new ScriptStep(ScriptStepKind.Tap, target: v.GetString(), optional: optional);
             case "key":
                 if (v.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(v.GetString(), true, out var key) || key == Key.None)
                     throw new ScriptException($"{where}.key: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
@@ -151,7 +159,7 @@ public sealed class ScriptPlayer
                 case ScriptStepKind.Up: rt.input.SetPointer(s.points![0], false); Next(); return;
                 case ScriptStepKind.Key: rt.input.PressKey(s.key); Next(); return;
                 case ScriptStepKind.Tap:
-                    if (!_hooks.Tap(s.target!)) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
+                    if (!_hooks.Tap(s.target!) && !s.optional) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
                     Next(); return;
                 case ScriptStepKind.UntilReady:
                     if (_hooks.IsReady()) { Next(); continue; }
