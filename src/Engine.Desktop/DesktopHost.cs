@@ -26,6 +26,7 @@ public static class DesktopHost
 
         var previousAudio = rt.audio;
         var previousMeasurer = rt.ui.textMeasurer;
+        var previousDevice = rt.graphicsDevice;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
         try
@@ -33,6 +34,7 @@ public static class DesktopHost
             renderer = new RaylibRenderer(rt);
             rt.renderer = renderer;
             rt.ui.textMeasurer = renderer.textMeasurer;
+            rt.graphicsDevice = renderer.graphicsDevice;
             audio = RaylibAudio.Open(rt);
             if (audio != null) rt.audio = audio;
             Loop(rt, o, renderer);
@@ -42,6 +44,7 @@ public static class DesktopHost
             rt.renderer = null;
             rt.audio = previousAudio;
             rt.ui.textMeasurer = previousMeasurer;
+            rt.graphicsDevice = previousDevice;
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

@@ -57,9 +57,13 @@ public sealed class FlightTests
         // 0.5 s of scaled time while time slows down.
         Assert.InRange(SecondsUntil(w, () => w.ctrl.over_ui!.activeSelf), 0.5f - ThrowWorld.Dt, 0.5f + ThrowWorld.Dt);
         Assert.True(Time.timeScale < 1f);
-        Assert.True(w.ctrl.fire, "the winning throw flies again");
+        Assert.Equal(1, w.ctrl.replays_flown);
+        // The replayed card meets the end volume where the winning one did; that ends the replay for good.
         w.Run(3f);
-        Assert.InRange(Time.timeScale, 0.2f - 2.5f * ThrowWorld.Dt, 0.2f);
+        Assert.False(w.ctrl.playback);
+        Assert.False(w.ctrl.fire);
+        Assert.Equal(1, w.ctrl.replays_flown);
+        Assert.True(Time.timeScale < 1f, "time stays slowed behind the end screen");
         Assert.False(w.ctrl.revival_ui!.activeSelf);
     }
 

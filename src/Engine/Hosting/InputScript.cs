@@ -6,7 +6,7 @@ namespace AceFlick.Engine;
 public enum ScriptStepKind { Wait, Down, Move, Up, Swipe, Tap, Key, UntilReady }
 
 /// <summary>One step of an input script.</summary>
-/// <param name="optional">For a tap: a button that is not there is skipped instead of failing the script.</param>
+/// <param name="optional">A tap that finds no such button showing is skipped rather than failing the script.</param>
 public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None, bool optional = false);
 
 /// <summary>A bad input script: the message names the step and what was expected.</summary>
@@ -14,7 +14,8 @@ public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Scripted input: a JSON array of steps — {"wait": s}, {"down": [x, y]}, {"move": [x, y]}, {"up": [x, y]},
-/// {"swipe": [[x, y], ...], "seconds": s}, {"tap": "ObjectName"}, {"key": "Q"}, {"until": "ready"}.
+/// {"swipe": [[x, y], ...], "seconds": s}, {"tap": "ObjectName"} (with "optional": true it is skipped when no
+/// such button shows, e.g. to close a panel that opens only on some days), {"key": "Q"}, {"until": "ready"}.
 /// Coordinates are screen pixels from the bottom left.
 /// </summary>
 public static class InputScript
@@ -54,7 +55,6 @@ public static class InputScript
         }
         if (verb == null) throw new ScriptException($"{where}: no action (expected one of {string.Join(", ", known)})");
         var v = el.GetProperty(verb);
-        if (verb != "tap" && el.TryGetProperty("optional", out _)) throw new ScriptException($"{where}: \"optional\" belongs to a tap only");
         switch (verb)
         {
             case "wait":
@@ -76,10 +76,10 @@ public static class InputScript
             case "tap":
                 if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new ScriptException($"{where}.tap: expected the name of a button");
                 bool optional = false;
-                if (el.TryGetProperty("optional", out var o))
+                if (el.TryGetProperty("optional", out var opt))
                 {
-                    if (o.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ScriptException($"{where}.optional: expected true or false");
-                    optional = o.GetBoolean();
+                    if (opt.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ScriptException($"{where}.optional: expected true or false");
+                    optional = opt.GetBoolean();
                 }
                 return new ScriptStep(ScriptStepKind.Tap, target: v.GetString(), optional: optional);
             case "key":
@@ -160,7 +160,8 @@ public sealed class ScriptPlayer
                 case ScriptStepKind.Key: rt.input.PressKey(s.key); Next(); return;
                 case ScriptStepKind.Tap:
                     if (!_hooks.Tap(s.target!) && !s.optional) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
-                    Next(); return;
+                    // A press through the hook takes no pointer, so the next step may follow in the same frame.
+                    Next(); continue;
                 case ScriptStepKind.UntilReady:
                     if (_hooks.IsReady()) { Next(); continue; }
                     if (_elapsed > ReadyTimeout) { Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }

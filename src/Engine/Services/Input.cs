@@ -28,6 +28,7 @@ public sealed class Input
     private bool _down, _downLastFrame, _pressedThisFrame, _releasedThisFrame;
     private Vector2 _pointer, _lastPointer;
     private readonly HashSet<Key> _keysThisFrame = new();
+    private bool _touchIsUis;
 
     internal Input(Runtime rt) { _rt = rt; }
 
@@ -96,7 +97,17 @@ public sealed class Input
     /// <summary>Mouse wheel notches of this frame (positive: up).</summary>
     public float mouseScrollDelta => _scroll;
 
-    public int touchCount => _down || _releasedThisFrame ? 1 : 0;
+    /// <summary>
+    /// The press in progress (or just lifted) began on the UI: on a button or on any graphic that takes the
+    /// pointer, such as an open panel. Such a press is the UI's alone, so the game's touches leave it out.
+    /// </summary>
+    public bool touchOnUi => _touchIsUis && (_down || _releasedThisFrame);
+
+    /// <summary>Set by the UI as a press begins (see <see cref="touchOnUi"/>); it holds until the next press.</summary>
+    internal void ClaimTouchForUi(bool claimed) => _touchIsUis = claimed;
+
+    /// <summary>Touches for the game: the pointer while it is down or on the frame it is lifted, unless the press is the UI's.</summary>
+    public int touchCount => (_down || _releasedThisFrame) && !_touchIsUis ? 1 : 0;
 
     public Touch GetTouch(int index)
     {
@@ -113,6 +124,7 @@ public sealed class Input
         _down = _downLastFrame = _pressedThisFrame = _releasedThisFrame = false;
         _pressQueued = _releaseQueued = false;
         _hostDown = false;
+        _touchIsUis = false;
         _scroll = _hostScroll = 0;
     }
 }
@@ -122,6 +134,7 @@ public static class InputState
 {
     private static Input I => Runtime.Current!.input;
     public static int touchCount => I.touchCount;
+    public static bool touchOnUi => I.touchOnUi;
     public static Touch GetTouch(int i) => I.GetTouch(i);
     public static Vector2 mousePosition => I.mousePosition;
     public static bool GetMouseButton(int b) => I.GetMouseButton(b);

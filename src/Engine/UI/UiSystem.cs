@@ -55,7 +55,11 @@ public sealed class UiSystem
 
     /// <summary>
     /// Runs right after input is sampled. A button is clicked when the pointer goes down on it and comes
-    /// up on it. The input itself is left alone: a press on a button is also a touch for the game.
+    /// up on it. A press that begins on the UI is the UI's alone, up to its lift: the game's touches leave
+    /// it out (<see cref="Input.touchOnUi"/>). "On the UI" means over any active graphic that takes the
+    /// pointer (<see cref="UiGraphic.raycastTarget"/>): a button, or a panel, whose full-screen backdrop or
+    /// card is such a graphic. A panel thus blocks swipes simply by being open; decorations that a swipe may
+    /// begin on (counters, hints, praise words) set raycastTarget to false.
     /// </summary>
     internal void Dispatch(Input input)
     {
@@ -64,6 +68,7 @@ public sealed class UiSystem
         Vector2 p = input.mousePosition;
         if (down)
         {
+            input.ClaimTouchForUi(RaycastTargetAt(p) != null);
             if (_pressed != null) _pressed.isPressed = false;
             _pressed = ButtonAt(p);
             if (_pressed != null) _pressed.isPressed = true;

@@ -177,7 +177,7 @@ public sealed class Solver
         var all = new List<SolverStep>(before) { step };
         var script = SolverStep.Script(all);
         s.Play(script);
-        int readyStep = 3 * (k - 1);
+        int swipeStep = SwipeIndex(script, k);
         long downFrame = -1, flightFrame = -1, releaseFrame = -1;
         SceneObject? card = null;
         float? roll = null;
@@ -187,7 +187,7 @@ public sealed class Solver
             if (!s.Frame()) return new ThrowRun(false, "the thrower never became ready: " + s.failure, -1);
             var ctrl = s.ctrl;
             if (ctrl == null) continue;
-            if (downFrame < 0 && s.stepIndex > readyStep + 1) downFrame = s.frames - 1;
+            if (downFrame < 0 && s.stepIndex >= swipeStep) downFrame = s.frames - 1;
             if (s.scriptDone && releaseFrame < 0) releaseFrame = s.frames;
             if (ctrl.level_step >= k) return Judge(ctrl, k, stages, card, downFrame, flightFrame) with { roll = roll };
             if (roll == null && downFrame >= 0 && ctrl.toch_input) roll = ctrl.pai_ro;
@@ -200,6 +200,14 @@ public sealed class Solver
             }
         }
         return new ThrowRun(false, "the throw was never judged", Measured(downFrame, flightFrame), roll);
+    }
+
+    /// <summary>Index of the <paramref name="k"/>-th swipe (1 the first) among the script's steps.</summary>
+    internal static int SwipeIndex(IReadOnlyList<ScriptStep> script, int k)
+    {
+        for (int i = 0; i < script.Count; i++)
+            if (script[i].kind == ScriptStepKind.Swipe && --k == 0) return i;
+        return script.Count;
     }
 
     private static int Measured(long down, long flight) => down >= 0 && flight >= 0 ? (int)(flight - down) : -1;
