@@ -95,7 +95,9 @@ public sealed class AdRewardTests
         g.Frames(2);
         Assert.Equal(gold + 2 * paid, GameValue.gold);
         Assert.False(GameValue.double_gold);
-        Assert.Contains("\"gold\":" + (gold + 2 * paid), File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        AceFlick.Game.State.Save.Flush(); // the file is written off the main thread
+        string saved = File.ReadAllText(Path.Combine(g.dataDir, "player01.json"));
+        Assert.True(saved.Contains("\"gold\":" + (gold + 2 * paid)), $"gold {gold} + 2 × {paid}: {saved}");
 
         g.rt.scenes.LoadScene(g.rt.scenes.activeScene!.buildIndex);
         g.Frames(2);
