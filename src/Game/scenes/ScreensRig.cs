@@ -1,6 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
+using AceFlick.Game.State;
 using static AceFlick.Game.Screens.UiKit;
 
 namespace AceFlick.Game.Scenes;
@@ -59,20 +60,25 @@ public static class ScreensRig
         var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
-        var coinsGroup = Group(root, "gift_fx");
+        // The gift effects draw over every panel, the power-up offer included.
+        var coinsGroup = Canvas("gift_fx", 30);
         ui.gold_icon_pos = coin.transform;
         var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
         coins.AddComponent<UiRect>().Stretched();
         for (int i = 0; i < 8; i++)
-            Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
+        {
+            var flying = Panel(coins.transform, "coin" + i, Centre, V(68, 68), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Color.FromHex("#e09f1f"), UiShape.Circle);
+            Panel(flying.transform, "face", Centre, V(52, 52), Vector2.Zero, Gold, UiShape.Circle);
+        }
         coins.SetActive(false);
         ui.add_gold_ef = coins;
 
         // Side buttons.
         var left = V(0, 1);
-        ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
+        ui.level_ui = LevelSelectRig.Build(panels, GameValue.level_value.Count - 1, () => ui.Leve_colse());
         ui.skin_ui = SkinShopRig.Build(panels, () => ui.Skin_colse());
-        ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        // Gold buys card skins and nothing else here: the Shop button opens the skin shop.
+        ui.shop_ui = ui.skin_ui;
         // Side buttons: they slide off the screen once the first card of the level is thrown.
         var buttons = Group(root, "side_buttons");
         var leftCol = Group(buttons.transform, "left_col");
@@ -103,7 +109,7 @@ public static class ScreensRig
         ui.top_ani = SlideAway(buttons);
 
         // Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.
-        var skinGift = DailyRig.Notice(root);
+        var skinGift = DailyRig.Notice(coinsGroup.transform);
         ui.skin_day_p = skinGift;
         ui.daily_rewards = DailyRig.Build(panels, coins, skinGift, CloseDailyButton);
         // What the home screen only shows: a swipe may begin on it.
@@ -152,17 +158,6 @@ public static class ScreensRig
 
     private static readonly Color SwitchOff = new(0.22f, 0.23f, 0.28f, 0.8f);
     private static readonly Color SwitchOffInk = new(0.72f, 0.73f, 0.78f, 1f);
-
-    /// <summary>A panel with a dimmed background, a card, a title and a close button; inactive.</summary>
-    private static SceneObject Shell(Transform root, string name, string title, string closeName, Action? close)
-    {
-        var shell = Dimmer(root, name);
-        var card = Panel(shell.transform, "card", Centre, V(900, 1200), Vector2.Zero, Paper);
-        Text(card.transform, "title", title, 80, Top, V(800, 140), V(0, -110), Ink);
-        Button(card.transform, closeName, "Close", Bottom, V(360, 120), V(0, 120), Accent, close, 52);
-        shell.SetActive(false);
-        return shell;
-    }
 
     // ---- level end -----------------------------------------------------------------------------
 
