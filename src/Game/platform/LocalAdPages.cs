@@ -27,7 +27,6 @@ public sealed class LocalAdPages
     private static readonly Color Veil = new(1, 1, 1, 0.16f);
 
     public SceneObject root { get; private set; } = null!;
-    private CanvasScaler _scaler = null!;
     private SceneObject _banner = null!, _rewarded = null!, _interstitial = null!;
     private SceneObject _rewardedClose = null!, _interstitialClose = null!, _closeWait = null!;
     private UiText _rewardPill = null!, _rewardHint = null!, _closeWaitText = null!;
@@ -42,7 +41,8 @@ public sealed class LocalAdPages
         var root = new SceneObject("local_ads");
         root.AddComponent<UiRect>().Stretched();
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        p._scaler = root.AddComponent<CanvasScaler>();
+        // Wide windows keep the pages' height on screen, tall ones their width (as the game's canvases do).
+        root.AddComponent<CanvasScaler>().matchHeightAbove = 0.6f;
         p.root = root;
         p._banner = p.BuildBanner(root.transform);
         p._rewarded = p.BuildRewarded(root.transform, network);
@@ -64,9 +64,6 @@ public sealed class LocalAdPages
     /// <summary>Brings the pages in line with the network: which page is up, its countdown, the banner.</summary>
     internal void Refresh(LocalFullScreenAd? ad, bool banner)
     {
-        // Wide windows keep the pages' height on screen, tall ones their width.
-        var scr = Runtime.Current!.screen;
-        _scaler.matchWidthOrHeight = (float)scr.width / scr.height > 0.6f ? 1 : 0;
         SetActive(_banner, banner && ad == null);
         SetActive(_rewarded, ad is LocalRewardedAd);
         SetActive(_interstitial, ad is LocalInterstitial);
