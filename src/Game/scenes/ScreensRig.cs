@@ -1,6 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
+using AceFlick.Game.State;
 using static AceFlick.Game.Screens.UiKit;
 
 namespace AceFlick.Game.Scenes;
@@ -70,9 +71,10 @@ public static class ScreensRig
 
         // Side buttons.
         var left = V(0, 1);
-        ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
+        ui.level_ui = LevelSelectRig.Build(panels, GameValue.level_value.Count - 1, () => ui.Leve_colse());
         ui.skin_ui = SkinShopRig.Build(panels, () => ui.Skin_colse());
-        ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        // Gold buys card skins and nothing else here: the Shop button opens the skin shop.
+        ui.shop_ui = ui.skin_ui;
         // Side buttons: they slide off the screen once the first card of the level is thrown.
         var buttons = Group(root, "side_buttons");
         var leftCol = Group(buttons.transform, "left_col");
@@ -152,17 +154,6 @@ public static class ScreensRig
 
     private static readonly Color SwitchOff = new(0.22f, 0.23f, 0.28f, 0.8f);
     private static readonly Color SwitchOffInk = new(0.72f, 0.73f, 0.78f, 1f);
-
-    /// <summary>A panel with a dimmed background, a card, a title and a close button; inactive.</summary>
-    private static SceneObject Shell(Transform root, string name, string title, string closeName, Action? close)
-    {
-        var shell = Dimmer(root, name);
-        var card = Panel(shell.transform, "card", Centre, V(900, 1200), Vector2.Zero, Paper);
-        Text(card.transform, "title", title, 80, Top, V(800, 140), V(0, -110), Ink);
-        Button(card.transform, closeName, "Close", Bottom, V(360, 120), V(0, 120), Accent, close, 52);
-        shell.SetActive(false);
-        return shell;
-    }
 
     // ---- level end -----------------------------------------------------------------------------
 
