@@ -107,4 +107,21 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
+
+    /// <summary>A copy to a much smaller target: four bilinear reads <c>spread</c> apart (in uv) make a 4×4 box.</summary>
+    public const string CopyDown = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 spread;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord + vec2(-spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(-spread.x, spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, spread.y)).rgb;
+            finalColor = vec4(c * 0.25, 1.0);
+        }
+        """;
 }

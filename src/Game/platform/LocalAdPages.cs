@@ -27,7 +27,6 @@ public sealed class LocalAdPages
     private static readonly Color Veil = new(1, 1, 1, 0.16f);
 
     public SceneObject root { get; private set; } = null!;
-    private CanvasScaler _scaler = null!;
     private SceneObject _banner = null!, _rewarded = null!, _interstitial = null!;
     private SceneObject _rewardedClose = null!, _interstitialClose = null!, _closeWait = null!;
     private UiText _rewardPill = null!, _rewardHint = null!, _closeWaitText = null!;
@@ -42,7 +41,8 @@ public sealed class LocalAdPages
         var root = new SceneObject("local_ads");
         root.AddComponent<UiRect>().Stretched();
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
-        p._scaler = root.AddComponent<CanvasScaler>();
+        // Wide windows keep the pages' height on screen, tall ones their width (as the game's canvases do).
+        root.AddComponent<CanvasScaler>().matchHeightAbove = 0.6f;
         p.root = root;
         p._banner = p.BuildBanner(root.transform);
         p._rewarded = p.BuildRewarded(root.transform, network);
@@ -64,9 +64,6 @@ public sealed class LocalAdPages
     /// <summary>Brings the pages in line with the network: which page is up, its countdown, the banner.</summary>
     internal void Refresh(LocalFullScreenAd? ad, bool banner)
     {
-        // Wide windows keep the pages' height on screen, tall ones their width.
-        var scr = Runtime.Current!.screen;
-        _scaler.matchWidthOrHeight = (float)scr.width / scr.height > 0.6f ? 1 : 0;
         SetActive(_banner, banner && ad == null);
         SetActive(_rewarded, ad is LocalRewardedAd);
         SetActive(_interstitial, ad is LocalInterstitial);
@@ -150,7 +147,7 @@ public sealed class LocalAdPages
         BuildCard(t, V(0, 330));
         BuildMoreSkins(t, V(0, -780));
 
-        var top = Group(t, "top", V(0.5f, 1), V(1080, 200), V(0, -120));
+        var top = TopBar(t);
         var sponsor = Image(top, "sponsor", V(0, 0.5f), V(300, 70), V(200, 0), Veil, UiShape.RoundedRect, 35);
         Text(sponsor.transform, "text", "SPONSORED", 34, V(0.5f, 0.5f), V(300, 70), Vector2.Zero, Soft);
         var pill = Image(top, "countdown", V(0.5f, 0.5f), V(380, 84), V(40, 0), Veil, UiShape.RoundedRect, 42);
@@ -228,7 +225,7 @@ public sealed class LocalAdPages
         Text(pt, "title", "Pine Valley", 96, V(0.5f, 0.5f), V(860, 130), V(0, 30), Ink);
         Text(pt, "blurb", "Curve your card between the pines.\nA new world in the levels ahead.", 46, V(0.5f, 0.5f), V(860, 140), V(0, -120), Color.FromHex("#5a5d7a"), bold: false);
 
-        var top = Group(t, "top", V(0.5f, 1), V(1080, 200), V(0, -120));
+        var top = TopBar(t);
         var tag = Image(top, "tag", V(0, 0.5f), V(120, 64), V(110, 0), new Color(0, 0, 0, 0.25f), UiShape.RoundedRect, 32);
         Text(tag.transform, "text", "AD", 36, V(0.5f, 0.5f), V(120, 64), Vector2.Zero, Color.White);
         _interstitialClose = CloseButtonIn(top, network, V(-100, 0));
@@ -251,6 +248,19 @@ public sealed class LocalAdPages
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    /// <summary>A bar across the top of the page: its corners are the window's, in any window shape.</summary>
+    private static Transform TopBar(Transform page)
+    {
+        var o = new SceneObject("top", page);
+        var r = o.AddComponent<UiRect>();
+        r.anchorMin = new Vector2(0, 1);
+        r.anchorMax = Vector2.One;
+        r.pivot = new Vector2(0.5f, 1);
+        r.sizeDelta = new Vector2(0, 240);
+        r.anchoredPosition = Vector2.Zero;
+        return o.transform;
+    }
 
     private static Transform Group(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
