@@ -3,6 +3,7 @@ using AceFlick.Engine;
 using AceFlick.Engine.Desktop;
 using AceFlick.Game;
 using AceFlick.Game.Effects;
+using AceFlick.Game.Levels;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 
@@ -32,8 +33,11 @@ public sealed class BloomFrameBench : IBench
         Measure();
         if (BenchArgs.shotsFolder is { } dir)
         {
-            Shot(Path.Combine(dir, "level61_stage1_bloom_off.png"), bloom: false);
-            Shot(Path.Combine(dir, "level61_stage1_bloom_on.png"), bloom: true);
+            Shot(Path.Combine(dir, "level61_stage1_bloom_off.png"), Level, on: false);
+            Shot(Path.Combine(dir, "level61_stage1_bloom_on.png"), Level, on: true);
+            // The harbour's colour adjustment, shown the same way.
+            Shot(Path.Combine(dir, "level79_stage1_colour_off.png"), 79, on: false);
+            Shot(Path.Combine(dir, "level79_stage1_colour_on.png"), 79, on: true);
         }
     }
 
@@ -42,7 +46,7 @@ public sealed class BloomFrameBench : IBench
         var off = new List<double>();
         var on = new List<double>();
         long frame = 0, last = 0;
-        using var game = new LevelGame();
+        using var game = new LevelGame(Level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
@@ -58,7 +62,7 @@ public sealed class BloomFrameBench : IBench
                 rt.time.targetFrameRate = 100000; // unthrottled: the frame takes what it takes
                 game.Prepare();
                 long index = frame - WarmUpFrames;
-                game.SetBloom(index >= 0 && (index / Block) % 2 == 1);
+                game.SetEffects(index >= 0 && (index / Block) % 2 == 1);
                 frame++;
             },
         });
@@ -72,24 +76,27 @@ public sealed class BloomFrameBench : IBench
         Console.WriteLine($"  on / off    mean {onMean / offMean:0.000}×  median {onMedian / offMedian:0.000}×  (goal ≤ 1.25×)");
     }
 
-    private static void Shot(string path, bool bloom)
+    /// <summary>A frame of the level with its screen effect (the bloom or the colour adjustment) on or off.</summary>
+    private static void Shot(string path, int level, bool on)
     {
-        using var game = new LevelGame();
+        using var game = new LevelGame(level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f, frames = WarmUpFrames, screenshotPath = path,
-            beforeFrame = _ => { game.Prepare(); game.SetBloom(bloom); },
+            beforeFrame = _ => { game.Prepare(); game.SetEffects(on); },
         });
         Console.WriteLine($"  saved {path}");
     }
 
-    /// <summary>The game at level 61's first stage, the daily gift closed, in a temporary data folder.</summary>
+    /// <summary>The game at a level's first stage, the panels closed, in a temporary data folder.</summary>
     private sealed class LevelGame : IDisposable
     {
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
         public readonly Runtime rt;
 
-        public LevelGame()
+        private readonly bool _adjusts;
+
+        public LevelGame(int level)
         {
             GameValue.ResetForNewRun();
             rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = 1, screenWidth = Width, screenHeight = Height, date = new DateOnly(2026, 12, 24) });
@@ -99,9 +106,10 @@ public sealed class BloomFrameBench : IBench
             {
                 if (applied || s.buildIndex != GameScenes.Game) return;
                 applied = true;
-                GameValue.level = Level;
+                GameValue.level = level;
             };
             rt.scenes.LoadImmediately(GameScenes.Game);
+            _adjusts = !VariantTable.NightWithBloom(level);
         }
 
         /// <summary>Closes the panels that open over a fresh run, so the picture is the stage.</summary>
@@ -111,9 +119,12 @@ public sealed class BloomFrameBench : IBench
             UiButton.FindActive("btn_close_props")?.Press();
         }
 
-        public void SetBloom(bool on)
+        /// <summary>Switches the level's effect: the bloom at night, the colour adjustment elsewhere.</summary>
+        public void SetEffects(bool on)
         {
-            if (Camera.main?.GetComponent<BloomCtrl>() is { } bloom) bloom.enabled = on;
+            if (Camera.main is not { } cam) return;
+            if (_adjusts) { if (cam.GetComponent<BrightnessSaturationAndContrast>() is { } adjust) adjust.enabled = on; }
+            else if (cam.GetComponent<BloomCtrl>() is { } bloom) bloom.enabled = on;
         }
 
         public void Dispose()

@@ -52,6 +52,8 @@ public static class GameRun
             });
             if (scriptCode != 0) code = scriptCode;
         }
+        // The run ends with its last save on disk (and in the log).
+        Save.Flush();
         if (s.dumpPath != null) StateDump.Write(rt, s.dumpPath);
         return code;
     }

@@ -68,8 +68,16 @@ public sealed class GameWorld : IDisposable
         Assert.True(b.Press());
     }
 
+    /// <summary>The save file as it stands once the writes asked for so far are done.</summary>
+    public string SavedText()
+    {
+        Save.Flush();
+        return File.ReadAllText(Path.Combine(dataDir, "player01.json"));
+    }
+
     public void Dispose()
     {
+        Save.Flush(); // before the folder goes
         rt.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

@@ -80,7 +80,7 @@ public sealed class OfferPanelTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), g.Find("pai").transform.GetChild(0).localScale);
         Assert.False(g.Find("props_ui").activeSelf);
         Assert.True(GameValue.game_start);
-        Assert.Contains("\"gold\":100", File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Contains("\"gold\":100", g.SavedText());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json;
 using AceFlick.Engine;
 using AceFlick.Game.Effects;
 using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
 
 namespace AceFlick.Game.Tests;
 
@@ -158,17 +159,32 @@ public class ScreenEffectTests
                 Assert.True(adjust.saturation > 1);
             }
             if (!bloomOn && !adjustOn) Assert.Empty(r.calls);
-
-            // The headless dump shows the effects with their settings.
-            string file = Path.Combine(g.dataDir, "dump.json");
-            StateDump.Write(g.rt, file);
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var camera = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Main Camera");
-            var effect = camera.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "BloomCtrl");
-            Assert.Equal(bloomOn, effect.GetProperty("enabled").GetBoolean());
-            Assert.Equal(bloom.downSample, effect.GetProperty("fields").GetProperty("downSample").GetInt32());
-            Assert.Equal(bloom.bloomFactor, effect.GetProperty("fields").GetProperty("bloomFactor").GetSingle());
         }
+    }
+
+    [Fact]
+    public void A_headless_run_at_night_runs_the_bloom_without_images_and_dumps_it_with_its_settings()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "aceflick-effects-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameValue.ResetForNewRun();
+            GameDiagnostics.Clear();
+            int code = CommandLine.Run(["--headless", "--level", "61", "--frames", "40", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json")]);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));
+            var camera = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Main Camera");
+            var effects = camera.GetProperty("components").EnumerateArray().ToDictionary(c => c.GetProperty("type").GetString()!);
+            var bloom = effects["BloomCtrl"];
+            Assert.True(bloom.GetProperty("enabled").GetBoolean());
+            var fields = bloom.GetProperty("fields");
+            Assert.Equal(2, fields.GetProperty("downSample").GetInt32());
+            Assert.Equal(2, fields.GetProperty("samplerScale").GetInt32());
+            Assert.Equal(1.8f, fields.GetProperty("bloomFactor").GetSingle());
+            Assert.Equal(4, fields.GetProperty("colorThreshold").GetArrayLength());
+            Assert.False(effects["BrightnessSaturationAndContrast"].GetProperty("enabled").GetBoolean());
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Theory]

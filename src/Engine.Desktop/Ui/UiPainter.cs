@@ -70,8 +70,11 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         }
         if (n < 3) return;
 
-        var tex = img.sprite != null ? textures.Get(img.sprite, frame) : masks.white;
+        if (img.sprite == null) { Fan(a[..n], rect, lo, hi, masks.white, Billboards.ToRl(color)); return; }
+        var tex = textures.Get(img.sprite, frame);
+        Rlgl.DrawRenderBatchActive();
         Fan(a[..n], rect, lo, hi, tex, Billboards.ToRl(color));
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The shape's outline, counter-clockwise in local units.</summary>

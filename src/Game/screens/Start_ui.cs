@@ -1,3 +1,4 @@
+using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Services;
@@ -25,6 +26,8 @@ public sealed class Start_ui : Behaviour
     public SceneObject? add_gold_ef;
     public Transform? gold_icon_pos;
     public SceneObject? skin_day_p;
+    /// <summary>Shown on bonus levels (every sixth), whose throws cannot fail.</summary>
+    public SceneObject? bonus_badge;
 
     private float gold_ef_time = 1;
 
@@ -55,6 +58,7 @@ public sealed class Start_ui : Behaviour
         }
         int steps = GameValue.ThrowsOf(GameValue.level);
         for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
         // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
@@ -160,8 +164,13 @@ public sealed class Start_ui : Behaviour
         if (add_gold_ef == null || gold_icon_pos == null) return;
         gold_ef_time -= Time.deltaTime;
         if (gold_ef_time >= 0) return;
+        // The coins and the gold icon hang from different anchors: they meet on the screen, wherever the counter sits.
         var coins = add_gold_ef.transform;
-        if (coins.childCount == 0 || System.Numerics.Vector3.Distance(coins.GetChild(0).position, gold_icon_pos.position) <= 0.05f)
+        var space = add_gold_ef.GetComponent<UiRect>()?.GetScreenRect();
+        var icon = gold_icon_pos.sceneObject.GetComponent<UiRect>();
+        if (space is not { } s || icon == null || coins.childCount == 0) { add_gold_ef.SetActive(false); return; }
+        Vector2 target = s.ScreenToLocal(icon.GetScreenRect().center);
+        if (coins.childCount == 0 || Vector2.Distance(CoinAt(s, coins.GetChild(0)), target) <= CoinArrived)
         {
             add_gold_ef.SetActive(false);
             return;
@@ -169,9 +178,17 @@ public sealed class Start_ui : Behaviour
         for (int i = 0; i < coins.childCount; i++)
         {
             var c = coins.GetChild(i);
-            c.position = Mathf.Lerp(c.position, gold_icon_pos.position, Time.deltaTime * 4);
+            if (c.sceneObject.GetComponent<UiRect>() is not { } r) continue;
+            Vector2 at = CoinAt(s, c);
+            r.anchoredPosition += Mathf.Lerp(at, target, Time.deltaTime * 4) - at;
         }
     }
+
+    /// <summary>Canvas units from the icon at which the coins count as arrived (a pixel or two on any screen).</summary>
+    private const float CoinArrived = 6;
+
+    private static Vector2 CoinAt(in UiScreenRect space, Transform coin) =>
+        coin.sceneObject.GetComponent<UiRect>() is { } r ? space.ScreenToLocal(r.GetScreenRect().center) : Vector2.Zero;
 
     public void Skin_ef()
     {

@@ -21,6 +21,7 @@ public sealed partial class PlayerCtrl
     {
         release_pending = false;
         fire = true;
+        rings_taken = 0;
         if (attempt_level <= 0) attempt_level = GameValue.level;
         // The moving elements note where they are as the card leaves the hand (not at the finger's lift, some
         // tenths of a second earlier), so that the replay of the last throw meets them where this one does.
@@ -135,6 +136,7 @@ public sealed partial class PlayerCtrl
         bool listed = lv >= 1 && lv <= GameValue.level_value.Count;
         if (lv % 6 != 0 && listed && GameValue.last_target)
         {
+            TellMiss();
             GameValue.win_bool = false;
             StartRoutine(Wait_over(0.5f));
             yield break;

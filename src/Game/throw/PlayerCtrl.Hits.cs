@@ -59,7 +59,7 @@ public sealed partial class PlayerCtrl
     {
         if (!Check_ani_p(touched)) return;
         Au_set.Play(4);
-        EndFlight();
+        EndFlight(StepMiss.Bystander);
         var model = transform.GetChild(0);
         DisableCardCollider(model);
         model.SetParent(touched, true); // it stays stuck in the limb it struck
@@ -91,7 +91,11 @@ public sealed partial class PlayerCtrl
         var ring = FirstChild(o); // before the card joins it
         transform.GetChild(0).SetParent(o.transform, true); // the card sticks in the enemy
         HolderReload(withBlade: true, hideNewCard: true);
-        if (ring != null) World.Destroy(ring);
+        if (ring != null)
+        {
+            World.Destroy(ring);
+            rings_taken++;
+        }
         StartRoutine(Wait_step(0.3f));
         Good_ef();
     }
@@ -152,7 +156,11 @@ public sealed partial class PlayerCtrl
         if (atm != null) atm.success = true;
         HolderReload(withBlade: true);
         var ring = FirstChild(o);
-        if (ring != null) World.Destroy(ring);
+        if (ring != null)
+        {
+            World.Destroy(ring);
+            rings_taken++;
+        }
         StartRoutine(Wait_step(0.3f));
     }
 
@@ -165,9 +173,13 @@ public sealed partial class PlayerCtrl
         StartRoutine(Wait_step(0.3f));
     }
 
-    /// <summary>The flight is over: the card has stopped in something. A replay ends with it, whatever it met.</summary>
-    private void EndFlight()
+    /// <summary>
+    /// The flight is over: the card has stopped in something (<paramref name="stoppedBy"/>: what, if that fails
+    /// the step). A replay ends with it, whatever it met.
+    /// </summary>
+    private void EndFlight(StepMiss? stoppedBy = null)
     {
+        NoteLanding(stoppedBy);
         fire = false;
         GameValue.hit_bool = true;
         if (playback && level_step >= attemptThrows) playback = false;

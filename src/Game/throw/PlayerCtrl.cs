@@ -134,6 +134,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             }
         }
         else CameraReturn();
+        MissView();
 
         UpdateAimPreview();
         PerfectPlayback();

@@ -50,9 +50,9 @@ public static class WorldNeon
             tunesBloom = true,
             downSample = 2,
             samplerScale = 2,
-            colorThreshold = new Color(0.45f, 0.45f, 0.45f, 1),
+            colorThreshold = new Color(0.55f, 0.55f, 0.55f, 1),
             bloomColor = Color.White,
-            bloomFactor = 1.2f,
+            bloomFactor = 1.8f,
         });
     }
 }
