@@ -24,7 +24,10 @@ public sealed class LongGameTests(ITestOutputHelper output)
         if (!World.IsAlive(card)) return null;
         var parent = card!.transform.parent;
         if (!card.activeSelf) return "end volume";
-        return parent == null ? "nowhere" : $"{parent.sceneObject.tag} {parent.sceneObject.name}";
+        if (parent == null) return "nowhere";
+        // The stage itself (its ground) has another name on the replay stage.
+        if (parent.parent != null && parent.parent == LevelBuild.levelBuild?.currentLayout?.transform) return "the stage";
+        return $"{parent.sceneObject.tag} {parent.sceneObject.name}";
     }
 
     [AllLevelsFact]

@@ -6,9 +6,10 @@ namespace AceFlick.Game.Levels;
 
 /// <summary>
 /// Moves one element of a stage in one of seven patterns. Child 0 is the target point (its local position
-/// gives the travel range, its local rotation the swing), child 1 the moving part. At the release of the
-/// level's last throw the element notes its state, and its twin on the replay stage starts from it, so the
-/// winning replay shows everything where it was at the throw.
+/// gives the travel range, its local rotation the swing), child 1 the moving part. As the card of the
+/// level's last throw leaves the hand the element notes its state (every pattern, a walker with its way),
+/// and its twin on the replay stage starts from it, so the winning replay meets everything where the
+/// winning throw did.
 /// </summary>
 public sealed class DynamicDisorder : Behaviour
 {
@@ -58,6 +59,8 @@ public sealed class DynamicDisorder : Behaviour
     public Vector3 pos_rot;
     public float run_time;
     private bool set_pos;
+    /// <summary>A walker's way at the noted moment (the moving part's local rotation, Euler angles): without it the replay's twin could walk the other way.</summary>
+    public Vector3 walk_rot;
 
     /// <summary>The pattern's clock (speed-scaled seconds), for tools and tests.</summary>
     public float moveTime => move_time;
@@ -94,7 +97,16 @@ public sealed class DynamicDisorder : Behaviour
                 move_time = twin.run_time;
                 part.localPosition = twin.pos_rot;
                 break;
-            case LoopX or Walk or LoopXUntilHit:
+            case LoopX or LoopXUntilHit:
+                part.localPosition = twin.pos_rot;
+                break;
+            case Walk:
+                part.localPosition = twin.pos_rot;
+                part.localRotation = Rotation.Euler(twin.walk_rot);
+                break;
+            case ZigZag:
+                // Its clock too, so the replay's twin zigzags on from where the element was at the throw.
+                move_time = twin.run_time;
                 part.localPosition = twin.pos_rot;
                 break;
             case Turn:
@@ -146,6 +158,7 @@ public sealed class DynamicDisorder : Behaviour
         m_x = PingPong(move_time, v.X);
         m_z = PingPong(move_time, v.Y);
         move_obj!.transform.localPosition = new Vector3(m_x, 0f, m_z);
+        NoteState();
     }
 
     /// <summary>The element itself turns about its vertical axis, ten degrees a second per unit of speed.</summary>
@@ -206,8 +219,16 @@ public sealed class DynamicDisorder : Behaviour
                 pos_rot = part.localPosition;
                 run_time = move_time;
                 break;
-            case LoopX or Walk or LoopXUntilHit:
+            case LoopX or LoopXUntilHit:
                 pos_rot = part.localPosition;
+                break;
+            case Walk:
+                pos_rot = part.localPosition;
+                walk_rot = part.localEulerAngles;
+                break;
+            case ZigZag:
+                pos_rot = part.localPosition;
+                run_time = move_time;
                 break;
             case Turn:
                 pos_rot = transform.localEulerAngles;
