@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--stage", "2")]
     [InlineData("--headless")]
     [InlineData("--bogus")]
+    [InlineData("--ads", "sometimes")]
     public void A_bad_command_line_is_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -18,9 +18,11 @@ public sealed class GameWorld : IDisposable
 
     /// <param name="prepare">Runs on the fresh game state before the first scene, e.g. to write a save file.</param>
     /// <param name="keepDailyGift">Leave the daily gift panel open (it opens on a fresh save and takes every press).</param>
-    public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960, bool keepDailyGift = false)
+    /// <param name="ads">The ad network; none by default, so that no ad comes between a test and what it checks.</param>
+    public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960, bool keepDailyGift = false, IAdsNetwork? ads = null)
     {
         GameValue.ResetForNewRun();
+        AdsNetwork.current = ads ?? new AdsUnavailable();
         GameOptions.offers = true; // a solver run earlier in this process proves levels without them
         AnalyticsEvents.Clear();
         GameDiagnostics.Clear();

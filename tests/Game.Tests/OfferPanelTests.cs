@@ -18,7 +18,7 @@ public sealed class OfferPanelTests : IDisposable
     private static GameWorld Game(int level, int gold = 0, FakeRewardedAds? ads = null)
     {
         if (ads != null) AdsNetwork.current = ads;
-        return new GameWorld(level: level, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+        return new GameWorld(level: level, ads: ads, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
             "{\"music\":true,\"gold\":" + gold + ",\"max_level\":" + level + ",\"pingJia\":false,\"use_skin\":0," +
             "\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
     }

@@ -170,7 +170,7 @@ public class ScreenEffectTests
         {
             GameValue.ResetForNewRun();
             GameDiagnostics.Clear();
-            int code = CommandLine.Run(["--headless", "--level", "61", "--frames", "40", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json")]);
+            int code = CommandLine.Run(["--headless", "--level", "61", "--frames", "100", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json")]);
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));
             var camera = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Main Camera");

@@ -47,6 +47,7 @@ public sealed class Runtime : IDisposable
     private int _wakeSequence;
     private readonly List<SceneObject> _destroyBuffer = new();
     private readonly List<Component> _componentDestroyBuffer = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     /// <summary>Something died in the current batch of destructions: the registries are swept once it is done.</summary>
     private bool _sweepDead;
     /// <summary>The scene being replaced: its roots are dropped all at once instead of one by one.</summary>
@@ -98,6 +99,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         time.Advance(realDeltaSeconds);
         input.BeginFrame();
+        RunPosted();
         ui.Dispatch(input);
         RunFirstFrames();
         physics.Step(time.deltaTime);
@@ -109,6 +111,18 @@ public sealed class Runtime : IDisposable
         ProcessDestructions();
         scenes.EndOfFrame();
         input.EndFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the main thread at the start of the next frame. Safe from any thread: outside
+    /// services use it to bring their callbacks to the game.
+    /// </summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame; work posted by this work waits for the next one.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var work); n--) work();
     }
 
     // ---- lifecycle -------------------------------------------------------------------------

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
                 var b = _sweep[j];
                 if (Along(b.sweptMin, _sweepAxis) > end) break;
                 if (!Aabb.Overlap(a.sweptMin, a.sweptMax, b.sweptMin, b.sweptMax)) continue;
+                if ((_ignoredLayers[a.collider.sceneObject.layer] & (1u << b.collider.sceneObject.layer)) != 0) continue;
                 WakeIfPushed(a, b);
                 WakeIfPushed(b, a);
                 // No body, or both parts of one body: nothing to report.

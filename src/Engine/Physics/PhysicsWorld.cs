@@ -37,6 +37,19 @@ public sealed partial class PhysicsWorld
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>Per layer, the layers whose colliders it never touches (bit per layer).</summary>
+    private readonly uint[] _ignoredLayers = new uint[32];
+
+    /// <summary>Colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other without a contact.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), $"layers are 0–31, not {a} and {b}");
+        if (ignore) { _ignoredLayers[a] |= 1u << b; _ignoredLayers[b] |= 1u << a; }
+        else { _ignoredLayers[a] &= ~(1u << b); _ignoredLayers[b] &= ~(1u << a); }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (_ignoredLayers[a] & (1u << b)) != 0;
+
     /// <summary>Colliders currently taking part (enabled, on active objects).</summary>
     public int colliderCount => _registered;
 

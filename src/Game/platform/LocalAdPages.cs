@@ -145,9 +145,10 @@ public sealed class LocalAdPages
         page.AddComponent<UiRect>().Stretched();
         page.AddComponent<UiImage>().color = Night; // takes every press meant for the game behind
         var t = page.transform;
-        Image(t, "glow_outer", V(0.5f, 0.5f), V(1000, 1000), V(0, 330), new Color(1, 0.78f, 0.24f, 0.10f), UiShape.Circle);
-        Image(t, "glow_inner", V(0.5f, 0.5f), V(700, 700), V(0, 330), new Color(1, 0.78f, 0.24f, 0.18f), UiShape.Circle);
+        Image(t, "glow_outer", V(0.5f, 0.5f), V(1000, 1000), V(0, 330), Color.FromHex("#262457"), UiShape.Circle);
+        Image(t, "glow_inner", V(0.5f, 0.5f), V(720, 720), V(0, 330), Color.FromHex("#322f74"), UiShape.Circle);
         BuildCard(t, V(0, 330));
+        BuildMoreSkins(t, V(0, -780));
 
         var top = Group(t, "top", V(0.5f, 1), V(1080, 200), V(0, -120));
         var sponsor = Image(top, "sponsor", V(0, 0.5f), V(300, 70), V(200, 0), Veil, UiShape.RoundedRect, 35);
@@ -178,6 +179,21 @@ public sealed class LocalAdPages
         Text(face.transform, "corner_bottom", "A\n♠", 54, V(1, 0), V(80, 140), V(-52, 80), brown);
         Text(face.transform, "suit", "♠", 300, V(0.5f, 0.5f), V(388, 380), V(0, 10), brown);
         Image(face.transform, "shine", V(0.5f, 0.5f), V(388, 40), V(0, 160), new Color(1, 1, 1, 0.35f), UiShape.RoundedRect, 20).transform.localEulerAngles = new Vector3(0, 0, 24);
+    }
+
+    /// <summary>A row of small cards of other skins along the bottom of the page.</summary>
+    private static void BuildMoreSkins(Transform parent, Vector2 at)
+    {
+        var row = Group(parent, "more_skins", V(0.5f, 0.5f), V(900, 260), at);
+        (string suit, string colour, float x, float tilt)[] cards =
+        [("♥", "#ef476f", -220, 10), ("♣", "#3ccf6e", 0, 0), ("♦", "#4cc9f0", 220, -10)];
+        foreach (var (suit, colour, x, tilt) in cards)
+        {
+            var back = Image(row, "skin_" + colour[1..], V(0.5f, 0.5f), V(150, 210), V(x, 0), Color.FromHex(colour), UiShape.RoundedRect, 18);
+            back.transform.localEulerAngles = new Vector3(0, 0, tilt);
+            var face = Image(back.transform, "face", V(0.5f, 0.5f), V(124, 184), Vector2.Zero, Paper, UiShape.RoundedRect, 14);
+            Text(face.transform, "suit", suit, 90, V(0.5f, 0.5f), V(124, 184), Vector2.Zero, Color.FromHex(colour));
+        }
     }
 
     // ---- the interstitial page ---------------------------------------------------------------

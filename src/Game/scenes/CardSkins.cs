@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Throw;
 
 namespace AceFlick.Game.Scenes;
 
@@ -45,6 +46,7 @@ public static class CardSkins
         r.material = MaterialOf(skin);
         r.castShadow = true;
         r.shadowRadius = 0.3f;
+        body.layer = Cards_ctrl.CardLayer; // cards of one throw fly through one another
         var box = body.AddComponent<BoxCollider>();
         // Solid, so that it meets both trigger targets and the solid body parts of bystanders.
         box.isTrigger = false;

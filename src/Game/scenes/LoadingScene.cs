@@ -28,6 +28,9 @@ public static class LoadingScene
         var error = Text(root, "error", "", 50, V(0.5f, 0.5f), V(1000, 140), V(0, -600), Ink);
         error.sceneObject.SetActive(false);
 
+        // Once per run: the loading scene is the first scene and never comes back.
+        new SceneObject("push_messaging").AddComponent<AceFlick.Game.Services.Push_messaging>();
+
         var loader = new SceneObject("loading");
         var loading = loader.AddComponent<Loading>();
         loading.slider = fill;

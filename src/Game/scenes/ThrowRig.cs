@@ -31,6 +31,7 @@ public static class ThrowRig
     {
         BuildCamera();
         BuildLight();
+        Runtime.Current!.physics.IgnoreLayerCollision(Cards_ctrl.CardLayer, Cards_ctrl.CardLayer);
         Au_set.Create();
 
         var blade = Blade;

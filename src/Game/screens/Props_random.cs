@@ -26,6 +26,14 @@ public sealed class Props_random : Behaviour
 
     protected override void Start()
     {
+        if (!GameOptions.offers)
+        {
+            // Power-ups off (the level solver): no panel, and no draws from the game's random numbers either, so
+            // that a stage plays as it did before offers existed.
+            GameValue.game_start = true;
+            sceneObject.SetActive(false);
+            return;
+        }
         bool open = OpensOn(GameValue.level);
         GameValue.game_start = !open;
         Shuffle();
