@@ -205,8 +205,9 @@ public sealed class LocalAdPages
         Image(t, "sun", V(0.5f, 0.5f), V(260, 260), V(260, 560), Color.FromHex("#ffe08a"), UiShape.Circle);
         var ground = Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
         _ = ground;
-        Image(t, "hill_a", V(0.5f, 0.5f), V(1400, 700), V(-520, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
-        Image(t, "hill_b", V(0.5f, 0.5f), V(1300, 640), V(620, -80), Color.FromHex("#3f9d5c"), UiShape.Circle);
+        // Wide, flat hills, so that their ends stay off screen in a landscape window too.
+        Image(t, "hill_a", V(0.5f, 0.5f), V(3400, 760), V(-1150, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
+        Image(t, "hill_b", V(0.5f, 0.5f), V(3400, 700), V(1350, -90), Color.FromHex("#3f9d5c"), UiShape.Circle);
         float[] pines = [-420, -250, 300, 460];
         for (int i = 0; i < pines.Length; i++)
         {
