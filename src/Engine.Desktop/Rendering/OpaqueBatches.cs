@@ -5,10 +5,11 @@ namespace AceFlick.Engine.Desktop;
 
 /// <summary>
 /// The opaque mesh parts of one camera's frame, drawn in groups: every part of the same GPU mesh with the same
-/// look (colour, emissive strength, texture) goes in one instanced call, and the groups are drawn by texture,
-/// then mesh, so that the GPU state changes as little as it can. Most of a stage shares a few meshes (people,
-/// coins, crates, a world's blocks), so hundreds of renderers come down to a few dozen calls. Depth testing
-/// makes the order of opaque parts invisible on screen. The buffers are reused from frame to frame.
+/// look (colour, emissive strength, texture) goes in one instanced call. Most of a stage shares a few meshes
+/// (people, coins, crates, a world's blocks), so hundreds of renderers come down to a few dozen calls. The groups
+/// are drawn nearest first: on a software renderer the fill is the frame's cost, and what lies behind a drawn
+/// surface then fails the depth test before it is shaded. Depth testing makes the order of opaque parts
+/// invisible on screen. The buffers are reused from frame to frame.
 /// </summary>
 internal sealed unsafe class OpaqueBatches
 {
@@ -43,6 +44,7 @@ internal sealed unsafe class OpaqueBatches
         public AceFlick.Engine.Material material;
         public RlTexture texture;
         public Matrix4x4 world;
+        public float distance;
     }
 
     private Key[] _keys = new Key[256];
@@ -50,13 +52,16 @@ internal sealed unsafe class OpaqueBatches
     private Part[] _parts = new Part[256];
     private Matrix4x4[] _transforms = new Matrix4x4[256];
     private int _count;
+    private float[] _groupNear = new float[64];
+    private int[] _groupStart = new int[64];
 
     /// <summary>Draw calls of the last frame (for the benchmark).</summary>
     public int lastCalls { get; private set; }
 
     public void Begin() => _count = 0;
 
-    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world)
+    /// <param name="distance">How far the part is from the eye (any monotonic measure).</param>
+    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance)
     {
         if (mesh.VertexCount == 0) return;
         if (_count == _keys.Length)
@@ -73,7 +78,7 @@ internal sealed unsafe class OpaqueBatches
             r = c.r, g = c.g, b = c.b, a = c.a, emissive = MeshPass.EmissiveOf(m), order = _count,
         };
         _index[_count] = _count;
-        _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world };
+        _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world, distance = distance };
         _count++;
     }
 
@@ -81,9 +86,27 @@ internal sealed unsafe class OpaqueBatches
     public void Draw(MeshPass pass)
     {
         Array.Sort(_keys, _index, 0, _count);
-        int calls = 0;
+        int groups = 0;
         for (int start = 0; start < _count;)
         {
+            int end = start + 1;
+            float near = _parts[_index[start]].distance;
+            while (end < _count && _keys[end].SameGroup(_keys[start])) near = MathF.Min(near, _parts[_index[end++]].distance);
+            if (groups == _groupStart.Length)
+            {
+                Array.Resize(ref _groupStart, groups * 2);
+                Array.Resize(ref _groupNear, groups * 2);
+            }
+            _groupStart[groups] = start;
+            _groupNear[groups] = near;
+            groups++;
+            start = end;
+        }
+        Array.Sort(_groupNear, _groupStart, 0, groups);
+        int calls = 0;
+        for (int g = 0; g < groups; g++)
+        {
+            int start = _groupStart[g];
             int end = start + 1;
             while (end < _count && _keys[end].SameGroup(_keys[start])) end++;
             int n = end - start;
@@ -93,7 +116,6 @@ internal sealed unsafe class OpaqueBatches
                 ref readonly var only = ref _parts[_index[start]];
                 pass.Draw(only.mesh, only.world, only.material, only.texture);
                 calls++;
-                start = end;
                 continue;
             }
             if (_transforms.Length < n) _transforms = new Matrix4x4[Math.Max(n, _transforms.Length * 2)];
@@ -102,7 +124,6 @@ internal sealed unsafe class OpaqueBatches
             ref readonly var first = ref _parts[_index[start]];
             fixed (Matrix4x4* t = _transforms) pass.DrawInstanced(first.mesh, t, n, first.material, first.texture);
             calls++;
-            start = end;
         }
         // Let go of the frame's materials.
         for (int i = 0; i < _count; i++) _parts[i].material = null!;

@@ -219,7 +219,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world);
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
                 else
                 {
                     _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
