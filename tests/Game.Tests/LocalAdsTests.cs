@@ -131,15 +131,28 @@ public sealed class LocalAdsTests
         Assert.Equal(0, strip.min.Y, 1f);
         Assert.True(strip.size.Y < 0.08f * g.rt.screen.height);
         // A press on the strip reaches no button and no graphic of the ads: the swipe under it goes on.
-        var under = g.rt.ui.RaycastTargetAt(new Vector2(g.rt.screen.width / 2f, strip.size.Y / 2));
+        var onStrip = new Vector2(g.rt.screen.width / 2f, strip.size.Y / 2);
+        var under = g.rt.ui.RaycastTargetAt(onStrip);
         Assert.True(under == null || !under.sceneObject.path.StartsWith("local_ads"), under?.sceneObject.path);
+        Assert.False(PressIsTheUis(g, onStrip));
 
         GameValue.ads_id = 3;
         Ads.Show_rewardedAd_ads();
         g.Frames(1);
         Assert.False(PageShown("ad_banner"));
+        Assert.True(PressIsTheUis(g, new Vector2(g.rt.screen.width / 2f, g.rt.screen.height / 2f))); // no swipe behind an ad
         WatchAndClose(g, 0.2f);
         Assert.True(PageShown("ad_banner"));
+    }
+
+    private static bool PressIsTheUis(GameWorld g, Vector2 at)
+    {
+        g.rt.input.SetPointer(at, true);
+        g.Frames(1);
+        bool ui = g.rt.input.touchOnUi;
+        g.rt.input.SetPointer(at, false);
+        g.Frames(1);
+        return ui;
     }
 
     [Fact]

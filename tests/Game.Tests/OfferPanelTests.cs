@@ -75,6 +75,8 @@ public sealed class OfferPanelTests : IDisposable
         Assert.True(Available(offer));
         Click(g, offer);
         g.Frames(2);
+        var ctrl = g.Get<PlayerCtrl>("pai");
+        Assert.False(ctrl.toch_input || ctrl.fire || ctrl.release_pending, "the press on the offer is the panel's, not a swipe");
         Assert.Equal(100, GameValue.gold);
         Assert.Equal(2f, GameValue.enlarge_props);
         Assert.Equal(new Vector3(2, 2, 2), g.Find("pai").transform.GetChild(0).localScale);
@@ -151,15 +153,17 @@ public sealed class OfferPanelTests : IDisposable
         Assert.True(GameValue.game_start);
     }
 
-    public static TheoryData<string> Paths => new() { "gold offer", "close", "ad offer with no ad", "reload", "revival" };
+    public static TheoryData<string> Paths => new() { "gold offer", "close", "ad offer with no ad", "reload", "level select", "revival" };
 
     [Theory]
     [MemberData(nameof(Paths))]
     public void Every_way_into_a_level_from_seven_on_ends_with_the_thrower_able_to_throw(string path)
     {
-        using var g = Game(8, gold: 1000);
+        var ads = new FakeRewardedAds { loads = path == "revival" };
+        using var g = Game(8, gold: 1000, ads: ads);
         g.Seconds(1);
         Assert.False(Hooks.IsReady());
+        var home = g.Get<Start_ui>("home_canvas");
         switch (path)
         {
             case "gold offer": Offer(g, 3).Props_but(); break;
@@ -167,20 +171,31 @@ public sealed class OfferPanelTests : IDisposable
             case "ad offer with no ad": Offer(g, 12).Props_but(); break;
             case "reload":
                 g.Tap("btn_close_props");
-                g.Get<Start_ui>("home_canvas").Replay_button();
+                home.Replay_button();
                 g.Seconds(1);
                 Assert.True(g.Find("props_ui").activeSelf, "the next attempt offers again");
+                g.Tap("btn_close_props");
+                break;
+            case "level select":
+                g.Tap("btn_close_props");
+                home.Leve_open();
+                World.FindComponent<Level_button>()!.transform.parent!.GetChild(7).sceneObject.GetComponent<Level_button>()!.Load_level();
+                g.Seconds(1);
+                Assert.Equal(8, GameValue.level);
+                Assert.True(g.Find("props_ui").activeSelf);
                 g.Tap("btn_close_props");
                 break;
             case "revival":
                 g.Tap("btn_close_props");
                 g.RunUntil(Hooks.IsReady, 5);
-                g.Find("revival_ui").SetActive(true); // the revival offer after a failed step holds the throw
+                // Two steps judged, the third failed: the revival offer holds the throw until its ad pays.
+                World.Find("pai")!.GetComponent<PlayerCtrl>()!.level_step = 2;
+                g.Find("revival_ui").SetActive(true);
                 Assert.False(GameValue.game_start);
-                // The revival ad's reward: throwing allowed again, the thrower revives.
-                GameValue.game_start = true;
-                GameValue.revival_ads = true;
-                g.Find("revival_ui").SetActive(false);
+                g.Tap("btn_revive");
+                g.Frames(2);
+                Assert.Equal(1, ads.shown);
+                Assert.True(GameValue.revival);
                 break;
         }
         g.RunUntil(Hooks.IsReady, 6);

@@ -128,3 +128,22 @@ public class SkinShopTests
         if (first) Assert.NotNull(UiButton.FindActive("btn_use_skin14"));
     }
 }
+
+public class SkinShopScrollTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(15, true)]   // the last tile: a gift skin, shown once granted
+    public void The_shop_opens_with_the_skin_in_use_in_view(int inUse, bool scrolled)
+    {
+        var skins = PlayerSave.Skins((0, 1), (1, 1), (14, 1), (15, 1));
+        skins[inUse] = 2;
+        using var g = new GameWorld(prepare: PlayerSave.Write(PlayerSave.Text(skins: skins, useSkin: inUse, gifts: 6)));
+        g.Tap("btn_skins");
+        g.Frames(1);
+        var window = g.Find("skin_window").GetComponent<UiRect>()!.GetScreenRect();
+        var tile = g.Find("skin" + inUse).GetComponent<UiRect>()!.GetScreenRect();
+        Assert.Equal(scrolled, g.Get<UiScrollRect>("skin_window").offset > 0);
+        Assert.True(tile.min.Y >= window.min.Y - 1 && tile.max.Y <= window.max.Y + 1, $"tile {tile.min}..{tile.max}, window {window.min}..{window.max}");
+    }
+}

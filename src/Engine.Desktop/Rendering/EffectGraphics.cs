@@ -55,7 +55,7 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
     /// <summary>Draws a target's picture over the current target (render targets are stored upside down).</summary>
     public void DrawUpright(RlTexture source, int width, int height, EffectPasses.Kind kind, AceFlick.Engine.Material? material, int pass = 0)
     {
-        passes.Begin(kind, material, pass, source.Width, source.Height, pool, masks.black, textures, frame);
+        passes.Begin(kind, material, pass, source.Width, source.Height, width, height, pool, masks.black, textures, frame);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         EffectPasses.End();
     }

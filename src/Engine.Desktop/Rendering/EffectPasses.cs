@@ -29,6 +29,8 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
     }
 
     private readonly Shader _copy = LoadPass(ShaderSources.Copy, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the copy pass did not compile");
+    private readonly Shader _copyDown = LoadPass(ShaderSources.CopyDown, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the shrinking copy pass did not compile");
+    private int _copyDownSpread = -1;
     private readonly Dictionary<int, Pass[]> _programs = new();
     private readonly Dictionary<int, bool> _supported = new();
 
@@ -70,11 +72,11 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
     public static Kind Resolve(Material? m) => m?.program != null ? Kind.Program : Kind.Copy;
 
     /// <summary>Binds the pass with the material's properties; the caller draws the source and then calls <see cref="End"/>.</summary>
-    public void Begin(Kind kind, Material? m, int pass, int sourceWidth, int sourceHeight, RenderTargetPool targets, RlTexture fallback, GpuTextures textures, long frame)
+    public void Begin(Kind kind, Material? m, int pass, int sourceWidth, int sourceHeight, int width, int height, RenderTargetPool targets, RlTexture fallback, GpuTextures textures, long frame)
     {
         if (kind == Kind.Copy || m == null)
         {
-            Raylib.BeginShaderMode(_copy);
+            BeginCopy(sourceWidth, sourceHeight, width, height);
             return;
         }
         var passes = ProgramsOf(m);
@@ -113,6 +115,25 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
 
     public static void End() => Raylib.EndShaderMode();
 
+    /// <summary>
+    /// A plain copy; one that shrinks the picture more than twice averages four bilinear reads spread over
+    /// the texels each target texel covers, so thin bright lines do not flicker in and out of a small copy.
+    /// </summary>
+    private void BeginCopy(int sourceWidth, int sourceHeight, int width, int height)
+    {
+        float rx = (float)sourceWidth / Math.Max(1, width), ry = (float)sourceHeight / Math.Max(1, height);
+        if (rx <= 2.01f && ry <= 2.01f)
+        {
+            Raylib.BeginShaderMode(_copy);
+            return;
+        }
+        Raylib.BeginShaderMode(_copyDown);
+        if (_copyDownSpread < 0) _copyDownSpread = Raylib.GetShaderLocation(_copyDown, "spread");
+        // A quarter of the covered span each way: each read then lands between texels and averages four.
+        var spread = new Vector2(0.25f * rx / Math.Max(1, sourceWidth), 0.25f * ry / Math.Max(1, sourceHeight));
+        Raylib.SetShaderValue(_copyDown, _copyDownSpread, &spread, ShaderUniformDataType.Vec2);
+    }
+
     /// <summary>The material's compiled passes, made on first use and tracked until it is destroyed.</summary>
     private Pass[] ProgramsOf(Material m)
     {
@@ -150,5 +171,6 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
         foreach (int id in _programs.Keys.ToArray()) resources.Release(AceFlick.Engine.Material.ResourceKeyBase + id);
         _programs.Clear();
         Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_copyDown);
     }
 }

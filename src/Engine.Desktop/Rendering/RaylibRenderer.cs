@@ -20,6 +20,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
     private readonly MeshPass _meshPass = new();
+    private readonly OpaqueBatches _opaque = new();
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
@@ -55,6 +56,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_fonts.bundled) rt.log.Write("Desktop: the bundled font is missing; texts use raylib's built-in font.");
     }
 
+    /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
+    public bool batching { get; set; } = true;
+
+    /// <summary>Mesh draw calls of the last frame's cameras.</summary>
+    public int meshCalls { get; private set; }
+
     public ITextMeasurer textMeasurer => _fonts;
     /// <summary>What this GPU offers full-screen effects.</summary>
     public IGraphicsDevice graphicsDevice => _passes;
@@ -69,6 +76,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _graphics.frame = _frame;
         int w = rt.screen.width, h = rt.screen.height;
         _walk.Collect(rt);
+        meshCalls = 0;
 
         if (_walk.cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
         bool first = true;
@@ -195,6 +203,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawOpaqueMeshes(Vector3 eye)
     {
         var list = _walk.meshes;
+        if (batching) _opaque.Begin();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -210,9 +219,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
+                else
+                {
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                    meshCalls++;
+                }
             }
         }
+        if (!batching) return;
+        _opaque.Draw(_meshPass);
+        meshCalls += _opaque.lastCalls;
     }
 
     private RlTexture TextureOf(AceFlick.Engine.Material m) => m.mainTexture != null ? _textures.Get(m.mainTexture, _frame) : _masks.white;
@@ -284,6 +301,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                     _meshPass.Draw(gpu.parts[t.subMesh], r.transform.localToWorldMatrix, m, TextureOf(m));
+                    meshCalls++;
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case Kind.Sprite: DrawSprite(_walk.sprites[t.index]); break;

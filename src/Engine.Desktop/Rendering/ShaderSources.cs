@@ -25,6 +25,30 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Meshes drawn many at once: each instance brings its world matrix as an attribute; <c>mvp</c> is then the
+    /// camera's view and projection alone. The same outputs as <see cref="MeshVertex"/>.
+    /// </summary>
+    public const string MeshInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
     /// One directional light with a wrapped (soft) falloff, a sky/ground tinted ambient, emissive and unlit
     /// mixes, and a light haze towards the sky colour far away so the stage reads in depth.
     /// </summary>
@@ -82,5 +106,22 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
+    /// <summary>A copy to a much smaller target: four bilinear reads <c>spread</c> apart (in uv) make a 4×4 box.</summary>
+    public const string CopyDown = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 spread;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord + vec2(-spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(-spread.x, spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, spread.y)).rgb;
+            finalColor = vec4(c * 0.25, 1.0);
+        }
         """;
 }

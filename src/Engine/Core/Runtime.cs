@@ -99,7 +99,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         time.Advance(realDeltaSeconds);
         input.BeginFrame();
-        RunPosted();
+        if (!_posted.IsEmpty) RunPosted();
         ui.Dispatch(input);
         RunFirstFrames();
         physics.Step(time.deltaTime);

@@ -60,12 +60,16 @@ public static class ScreensRig
         var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
-        var coinsGroup = Group(root, "gift_fx");
+        // The gift effects draw over every panel, the power-up offer included.
+        var coinsGroup = Canvas("gift_fx", 30);
         ui.gold_icon_pos = coin.transform;
         var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
         coins.AddComponent<UiRect>().Stretched();
         for (int i = 0; i < 8; i++)
-            Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
+        {
+            var flying = Panel(coins.transform, "coin" + i, Centre, V(68, 68), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Color.FromHex("#e09f1f"), UiShape.Circle);
+            Panel(flying.transform, "face", Centre, V(52, 52), Vector2.Zero, Gold, UiShape.Circle);
+        }
         coins.SetActive(false);
         ui.add_gold_ef = coins;
 
@@ -105,7 +109,7 @@ public static class ScreensRig
         ui.top_ani = SlideAway(buttons);
 
         // Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.
-        var skinGift = DailyRig.Notice(root);
+        var skinGift = DailyRig.Notice(coinsGroup.transform);
         ui.skin_day_p = skinGift;
         ui.daily_rewards = DailyRig.Build(panels, coins, skinGift, CloseDailyButton);
         // What the home screen only shows: a swipe may begin on it.
@@ -163,7 +167,7 @@ public static class ScreensRig
         over.SetActive(false);
         var card = Panel(over.transform, "card", Centre, V(900, 1000), V(0, 80), Paper);
         var win = Group(card.transform, "win");
-        Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
+        var winTitle = Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
         var fail = Group(card.transform, "fail");
         var failTitle = Text(fail.transform, "title", "Missed!", 90, Top, V(860, 160), V(0, -130), Bad);
         var failLine = Text(fail.transform, "line", "", 44, Top, V(860, 80), V(0, -235), Ink, bold: false);
@@ -175,6 +179,7 @@ public static class ScreensRig
         ui.fail = fail;
         ui.gold_text = goldText;
         ui.fail_title = failTitle;
+        ui.win_title = winTitle;
         ui.fail_line = failLine;
         Button(win.transform, "btn_next", "Next", Centre, V(560, 150), V(0, -100), Good, () => ui.Next_button(), 70);
         Button(fail.transform, "btn_retry", "Try again", Centre, V(560, 150), V(0, -100), Accent, () => ui.Replay_button(), 70);

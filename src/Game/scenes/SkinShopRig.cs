@@ -53,6 +53,9 @@ public static class SkinShopRig
             }
         }
         content.AddComponent<RewardSkin>().re_skin_button = gifts;
+        var view = window.AddComponent<SkinShopView>();
+        view.scroll = scroll;
+        view.grid = grid;
 
         Text(card.transform, "hint", "Buy a skin to unlock the next one", 40, Bottom, V(900, 60), V(0, 215), Muted, bold: false);
         Button(card.transform, "btn_close_skins", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);

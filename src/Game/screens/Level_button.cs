@@ -14,7 +14,8 @@ public sealed class Level_button : Behaviour
     public int button_id;
     public UiText[] lv_text = Array.Empty<UiText>();
 
-    protected override void Start()
+    // Set as the panel first shows, so that the grid never draws a frame of blank buttons.
+    protected override void Awake()
     {
         button_id = transform.GetSiblingIndex() + 1;
         string number = button_id.ToString();

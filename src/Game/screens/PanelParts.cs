@@ -19,3 +19,34 @@ public sealed class GoldLabel : Behaviour
         text.text = GameValue.gold.ToString();
     }
 }
+
+/// <summary>Opens the skin shop scrolled to the skin in use.</summary>
+public sealed class SkinShopView : Behaviour
+{
+    public UiScrollRect? scroll;
+    public UiGridLayout? grid;
+    private bool _pending;
+
+    // The gift skins' buttons come to life with the panel too: centre once everything is shown, before drawing.
+    protected override void OnEnable() => _pending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!_pending || scroll == null || grid == null) return;
+        _pending = false;
+        grid.Arrange();
+        int shown = 0;
+        var tiles = grid.transform;
+        for (int i = 0; i < tiles.childCount; i++)
+        {
+            var tile = tiles.GetChild(i).sceneObject;
+            if (!tile.activeSelf) continue;
+            if (tile.GetComponent<SkinButtons>() is { } b && b.id == GameValue.use_skin)
+            {
+                scroll.CenterOn(grid.CellCentre(shown).Y);
+                return;
+            }
+            shown++;
+        }
+    }
+}

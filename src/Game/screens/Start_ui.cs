@@ -170,7 +170,7 @@ public sealed class Start_ui : Behaviour
         var icon = gold_icon_pos.sceneObject.GetComponent<UiRect>();
         if (space is not { } s || icon == null || coins.childCount == 0) { add_gold_ef.SetActive(false); return; }
         Vector2 target = s.ScreenToLocal(icon.GetScreenRect().center);
-        if (coins.childCount == 0 || Vector2.Distance(CoinAt(s, coins.GetChild(0)), target) <= CoinArrived)
+        if (Vector2.Distance(CoinAt(s, coins.GetChild(0)), target) <= CoinArrived)
         {
             add_gold_ef.SetActive(false);
             return;

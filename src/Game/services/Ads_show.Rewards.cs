@@ -88,7 +88,7 @@ public sealed partial class Ads_show
             return;
         }
         if (_show != null) _show.rewarded = true;
-        Revival_props();
+        Grant(keptGold: true);
     }
 
     /// <summary>
@@ -111,11 +111,20 @@ public sealed partial class Ads_show
     // ---- rewards -----------------------------------------------------------------------------
 
     /// <summary>Grants the reward of the purpose code in <see cref="GameValue.ads_id"/> at once, with no ad.</summary>
-    public void Revival_props()
+    public void Revival_props() => Grant(keptGold: false);
+
+    /// <summary>
+    /// The reward of the purpose code, then a save request. Double gold pays the gold kept when its ad was shown
+    /// (<paramref name="keptGold"/>), or without an ad the gold of the attempt now.
+    /// </summary>
+    private void Grant(bool keptGold)
     {
         switch (GameValue.ads_id)
         {
-            case 0: GameValue.double_gold = true; double_gold_add ??= GameValue.add_gold; break;
+            case 0:
+                GameValue.double_gold = true;
+                if (!keptGold || double_gold_add == null) double_gold_add = GameValue.add_gold;
+                break;
             case 1: GameValue.game_start = true; GameValue.revival_ads = true; break;
             case 2:
                 GameValue.level = level_now + 1;

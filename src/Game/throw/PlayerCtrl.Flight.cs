@@ -70,21 +70,22 @@ public sealed partial class PlayerCtrl
     /// </summary>
     private const float ReplayGrace = 0.25f;
 
-    /// <summary>One frame of the winning replay: the last throw flown again, once, while time slows to 0.2.</summary>
+    /// <summary>One frame of the winning replay: the last throw flown again, once, slowing to 0.2 as it nears its target.</summary>
     public void PerfectPlayback()
     {
         if (!GameValue.win_bool || !playback) return;
-        if (!fire) replays_flown++;
+        if (!fire)
+        {
+            replays_flown++;
+            ReplayOpens();
+        }
         player_ani?.PerfectPlayback_ani();
         Levels?.Level_build_step(level_step);
         fire = true;
         pai_tra = transform.GetChild(0);
         pai = pai_tra.sceneObject;
-        MoveCamera(transform.position + new Vector3(0, 0.5f, -1.5f), 5f);
-        cam?.transform.LookAt(pai_tra.position);
-        if (time_s > 0.2f) time_s -= 2 * Time.deltaTime;
-        Time.timeScale = time_s;
         PokerMove();
+        ReplayCamera(); // after the card has moved: the flight's own chase camera is overruled
         if (fire && path_time >= fly_time + ReplayGrace)
         {
             // Flown past where the winning throw ended without a contact: stop here rather than fly for ever.
@@ -159,7 +160,9 @@ public sealed partial class PlayerCtrl
         int lv = attempt_level > 0 ? attempt_level : GameValue.level;
         // Armed once: the replay's own landing is judged again and must not arm it anew.
         if (level_step == attemptThrows && lv % 6 != 0 && replays_flown == 0) playback = true;
-        yield return s_wait05;
+        // The level-end screen comes once the replay has been seen, not over it.
+        if (playback) yield return WaitForReplay();
+        else yield return s_wait05;
         if (GameValue.revival || GameValue.win_bool || !RewardedAdLoaded() || level_step < 2) over_ui?.SetActive(true);
         else revival_ui?.SetActive(true);
     }

@@ -127,7 +127,8 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
 
         if (!cam_back || GameValue.game_over || GameValue.last_target)
         {
-            if (!GameValue.game_over && GameValue.game_start)
+            // A won level takes no more throws: the replay and the level-end screen follow.
+            if (!GameValue.game_over && GameValue.game_start && !GameValue.win_bool)
             {
                 if (transform.localPosition.Z < 0.5f) Play_input();
                 PokerMove();
