@@ -1,6 +1,7 @@
 // What the local ad network draws: the banner strip and the full-screen pages, in the game's own UI.
 using System.Numerics;
 using AceFlick.Engine;
+using static AceFlick.Game.Platform.LocalAdUi;
 
 namespace AceFlick.Game.Platform;
 
@@ -47,7 +48,7 @@ public sealed class LocalAdPages
         p._banner = p.BuildBanner(root.transform);
         p._rewarded = p.BuildRewarded(root.transform, network);
         p._interstitial = p.BuildInterstitial(root.transform, network);
-        root.AddComponent<LocalAdsDriver>().Attach(network, p);
+        root.AddComponent<LocalAdsDriver>().Attach(network);
         World.DontDestroyOnLoad(root);
         return p;
     }
@@ -205,8 +206,9 @@ public sealed class LocalAdPages
         Image(t, "sun", V(0.5f, 0.5f), V(260, 260), V(260, 560), Color.FromHex("#ffe08a"), UiShape.Circle);
         var ground = Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
         _ = ground;
-        Image(t, "hill_a", V(0.5f, 0.5f), V(1400, 700), V(-520, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
-        Image(t, "hill_b", V(0.5f, 0.5f), V(1300, 640), V(620, -80), Color.FromHex("#3f9d5c"), UiShape.Circle);
+        // Wide, flat hills, so that their ends stay off screen in a landscape window too.
+        Image(t, "hill_a", V(0.5f, 0.5f), V(3400, 760), V(-1150, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
+        Image(t, "hill_b", V(0.5f, 0.5f), V(3400, 700), V(1350, -90), Color.FromHex("#3f9d5c"), UiShape.Circle);
         float[] pines = [-420, -250, 300, 460];
         for (int i = 0; i < pines.Length; i++)
         {
@@ -233,88 +235,5 @@ public sealed class LocalAdPages
         _closeWaitText = Text(_closeWait.transform, "text", "2", 54, V(0.5f, 0.5f), V(110, 110), Vector2.Zero, Color.White);
         page.SetActive(false);
         return page;
-    }
-
-    // ---- building blocks ---------------------------------------------------------------------
-
-    private static SceneObject CloseButtonIn(Transform parent, LocalAdsNetwork network, Vector2 fromRight)
-    {
-        var o = Image(parent, CloseButton, V(1, 0.5f), V(110, 110), fromRight, new Color(1, 1, 1, 0.92f), UiShape.Circle);
-        var b = o.AddComponent<UiButton>();
-        b.targetGraphic = o.GetComponent<UiImage>();
-        b.onClick.AddListener(() => network.showing?.Close());
-        Text(o.transform, "label", "✕", 60, V(0.5f, 0.5f), V(110, 110), Vector2.Zero, Ink);
-        return o;
-    }
-
-    private static Vector2 V(float x, float y) => new(x, y);
-
-    /// <summary>A bar across the top of the page: its corners are the window's, in any window shape.</summary>
-    private static Transform TopBar(Transform page)
-    {
-        var o = new SceneObject("top", page);
-        var r = o.AddComponent<UiRect>();
-        r.anchorMin = new Vector2(0, 1);
-        r.anchorMax = Vector2.One;
-        r.pivot = new Vector2(0.5f, 1);
-        r.sizeDelta = new Vector2(0, 240);
-        r.anchoredPosition = Vector2.Zero;
-        return o.transform;
-    }
-
-    private static Transform Group(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, size, position);
-        return o.transform;
-    }
-
-    private static SceneObject Image(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape, float radius = 0)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, size, position);
-        var img = o.AddComponent<UiImage>();
-        img.color = color;
-        img.shape = shape;
-        img.cornerRadius = radius;
-        return o;
-    }
-
-    private static SceneObject PassThrough(SceneObject o)
-    {
-        o.GetComponent<UiImage>()!.raycastTarget = false;
-        return o;
-    }
-
-    private static UiText Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, Color color, TextAlign align = TextAlign.Middle, bool bold = true)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, rectSize, position);
-        var t = o.AddComponent<UiText>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bold = bold;
-        return t;
-    }
-}
-
-/// <summary>Runs the local ad network from the frame loop, so that its events reach the game on the main thread.</summary>
-public sealed class LocalAdsDriver : Behaviour
-{
-    private LocalAdsNetwork? _network;
-
-    internal void Attach(LocalAdsNetwork network, LocalAdPages pages)
-    {
-        _network = network;
-        _ = pages;
-    }
-
-    protected override void Update()
-    {
-        // Ads count real time, not the game's (the winning replay slows it); a hidden window pauses them.
-        float dt = Runtime.Current!.screen.shown ? Time.unscaledDeltaTime : 0;
-        _network?.Tick(dt);
     }
 }

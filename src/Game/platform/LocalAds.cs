@@ -217,3 +217,18 @@ public abstract class LocalFullScreenAd : LocalAd
 
     protected abstract void RaiseClose();
 }
+
+/// <summary>Runs the local ad network from the frame loop, so that its events reach the game on the main thread.</summary>
+public sealed class LocalAdsDriver : Behaviour
+{
+    private LocalAdsNetwork? _network;
+
+    internal void Attach(LocalAdsNetwork network) => _network = network;
+
+    protected override void Update()
+    {
+        // Ads count real time, not the game's (the winning replay slows it); a hidden window pauses them.
+        float dt = Runtime.Current!.screen.shown ? Time.unscaledDeltaTime : 0;
+        _network?.Tick(dt);
+    }
+}
