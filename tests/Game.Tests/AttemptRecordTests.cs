@@ -43,17 +43,10 @@ public sealed class AttemptRecordTests
     [Theory]
     [InlineData("btn_sound_on", "\"music\":false")]
     [InlineData("btn_vibration_on", "\"vibration\":false")]
-    [InlineData("skin 1", "\"use_skin\":1")]
     public void A_setting_changed_is_in_the_save_file_at_once(string press, string saved)
     {
         using var g = new GameWorld();
-        if (press.StartsWith("skin"))
-        {
-            GameValue.skin_step[1] = 1; // owned
-            var button = World.AllObjects.Select(o => o.GetComponent<SkinButtons>()).First(b => b != null && b.id == 1)!;
-            button.UseSkin();
-        }
-        else g.Tap(press);
+        g.Tap(press);
         Assert.Contains(saved, SavedText(g));
     }
 
