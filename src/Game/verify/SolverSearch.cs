@@ -24,26 +24,28 @@ internal static class SolverSearch
     private const float PlainMargin = 0.05f;
 
     /// <summary>
-    /// The throws to try, in batches: plain throws the model believes in (with room for error), then every throw it
-    /// believes in ranked together, then its nearest misses in case it is wrong. Each batch is worked out only when
-    /// the one before it has been tried in vain.
+    /// The throws to try, in batches: plain throws the model believes clear every draw (with room for error), then
+    /// every throw ranked by how many draws it clears, then its nearest misses in case it is wrong. Each batch is
+    /// worked out only when the one before it has been tried in vain.
     /// </summary>
     public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
     {
         var waits = new List<int> { 0 };
         if (sc.anyMoving)
         {
-            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
+            int latest = sc.swipeToFlight.Max();
+            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - latest - 60);
             if (sc.period > 0) max = Math.Min(max, sc.period - 1);
             for (int w = 2; w <= max; w += 2) waits.Add(w);
         }
         var later = new List<SolverCandidate>();
         var partial = new List<SolverCandidate>();
+        var eval = new Evaluation(sc, model, o, waits);
 
         var plain = new List<SolverCandidate>();
         var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
-        foreach (var c in Evaluate(sc, model, o, (_, _) => straight, waits, partial))
-            (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
+        foreach (var c in eval.Run((_, _) => straight, partial))
+            (c.clears == Draws && c.prediction.margin >= PlainMargin ? plain : later).Add(c);
         yield return Ranked(plain);
 
         var shapes = new List<(Vector3 d, float bend)>();
@@ -53,10 +55,10 @@ internal static class SolverSearch
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
-        later.AddRange(Evaluate(sc, model, o, (_, _) => shapes, waits, partial));
+        later.AddRange(eval.Run((_, _) => shapes, partial));
         // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
         var aimed = new List<(Vector3 d, float bend)>();
-        later.AddRange(Evaluate(sc, model, o, (release, aim) => AimedBends(sc, aim, aimed), waits, partial));
+        later.AddRange(eval.Run((release, aim) => AimedBends(sc, aim, aimed), partial));
         yield return Ranked(later);
 
         // Nothing the model believes in: the nearest misses, in case the model is wrong.
@@ -66,48 +68,126 @@ internal static class SolverSearch
         yield return partial;
     }
 
+    private static int Draws => Throw.ThrowDraws.All.Count;
+
+    /// <summary>The draw of no roll and the middle throw, which the search tries first.</summary>
+    private static readonly int MiddleDraw = Throw.ThrowDraws.All.ToList().IndexOf((0, 2));
+
+    /// <summary>Most draws cleared first, then room for error.</summary>
     private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
     {
-        list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+        list.Sort((a, b) => a.clears != b.clears ? b.clears.CompareTo(a.clears) : Score(b).CompareTo(Score(a)));
         return list;
     }
 
-    /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
-    private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
-        Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<int> waits, List<SolverCandidate> partial)
+    /// <summary>Lays out throws under every draw and keeps, per start time, those the model expects to clear some.</summary>
+    private sealed class Evaluation(SolverScene sc, SolverModel model, SolverOptions o, List<int> waits)
     {
-        float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
-        var found = new List<SolverCandidate>();
-        var releases = Releases(sc, o, waits.Count > 1).ToList();
-        foreach (var release in releases)
+        private readonly float _seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
+        private readonly List<Vector2> _releases = Releases(sc, o, waits.Count > 1).ToList();
+        private readonly SolverPrediction[] _worst = new SolverPrediction[waits.Count];
+        private readonly SolverPrediction[] _bestMiss = new SolverPrediction[waits.Count];
+        private readonly int[] _clears = new int[waits.Count];
+        private readonly float[][] _margins = Enumerable.Range(0, waits.Count).Select(_ => new float[Draws]).ToArray();
+
+        public List<SolverCandidate> Run(Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<SolverCandidate> partial)
         {
-            if (AimOf(sc, release) is not { } plainAim) continue;
-            foreach (var (d, bend) in shapesFor(release, plainAim))
+            var found = new List<SolverCandidate>();
+            foreach (var release in _releases)
             {
-                var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
-                if (AimOf(sc, swipe[^1]) is not { } aim) continue;
-                int n = model.Fly(swipe, seconds, aim);
-                if (n == 0) continue;
-                if (model.hopeless)
+                if (AimOf(sc, release) is not { } plainAim) continue;
+                foreach (var (d, bend) in shapesFor(release, plainAim))
                 {
-                    var miss = model.Predict(model.swipeToFlight);
-                    if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
-                    continue;
+                    var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
+                    if (AimOf(sc, swipe[^1]) is not { } aim) continue;
+                    if (!Lay(swipe, aim, out bool timed)) continue;
+                    for (int wi = 0; wi < waits.Count; wi++)
+                    {
+                        // When nothing that moves comes near, the start time changes nothing: the earliest will do.
+                        if (wi > 0 && !timed) break;
+                        var c = new SolverCandidate { waitFrames = waits[wi], swipe = swipe, aim = aim, bend = bend, clears = _clears[wi] };
+                        if (_clears[wi] > 0)
+                        {
+                            c.prediction = _worst[wi];
+                            c.margins = (float[])_margins[wi].Clone();
+                            found.Add(c);
+                        }
+                        else if (_bestMiss[wi].ended)
+                        {
+                            c.prediction = _bestMiss[wi];
+                            partial.Add(c);
+                        }
+                    }
                 }
-                SolverCandidate? bestMiss = null;
-                foreach (int w in waits)
+            }
+            return found;
+        }
+
+        /// <summary>
+        /// Plays one swipe under every draw at every start time; false when it makes no throw at all. The middle draw
+        /// (no roll, the middle throw) goes first: start times it does not clear are not worth the other seventeen.
+        /// </summary>
+        private bool Lay(Vector2[] swipe, Vector3 aim, out bool timed)
+        {
+            timed = false;
+            Array.Clear(_clears);
+            for (int wi = 0; wi < waits.Count; wi++)
+            {
+                _worst[wi] = new SolverPrediction { margin = float.PositiveInfinity };
+                _bestMiss[wi] = default;
+                Array.Fill(_margins[wi], -1f - sc.rings.Count);
+            }
+            var draws = Throw.ThrowDraws.All;
+            int middle = MiddleDraw;
+            if (!LayRoll(swipe, aim, draws[middle].roll, middle, ref timed)) return false;
+            bool any = false;
+            for (int wi = 0; wi < waits.Count; wi++) any |= _clears[wi] > 0;
+            if (!any) return true;
+            for (int roll = Throw.ThrowDraws.MinRoll; roll <= Throw.ThrowDraws.MaxRoll; roll++)
+                if (!LayRoll(swipe, aim, roll, -1, ref timed)) return false;
+            return true;
+        }
+
+        /// <summary>The flight with one roll, judged under the draws of that roll (only draw <paramref name="only"/>, if given;
+        /// else every other one at the start times the middle draw clears).</summary>
+        private bool LayRoll(Vector2[] swipe, Vector3 aim, int roll, int only, ref bool timed)
+        {
+            if (model.Fly(swipe, _seconds, aim, roll) == 0) return false;
+            bool moving = model.movingNear;
+            timed |= moving;
+            var draws = Throw.ThrowDraws.All;
+            for (int di = 0; di < draws.Count; di++)
+            {
+                if (draws[di].roll != roll || (only >= 0 ? di != only : di == MiddleDraw)) continue;
+                int delay = model.SwipeToFlight(draws[di].animation);
+                SolverPrediction still = default;
+                for (int wi = 0; wi < waits.Count; wi++)
                 {
-                    // When nothing that moves comes near, the start time changes nothing: the earliest will do.
-                    if (w > 0 && !model.movingNear) break;
-                    var p = model.Predict(w + model.swipeToFlight);
-                    if (p.success(sc.gold)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p });
-                    else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
-                        bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
+                    if (only < 0 && _clears[wi] == 0) continue;
+                    SolverPrediction p;
+                    if (wi > 0 && (model.hopeless || !moving)) p = still;
+                    else p = model.Predict(waits[wi] + delay);
+                    if (wi == 0) still = p;
+                    Note(wi, di, p);
                 }
-                if (bestMiss != null) partial.Add(bestMiss);
+            }
+            return true;
+        }
+
+        private void Note(int wi, int di, in SolverPrediction p)
+        {
+            if (p.success(sc.gold))
+            {
+                _clears[wi]++;
+                _margins[wi][di] = p.margin;
+                if (p.margin < _worst[wi].margin) _worst[wi] = p;
+            }
+            else
+            {
+                _margins[wi][di] = -1f - p.ringsLeft;
+                if (p.ended && (!_bestMiss[wi].ended || p.ringsLeft < _bestMiss[wi].ringsLeft)) _bestMiss[wi] = p;
             }
         }
-        return found;
     }
 
     /// <summary>
