@@ -148,8 +148,8 @@ public sealed partial class Solver
                     if (tried.Count >= _o.maxThrowsPerStage || plays >= _o.maxPlaysPerStage) break;
                     if (tried.Any(t => Similar(t, c, scene))) continue;
                     if (c.clears == 0 && ++misses > _o.maxNearMisses) break;
-                    // Not worth playing once it cannot beat the best throw so far even where the model believes in it.
-                    if (best != null && c.clears > 0 && c.clears <= bestClears && misses == 0) continue;
+                    // Not worth playing when the model sees it clear fewer draws than the best throw so far clears in the game.
+                    if (best != null && c.clears > 0 && c.clears < bestClears) continue;
                     tried.Add(c);
                     var step = StepOf(c);
                     var (clears, clearedNow, played, reason, measured) = PlayUnderDraws(level, k, stages, before, step, c, bestClears, carry);

@@ -12,6 +12,8 @@ public sealed record SolverOptions
     public int maxThrowsPerStage { get; init; } = 48;
     /// <summary>Real throws simulated per stage, over all draws of all throws tried, before it is given up.</summary>
     public int maxPlaysPerStage { get; init; } = 240;
+    /// <summary>How many of the throws the model ranks best under one draw it then judges under every draw, per batch.</summary>
+    public int robustPerBatch { get; init; } = 400;
     /// <summary>Of the draws of card roll and throw animation, how many the printed throw must clear for the stage to pass.</summary>
     public int bar { get; init; } = 18;
     /// <summary>Of those, throws the flight model expects to miss (tried in case it is wrong).</summary>

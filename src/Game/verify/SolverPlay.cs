@@ -41,6 +41,7 @@ public sealed partial class Solver
                 {
                     fails++;
                     reason ??= $"roll {roll}, throw {animation}: {run.reason}";
+                    _o.trace?.Invoke($"L{level} S{k}:   misses under roll {roll}, throw {animation}: {run.reason}");
                     if (fails > Draws.Count - toBeat - 1) break;
                     // Three misses before any clear where the model saw clears: it has this throw wrong, and other
                     // throws are more worth the time.
@@ -93,8 +94,9 @@ public sealed partial class Solver
             string? on = Landed(card);
             return on is "enemy" or "end target" ? new ThrowRun(true, "", measured) : new ThrowRun(false, "the card ended " + (on ?? "elsewhere"), measured);
         }
-        int left = RingsStanding();
-        if (GameValue.last_target || left > 0) return new ThrowRun(false, $"{Math.Max(left, 1)} ringed target(s) still standing", measured);
+        var left = RingsStanding();
+        if (GameValue.last_target || left.Count > 0)
+            return new ThrowRun(false, left.Count == 0 ? "a ringed target still standing" : "still standing: " + string.Join(", ", left), measured);
         if (k == stages && !GameValue.win_bool) return new ThrowRun(false, "the level was not won", measured);
         return new ThrowRun(true, "", measured);
     }
@@ -111,11 +113,13 @@ public sealed partial class Solver
         return null;
     }
 
-    private static int RingsStanding()
+    /// <summary>The ringed targets still standing, by name.</summary>
+    private static List<string> RingsStanding()
     {
-        int n = 0;
+        var left = new List<string>();
         foreach (var o in World.AllObjects)
-            if (World.IsAlive(o) && o.activeInHierarchy && o.GetComponent<Quan_state>() is { enabled: true }) n++;
-        return n;
+            if (World.IsAlive(o) && o.activeInHierarchy && o.GetComponent<Quan_state>() is { enabled: true })
+                left.Add(o.transform.parent?.name ?? o.name);
+        return left;
     }
 }

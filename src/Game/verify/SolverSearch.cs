@@ -25,8 +25,8 @@ internal static class SolverSearch
 
     /// <summary>
     /// The throws to try, in batches: plain throws the model believes clear every draw (with room for error), then
-    /// every throw ranked by how many draws it clears, then its nearest misses in case it is wrong. Each batch is
-    /// worked out only when the one before it has been tried in vain.
+    /// the most promising throws ranked by how many draws it believes they clear, then all the others so ranked, then
+    /// its nearest misses in case it is wrong. Each batch is worked out only when the one before it has been tried in vain.
     /// </summary>
     public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
     {
@@ -44,7 +44,8 @@ internal static class SolverSearch
 
         var plain = new List<SolverCandidate>();
         var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
-        foreach (var c in eval.Run((_, _) => straight, partial))
+        var all = eval.Run((_, _) => straight, partial);
+        foreach (var c in eval.Robust(new List<SolverCandidate>(all), o.robustPerBatch))
             (c.clears == Draws && c.prediction.margin >= PlainMargin ? plain : later).Add(c);
         yield return Ranked(plain);
 
@@ -55,11 +56,22 @@ internal static class SolverSearch
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
-        later.AddRange(eval.Run((_, _) => shapes, partial));
+        var bent = eval.Run((_, _) => shapes, partial);
         // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
         var aimed = new List<(Vector3 d, float bend)>();
-        later.AddRange(eval.Run((release, aim) => AimedBends(sc, aim, aimed), partial));
-        yield return Ranked(later);
+        bent.AddRange(eval.Run((release, aim) => AimedBends(sc, aim, aimed), partial));
+        all.AddRange(bent);
+        later.AddRange(eval.Robust(bent, o.robustPerBatch));
+        var unsure = new List<SolverCandidate>();
+        yield return Ranked(Sure(later, unsure));
+
+        // The model's picks did not hold in the game: every throw that clears the middle draw, judged under them all.
+        var judged = new HashSet<SolverCandidate>(later);
+        judged.UnionWith(plain);
+        all.RemoveAll(judged.Contains);
+        yield return Ranked(Sure(eval.Robust(all, int.MaxValue), unsure));
+        // Then those the model sees miss some draws, the fewest first.
+        yield return Ranked(unsure);
 
         // Nothing the model believes in: the nearest misses, in case the model is wrong.
         partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
@@ -69,6 +81,13 @@ internal static class SolverSearch
     }
 
     private static int Draws => Throw.ThrowDraws.All.Count;
+
+    /// <summary>The throws the model believes clear every draw; the others go to <paramref name="unsure"/>.</summary>
+    private static List<SolverCandidate> Sure(List<SolverCandidate> list, List<SolverCandidate> unsure)
+    {
+        unsure.AddRange(list.Where(c => c.clears < Draws));
+        return list.Where(c => c.clears == Draws).ToList();
+    }
 
     /// <summary>The draw of no roll and the middle throw, which the search tries first.</summary>
     private static readonly int MiddleDraw = Throw.ThrowDraws.All.ToList().IndexOf((0, 2));
@@ -80,19 +99,20 @@ internal static class SolverSearch
         return list;
     }
 
-    /// <summary>Lays out throws under every draw and keeps, per start time, those the model expects to clear some.</summary>
+    /// <summary>
+    /// Lays out throws and judges them in two steps: every swipe at every start time under the middle draw (no roll,
+    /// the middle throw), then the best of those that clear it under all the other draws.
+    /// </summary>
     private sealed class Evaluation(SolverScene sc, SolverModel model, SolverOptions o, List<int> waits)
     {
         private readonly float _seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
         private readonly List<Vector2> _releases = Releases(sc, o, waits.Count > 1).ToList();
-        private readonly SolverPrediction[] _worst = new SolverPrediction[waits.Count];
-        private readonly SolverPrediction[] _bestMiss = new SolverPrediction[waits.Count];
-        private readonly int[] _clears = new int[waits.Count];
-        private readonly float[][] _margins = Enumerable.Range(0, waits.Count).Select(_ => new float[Draws]).ToArray();
 
+        /// <summary>The throws of these shapes over every release and start time that the model expects to clear the middle draw.</summary>
         public List<SolverCandidate> Run(Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<SolverCandidate> partial)
         {
             var found = new List<SolverCandidate>();
+            int delay = model.SwipeToFlight(Throw.ThrowDraws.All[MiddleDraw].animation);
             foreach (var release in _releases)
             {
                 if (AimOf(sc, release) is not { } plainAim) continue;
@@ -100,94 +120,92 @@ internal static class SolverSearch
                 {
                     var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
                     if (AimOf(sc, swipe[^1]) is not { } aim) continue;
-                    if (!Lay(swipe, aim, out bool timed)) continue;
-                    for (int wi = 0; wi < waits.Count; wi++)
+                    if (model.Fly(swipe, _seconds, aim, Throw.ThrowDraws.All[MiddleDraw].roll) == 0) continue;
+                    if (model.hopeless)
+                    {
+                        var miss = model.Predict(delay);
+                        if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
+                        continue;
+                    }
+                    SolverCandidate? bestMiss = null;
+                    foreach (int w in waits)
                     {
                         // When nothing that moves comes near, the start time changes nothing: the earliest will do.
-                        if (wi > 0 && !timed) break;
-                        var c = new SolverCandidate { waitFrames = waits[wi], swipe = swipe, aim = aim, bend = bend, clears = _clears[wi] };
-                        if (_clears[wi] > 0)
-                        {
-                            c.prediction = _worst[wi];
-                            c.margins = (float[])_margins[wi].Clone();
-                            found.Add(c);
-                        }
-                        else if (_bestMiss[wi].ended)
-                        {
-                            c.prediction = _bestMiss[wi];
-                            partial.Add(c);
-                        }
+                        if (w > 0 && !model.movingNear) break;
+                        var p = model.Predict(w + delay);
+                        if (Clears(p)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p, clears = 1 });
+                        else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
+                            bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
                     }
+                    if (bestMiss != null) partial.Add(bestMiss);
                 }
             }
             return found;
         }
 
         /// <summary>
-        /// Plays one swipe under every draw at every start time; false when it makes no throw at all. The middle draw
-        /// (no roll, the middle throw) goes first: start times it does not clear are not worth the other seventeen.
+        /// The <paramref name="most"/> best of <paramref name="list"/> (by their room for error under the middle draw),
+        /// judged under every draw: how many they clear, their room for error under each, the least hopeful clear.
         /// </summary>
-        private bool Lay(Vector2[] swipe, Vector3 aim, out bool timed)
+        public List<SolverCandidate> Robust(List<SolverCandidate> list, int most)
         {
-            timed = false;
-            Array.Clear(_clears);
-            for (int wi = 0; wi < waits.Count; wi++)
+            list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+            if (list.Count > most && most < int.MaxValue / 8)
             {
-                _worst[wi] = new SolverPrediction { margin = float.PositiveInfinity };
-                _bestMiss[wi] = default;
-                Array.Fill(_margins[wi], -1f - sc.rings.Count);
+                // The far corners of the draws (most roll either way, earliest and latest release) first, over many more.
+                if (list.Count > 8 * most) list.RemoveRange(8 * most, list.Count - 8 * most);
+                var corner = new Dictionary<SolverCandidate, (int clears, float margin)>();
+                foreach (var c in list) corner[c] = (0, float.PositiveInfinity);
+                foreach (int roll in new[] { Throw.ThrowDraws.MinRoll, Throw.ThrowDraws.MaxRoll })
+                    foreach (var c in list)
+                    {
+                        model.Fly(c.swipe, _seconds, c.aim, roll);
+                        var (n, m) = corner[c];
+                        foreach (int animation in new[] { Throw.ThrowDraws.FirstAnimation, Throw.ThrowDraws.LastAnimation })
+                        {
+                            var p = model.Predict(c.waitFrames + model.SwipeToFlight(animation));
+                            if (Clears(p)) { n++; m = Math.Min(m, p.margin); }
+                        }
+                        corner[c] = (n, m);
+                    }
+                list.Sort((a, b) => corner[a].clears != corner[b].clears ? corner[b].clears.CompareTo(corner[a].clears)
+                    : corner[b].margin.CompareTo(corner[a].margin));
+                list.RemoveRange(most, list.Count - most);
             }
             var draws = Throw.ThrowDraws.All;
-            int middle = MiddleDraw;
-            if (!LayRoll(swipe, aim, draws[middle].roll, middle, ref timed)) return false;
-            bool any = false;
-            for (int wi = 0; wi < waits.Count; wi++) any |= _clears[wi] > 0;
-            if (!any) return true;
-            for (int roll = Throw.ThrowDraws.MinRoll; roll <= Throw.ThrowDraws.MaxRoll; roll++)
-                if (!LayRoll(swipe, aim, roll, -1, ref timed)) return false;
-            return true;
-        }
-
-        /// <summary>The flight with one roll, judged under the draws of that roll (only draw <paramref name="only"/>, if given;
-        /// else every other one at the start times the middle draw clears).</summary>
-        private bool LayRoll(Vector2[] swipe, Vector3 aim, int roll, int only, ref bool timed)
-        {
-            if (model.Fly(swipe, _seconds, aim, roll) == 0) return false;
-            bool moving = model.movingNear;
-            timed |= moving;
-            var draws = Throw.ThrowDraws.All;
-            for (int di = 0; di < draws.Count; di++)
+            foreach (var c in list)
             {
-                if (draws[di].roll != roll || (only >= 0 ? di != only : di == MiddleDraw)) continue;
-                int delay = model.SwipeToFlight(draws[di].animation);
-                SolverPrediction still = default;
-                for (int wi = 0; wi < waits.Count; wi++)
+                c.margins = new float[draws.Count];
+                c.clears = 0;
+                var worst = new SolverPrediction { margin = float.PositiveInfinity };
+                SolverPrediction miss = default;
+                for (int roll = Throw.ThrowDraws.MinRoll; roll <= Throw.ThrowDraws.MaxRoll; roll++)
                 {
-                    if (only < 0 && _clears[wi] == 0) continue;
-                    SolverPrediction p;
-                    if (wi > 0 && (model.hopeless || !moving)) p = still;
-                    else p = model.Predict(waits[wi] + delay);
-                    if (wi == 0) still = p;
-                    Note(wi, di, p);
+                    model.Fly(c.swipe, _seconds, c.aim, roll);
+                    for (int di = 0; di < draws.Count; di++)
+                    {
+                        if (draws[di].roll != roll) continue;
+                        var p = model.Predict(c.waitFrames + model.SwipeToFlight(draws[di].animation));
+                        if (Clears(p))
+                        {
+                            c.clears++;
+                            c.margins[di] = p.margin;
+                            if (p.margin < worst.margin) worst = p;
+                        }
+                        else
+                        {
+                            c.margins[di] = -1f - p.ringsLeft;
+                            miss = p;
+                        }
+                    }
                 }
+                c.prediction = c.clears > 0 ? worst : miss;
             }
-            return true;
+            return list;
         }
 
-        private void Note(int wi, int di, in SolverPrediction p)
-        {
-            if (p.success(sc.gold))
-            {
-                _clears[wi]++;
-                _margins[wi][di] = p.margin;
-                if (p.margin < _worst[wi].margin) _worst[wi] = p;
-            }
-            else
-            {
-                _margins[wi][di] = -1f - p.ringsLeft;
-                if (p.ended && (!_bestMiss[wi].ended || p.ringsLeft < _bestMiss[wi].ringsLeft)) _bestMiss[wi] = p;
-            }
-        }
+        /// <summary>A clear with no room for error is one the model cannot vouch for.</summary>
+        private bool Clears(in SolverPrediction p) => p.success(sc.gold) && p.margin > 0;
     }
 
     /// <summary>
