@@ -5,29 +5,62 @@ using AceFlick.Game.State;
 
 namespace AceFlick.Bench;
 
-/// <summary>The real game scene: an idle frame while aiming, and a reload of the scene for the next attempt.</summary>
+/// <summary>
+/// The real game scene of level 47 (the city, four stages): an idle frame while aiming, and the reload that every
+/// attempt makes, from the frame that asks for it (as the level-end screen's buttons do) to the first frame of the
+/// next attempt. Measured warm: the process has reloaded the scene a dozen times before the timed reloads.
+/// </summary>
 public sealed class GameSceneBench : IBench
 {
-    public string name => "game scene, level 4";
+    public string name => "game scene, level 47";
+    private const float Dt = 1f / 60f;
 
     public void Run()
     {
         string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
         GameValue.ResetForNewRun();
-        using var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 });
-        GameScenes.Register(rt);
-        rt.scenes.sceneLoaded += s => { if (s.buildIndex == GameScenes.Game) GameValue.level = 4; };
-        rt.scenes.LoadImmediately(GameScenes.Game);
-        var hooks = new GameScriptHooks();
-        for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(1f / 60f);
-
-        Harness.Measure("game frame while aiming", 1200, () => rt.Frame(1f / 60f));
-        Harness.Measure("game scene reload (one frame)", 40, () =>
+        using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 }))
         {
-            rt.scenes.LoadScene(GameScenes.Game);
-            rt.Frame(1f / 60f);
-        }, warmUp: 5);
-        Console.WriteLine($"objects in the scene: {World.AllObjects.Count}");
+            GameScenes.Register(rt);
+            rt.scenes.sceneLoaded += s =>
+            {
+                if (s.buildIndex != GameScenes.Game) return;
+                GameValue.level = 47;
+                GameValue.max_level = 47;
+            };
+            rt.scenes.LoadImmediately(GameScenes.Game);
+            var hooks = new GameScriptHooks();
+            for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
+            Harness.Measure("game frame while aiming, level 47", 1200, () => rt.Frame(Dt));
+
+            var load = new Samples(40);
+            var first = new Samples(40);
+            var total = new Samples(40);
+            for (int i = 0; i < 52; i++)
+            {
+                for (int f = 0; f < 5; f++) rt.Frame(Dt);
+                rt.scenes.LoadScene(GameScenes.Game);
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                rt.Frame(Dt); // tear-down, assembly and coming to life, at the end of this frame
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                rt.Frame(Dt); // the first frame: the level, its world and the screens are built
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                long b2 = GC.GetAllocatedBytesForCurrentThread();
+                if (i < 12) continue;
+                load.Add(Micros(t1 - t0), b1 - b0);
+                first.Add(Micros(t2 - t1), b2 - b1);
+                total.Add(Micros(t2 - t0), b2 - b0);
+            }
+            load.Print("reload: frame that loads the scene");
+            first.Print("reload: first frame of the next attempt");
+            total.Print("reload: both frames (the reload's CPU)");
+            int active = World.AllObjects.Count(o => o.activeInHierarchy);
+            Harness.Line("objects in the scene", $"{World.AllObjects.Count} ({active} active)");
+        }
         Directory.Delete(dir, true);
     }
+
+    private static double Micros(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
 }

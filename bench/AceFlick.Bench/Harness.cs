@@ -96,3 +96,10 @@ public interface IBench
     string name { get; }
     void Run();
 }
+
+/// <summary>Options of the command line that some benchmarks use.</summary>
+public static class BenchArgs
+{
+    /// <summary>Where benchmarks that can show what they measured save their screenshots (--shots DIR).</summary>
+    public static string? shotsFolder;
+}

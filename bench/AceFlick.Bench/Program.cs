@@ -2,8 +2,15 @@ using System.Reflection;
 using AceFlick.Bench;
 
 // Runs every benchmark, or those whose name contains one of the arguments:
-//   dotnet run -c Release --project bench/AceFlick.Bench -- [filter ...]
+//   dotnet run -c Release --project bench/AceFlick.Bench -- [filter ...] [--shots DIR]
 //   dotnet run -c Release --project bench/AceFlick.Bench -- --list
+int shots = Array.IndexOf(args, "--shots");
+if (shots >= 0)
+{
+    if (shots + 1 >= args.Length) { Console.Error.WriteLine("--shots needs a folder"); return 2; }
+    BenchArgs.shotsFolder = args[shots + 1];
+    args = args.Where((_, i) => i != shots && i != shots + 1).ToArray();
+}
 var all = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsInterface && !t.IsAbstract)
     .Select(t => (IBench)Activator.CreateInstance(t)!)

@@ -40,11 +40,12 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Desktop: save a PNG of the last frame." };
         var level = new Option<int?>("--level") { Description = "Play level N in this run (the save file is not changed by this option)." };
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
+        var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, verify,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
@@ -95,6 +96,12 @@ public static class CommandLine
         {
             if (s.level == null) throw new UsageException("--stage needs --level");
             if (st < 1 || st > 5) throw new UsageException($"--stage {st}: expected a stage from 1 to the level's number of throws");
+        }
+        if (result.GetValue(ads) is { } an)
+        {
+            if (!AceFlick.Game.Platform.AdsNetwork.names.Contains(an))
+                throw new UsageException($"--ads \"{an}\": expected one of {string.Join(", ", AceFlick.Game.Platform.AdsNetwork.names)}");
+            s = s with { ads = an };
         }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
             throw new UsageException("--headless needs --frames, --seconds or --script");

@@ -1,6 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Engine.Desktop;
 using AceFlick.Game;
+using AceFlick.Game.Platform;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 
@@ -51,6 +52,8 @@ public static class GameRun
             });
             if (scriptCode != 0) code = scriptCode;
         }
+        // The run ends with its last save on disk (and in the log).
+        Save.Flush();
         if (s.dumpPath != null) StateDump.Write(rt, s.dumpPath);
         return code;
     }
@@ -66,6 +69,7 @@ public static class GameRun
             dataDir = s.dataDir,
         });
         GameScenes.Register(rt);
+        AdsNetwork.current = AdsNetwork.Create(s.ads) ?? throw new UsageException($"--ads \"{s.ads}\": no such ad network");
         GameOptions.offers = true; // a level solver run earlier in this process proved levels without them
         if (s.level is { } lv)
         {

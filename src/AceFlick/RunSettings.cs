@@ -18,6 +18,8 @@ public sealed record RunSettings
     public int? level { get; init; }
     public int? stage { get; init; }
     public bool verifyLevels { get; init; }
+    /// <summary>The ad network by name (see <c>AdsNetwork.names</c>).</summary>
+    public string ads { get; init; } = "local";
 }
 
 /// <summary>A bad command line: one line for standard error, exit code 2.</summary>

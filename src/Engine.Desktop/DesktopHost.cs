@@ -26,6 +26,7 @@ public static class DesktopHost
 
         var previousAudio = rt.audio;
         var previousMeasurer = rt.ui.textMeasurer;
+        var previousDevice = rt.graphicsDevice;
         RaylibRenderer? renderer = null;
         RaylibAudio? audio = null;
         try
@@ -33,6 +34,7 @@ public static class DesktopHost
             renderer = new RaylibRenderer(rt);
             rt.renderer = renderer;
             rt.ui.textMeasurer = renderer.textMeasurer;
+            rt.graphicsDevice = renderer.graphicsDevice;
             audio = RaylibAudio.Open(rt);
             if (audio != null) rt.audio = audio;
             Loop(rt, o, renderer);
@@ -42,6 +44,7 @@ public static class DesktopHost
             rt.renderer = null;
             rt.audio = previousAudio;
             rt.ui.textMeasurer = previousMeasurer;
+            rt.graphicsDevice = previousDevice;
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -57,6 +60,7 @@ public static class DesktopHost
         long frames = 0;
         Vector2 lastMouse = Raylib.GetMousePosition();
         bool lastDown = false;
+        bool everFocused = false;
         while (true)
         {
             int target = rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
@@ -64,6 +68,10 @@ public static class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A window that never had the focus (a virtual display without a window manager) counts as seen.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            rt.screen.SetShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden() && (focused || !everFocused));
             FeedInput(rt, ref lastMouse, ref lastDown);
 
             float real = Raylib.GetFrameTime();
@@ -98,6 +106,8 @@ public static class DesktopHost
             lastDown = down;
             rt.input.SetPointer(new Vector2(m.X, rt.screen.height - m.Y), down);
         }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) rt.input.Scroll(wheel);
         foreach (var (key, engine) in KeyMap.keys)
             if (Raylib.IsKeyPressed(key)) rt.input.PressKey(engine);
     }

@@ -149,6 +149,38 @@ public class LifecycleTests
         Assert.NotNull(World.Find("keep"));
     }
 
+    private sealed class Litterer : Behaviour
+    {
+        protected override void OnDestroy() => new SceneObject("litter");
+    }
+
+    [Fact]
+    public void A_scene_torn_down_leaves_nothing_behind_not_even_what_its_destruction_calls_made()
+    {
+        using var w = new TestWorld(() =>
+        {
+            var root = new SceneObject("crowd");
+            for (int i = 0; i < 300; i++)
+            {
+                var o = new SceneObject("member" + i, root.transform);
+                o.AddComponent<BoxCollider>();
+                o.AddComponent<Probe>().label = "crowd";
+            }
+            new SceneObject("messy").AddComponent<Litterer>();
+        });
+        w.rt.scenes.Register("next", () => new SceneObject("fresh").AddComponent<Probe>().label = "fresh");
+        w.Frames(1);
+        Assert.Equal(300, w.rt.physics.colliderCount);
+        w.rt.scenes.LoadScene(1);
+        w.Frames(1);
+        Probe.journal.Clear();
+        w.Frames(1);
+        Assert.Equal(new[] { "fresh" }, World.AllObjects.Select(o => o.name));
+        Assert.Null(World.Find("litter"));
+        Assert.Equal(0, w.rt.physics.colliderCount);
+        Assert.Equal(new[] { "start fresh", "update fresh" }, Probe.journal);
+    }
+
     [Fact]
     public void An_asynchronous_load_holds_at_ninety_percent_until_allowed()
     {

@@ -100,6 +100,10 @@ public class PhysicsContactTests
         At(0, 3);
         card.SetActive(true);
         At(0.1f, 4);
+        // Off and on again between two steps: the pair is forgotten all the same.
+        cardCollider.enabled = false;
+        cardCollider.enabled = true;
+        At(0.2f, 5);
     }
 
     public enum SwitchOff { ColliderDisabled, ObjectInactive, ColliderDestroyed, ParentInactive }

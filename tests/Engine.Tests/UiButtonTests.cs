@@ -98,8 +98,13 @@ public class UiButtonTests
         }
     }
 
-    [Fact]
-    public void A_press_on_a_button_is_also_a_touch_for_the_game()
+    /// <summary>A button in the middle, a panel's backdrop on the left, a display-only badge on the right (centre 1080 × 1920).</summary>
+    [Theory]
+    [InlineData("button", 1, false)]
+    [InlineData("panel", 0, false)]
+    [InlineData("badge", 0, true)]
+    [InlineData("nothing", 0, true)]
+    public void A_press_that_begins_on_a_button_or_a_panel_is_the_uis_alone(string where, int clicksExpected, bool gameSeesIt)
     {
         int clicks = 0;
         TouchRecorder rec = null!;
@@ -107,11 +112,17 @@ public class UiButtonTests
         {
             var c = UiTestScene.NewCanvas("ui");
             UiTestScene.NewButton("b", c.transform, Vector2.Zero, new(300, 300), () => clicks++);
+            UiTestScene.NewRect("panel", c.transform, new(0.5f, 0.5f), new(300, 300), new(-400, 0)).AddComponent<UiImage>();
+            UiTestScene.NewRect("badge", c.transform, new(0.5f, 0.5f), new(300, 300), new(400, 0)).AddComponent<UiImage>().raycastTarget = false;
             rec = new SceneObject("game").AddComponent<TouchRecorder>();
         });
-        s.Tap(Centre);
-        Assert.Equal(1, clicks);
-        Assert.Equal(new[] { (TouchPhase.Began, Centre), (TouchPhase.Ended, Centre) }, rec.seen);
+        var at = where switch { "button" => Centre, "panel" => Centre - new Vector2(400, 0), "badge" => Centre + new Vector2(400, 0), _ => Centre + new Vector2(0, 600) };
+        s.Tap(at);
+        // A drag that begins there and is lifted far away: no click, and still not the game's.
+        s.Tap(at, at + new Vector2(0, 700));
+        Assert.Equal(clicksExpected, clicks);
+        Assert.Equal(gameSeesIt ? 4 : 0, rec.seen.Count);
+        Assert.Equal(!gameSeesIt, s.rt.input.touchOnUi);
     }
 
     [Fact]

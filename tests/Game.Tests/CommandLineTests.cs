@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData("--stage", "2")]
     [InlineData("--headless")]
     [InlineData("--bogus")]
+    [InlineData("--ads", "sometimes")]
     public void A_bad_command_line_is_one_line_on_standard_error_and_exit_code_2(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -50,16 +51,16 @@ public class CommandLineTests
     public void A_headless_run_dumps_the_game_state_the_rig_and_the_holders_fields()
     {
         string dir = Temp();
-        var (code, _, _) = Run("--headless", "--frames", "60", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json"));
+        var (code, _, _) = Run("--headless", "--frames", "120", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json"));
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));
         var root = doc.RootElement;
-        Assert.Equal(60, root.GetProperty("frame").GetInt32());
+        Assert.Equal(120, root.GetProperty("frame").GetInt32());
         var gv = root.GetProperty("GameValue");
         foreach (var f in typeof(GameValue).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
             Assert.True(gv.TryGetProperty(f.Name, out _), f.Name);
         Assert.Equal(96, gv.GetProperty("level_value").GetArrayLength());
-        Assert.InRange(gv.GetProperty("ads_time").GetDouble(), 37.0, 40.0); // counted down by the save component and the ad controller
+        Assert.InRange(gv.GetProperty("ads_time").GetDouble(), 36.0, 40.0); // counted down by the save component and the ad controller
         var objects = root.GetProperty("objects").EnumerateArray().ToList();
         Assert.Contains(objects, o => o.GetProperty("path").GetString() == "player");
         var pai = objects.Single(o => o.GetProperty("path").GetString() == "player/pai");
@@ -77,7 +78,7 @@ public class CommandLineTests
         string dir = Temp();
         string script = Path.Combine(dir, "s.json");
         // Three moves of 30 px after the touch-down, then the run stops with the finger still down.
-        File.WriteAllText(script, "[{\"until\": \"ready\"}, {\"down\": [270, 100]}, {\"move\": [270, 130]}, {\"move\": [270, 135]}, {\"move\": [270, 170]}, {\"move\": [270, 200]}, {\"wait\": 0.05}]");
+        File.WriteAllText(script, "[{\"until\": \"ready\"}, {\"tap\": \"btn_close_daily\", \"optional\": true}, {\"down\": [270, 100]}, {\"move\": [270, 130]}, {\"move\": [270, 135]}, {\"move\": [270, 170]}, {\"move\": [270, 200]}, {\"wait\": 0.05}]");
         var (code, _, _) = Run("--headless", "--data-dir", dir, "--level", "5", "--script", script, "--dump", Path.Combine(dir, "d.json"));
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));

@@ -44,7 +44,7 @@ public sealed class FlightTests
     }
 
     [Fact]
-    public void A_won_level_is_judged_then_replayed_in_slow_motion_behind_the_end_screen()
+    public void A_won_level_is_judged_then_replayed_in_slow_motion_before_the_end_screen()
     {
         using var w = new ThrowWorld(4);
         w.WaitReady();
@@ -54,12 +54,18 @@ public sealed class FlightTests
         Assert.Equal(3, w.ctrl.level_step);
         Assert.InRange(SecondsUntil(w, () => w.ctrl.playback), 0.5f - 0.5f * ThrowWorld.Dt, 0.5f + 1.5f * ThrowWorld.Dt);
         Assert.False(w.ctrl.over_ui!.activeSelf);
-        // 0.5 s of scaled time while time slows down.
-        Assert.InRange(SecondsUntil(w, () => w.ctrl.over_ui!.activeSelf), 0.5f - ThrowWorld.Dt, 0.5f + ThrowWorld.Dt);
+        // The level-end screen waits until the replay has been seen: its landing, then a moment of slow motion.
+        Assert.True(w.RunUntil(() => !w.ctrl.playback, 10), "the replay never ended");
+        Assert.False(w.ctrl.over_ui!.activeSelf);
+        Assert.True(w.RunUntil(() => w.ctrl.over_ui!.activeSelf, 3), "no level-end screen after the replay");
         Assert.True(Time.timeScale < 1f);
-        Assert.True(w.ctrl.fire, "the winning throw flies again");
+        Assert.Equal(1, w.ctrl.replays_flown);
+        // The replayed card meets the end volume where the winning one did; that ends the replay for good.
         w.Run(3f);
-        Assert.InRange(Time.timeScale, 0.2f - 2.5f * ThrowWorld.Dt, 0.2f);
+        Assert.False(w.ctrl.playback);
+        Assert.False(w.ctrl.fire);
+        Assert.Equal(1, w.ctrl.replays_flown);
+        Assert.True(Time.timeScale < 1f, "time stays slowed behind the end screen");
         Assert.False(w.ctrl.revival_ui!.activeSelf);
     }
 

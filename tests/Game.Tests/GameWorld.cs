@@ -17,9 +17,12 @@ public sealed class GameWorld : IDisposable
     public readonly string dataDir;
 
     /// <param name="prepare">Runs on the fresh game state before the first scene, e.g. to write a save file.</param>
-    public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960)
+    /// <param name="keepDailyGift">Leave the daily gift panel open (it opens on a fresh save and takes every press).</param>
+    /// <param name="ads">The ad network; none by default, so that no ad comes between a test and what it checks.</param>
+    public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960, bool keepDailyGift = false, IAdsNetwork? ads = null)
     {
         GameValue.ResetForNewRun();
+        AdsNetwork.current = ads ?? new AdsUnavailable();
         GameOptions.offers = true; // a solver run earlier in this process proves levels without them
         AnalyticsEvents.Clear();
         GameDiagnostics.Clear();
@@ -36,7 +39,11 @@ public sealed class GameWorld : IDisposable
         rt.scenes.LoadImmediately(GameScenes.Loading);
         RunUntil(() => rt.scenes.activeScene?.buildIndex == GameScenes.Game, 10);
         Frames(1);
+        if (!keepDailyGift) CloseDailyGift();
     }
+
+    /// <summary>Closes the daily gift panel if it is showing, as a player does before playing.</summary>
+    public void CloseDailyGift() => UiButton.FindActive(ScreensRig.CloseDailyButton)?.Press();
 
     public void Frames(int n) { for (int i = 0; i < n; i++) rt.Frame(Dt); }
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt - 1e-4f));
@@ -63,8 +70,16 @@ public sealed class GameWorld : IDisposable
         Assert.True(b.Press());
     }
 
+    /// <summary>The save file as it stands once the writes asked for so far are done.</summary>
+    public string SavedText()
+    {
+        Save.Flush();
+        return File.ReadAllText(Path.Combine(dataDir, "player01.json"));
+    }
+
     public void Dispose()
     {
+        Save.Flush(); // before the folder goes
         rt.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }

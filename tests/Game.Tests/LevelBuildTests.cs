@@ -103,16 +103,14 @@ public class LevelBuildTests
         using var g = new LevelGame().Start(level, maxLevel: level);
         Assert.Equal(level, GameValue.level);
         Assert.Equal(variant, g.ActiveVariant());
-        var set = g.build.cj_id[1].transform.GetChild(0);
-        if (moved)
+        // Only the chosen world is built; the others stay empty roots.
+        for (int i = 0; i < g.build.cj_id.Length; i++)
+            Assert.Equal(i == variant, g.build.cj_id[i].transform.childCount > 0);
+        if (variant == 1)
         {
-            Assert.Equal(new Vector3(-77, 0, -24), set.localPosition);
-            Assert.True(Quaternion.Dot(Rotation.Euler(0, -107, 0), set.localRotation) > 0.9999f);
-        }
-        else
-        {
-            Assert.Equal(Vector3.Zero, set.localPosition);
-            Assert.Equal(Quaternion.Identity, set.localRotation);
+            var set = g.build.cj_id[1].transform.GetChild(0);
+            Assert.Equal(moved ? new Vector3(-77, 0, -24) : Vector3.Zero, set.localPosition);
+            Assert.True(Quaternion.Dot(moved ? Rotation.Euler(0, -107, 0) : Quaternion.Identity, set.localRotation) > 0.9999f);
         }
         var bloom = g.camera.GetComponent<BloomCtrl>();
         Assert.Equal(night, bloom is { enabled: true });
@@ -228,8 +226,12 @@ public class LevelBuildTests
         using var g = new LevelGame().Start(40, maxLevel: 40);
         var set = g.build.cj_id[1].transform.GetChild(0);
         set.localPosition = Vector3.Zero;
+        int parts = g.build.cj_id[1].transform.childCount;
         g.build.Revival_build(1);
         Assert.Equal(new Vector3(-77, 0, -24), set.localPosition);
+        // The world built for the first build serves the revival as it stands.
+        Assert.Same(set, g.build.cj_id[1].transform.GetChild(0));
+        Assert.Equal(parts, g.build.cj_id[1].transform.childCount);
     }
 
     [Fact]
@@ -275,8 +277,10 @@ public class LevelBuildTests
     public void Every_world_has_a_solid_ground_with_its_top_at_0_on_layer_3()
     {
         using var g = new LevelGame().Start(4, maxLevel: 4);
-        foreach (var world in g.build.cj_id)
+        for (int i = 0; i < g.build.cj_id.Length; i++)
         {
+            var world = g.build.cj_id[i];
+            WorldScenery.Fill(world, i);
             var ground = world.transform.Find("ground")!.sceneObject;
             Assert.Equal(3, ground.layer);
             var box = ground.GetComponent<BoxCollider>()!;

@@ -28,6 +28,9 @@ public sealed class LevelPlay : IDisposable
         rt.scenes.sceneLoaded += s => { if (s.buildIndex == GameScenes.Game) { GameValue.level = level; GameValue.max_level = level; } };
         rt.scenes.LoadImmediately(GameScenes.Game);
         ctrl = World.Find("pai")!.GetComponent<PlayerCtrl>()!;
+        // The daily gift opens on a fresh save, over the stage.
+        rt.Frame(Dt);
+        UiButton.FindActive(ScreensRig.CloseDailyButton)?.Press();
     }
 
     public Runtime rt { get; }

@@ -60,6 +60,7 @@ public class PlayThroughTests
             Assert.True(GameValue.win_bool);
             g.Frames(2); // the save component writes on its next frame
             dir = g.dataDir;
+            Save.Flush();
             File.Copy(Path.Combine(dir, "player01.json"), Path.Combine(Path.GetTempPath(), "aceflick-resume.json"), true);
         }
         string saved = File.ReadAllText(Path.Combine(Path.GetTempPath(), "aceflick-resume.json"));

@@ -88,7 +88,7 @@ public sealed class PlayerAniTests
         w.Run(ThrowerAnimations.Length[id] - release + 0.3f);
         Assert.Equal(0, w.ani.ani_id);
         Assert.Equal("wait", w.ani.ani.currentStateName);
-        Assert.Equal(Vector3.One, w.ani.card_pos!.localScale);
+        Assert.Equal(new Vector3(ThrowerAnimations.HandCardScale), w.ani.card_pos!.localScale); // the next card is back in the hand
     }
 
     [Theory]

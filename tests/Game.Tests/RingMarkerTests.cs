@@ -76,10 +76,16 @@ public class RingMarkerTests
         var scale = ring.transform.localScale;
         var halo = ring.transform.GetChild(0).sceneObject.GetComponent<SpriteRenderer>()!;
         Assert.False(halo.onTop); // waiting, the halo lies under what stands in front of the target
+        // The line is hidden by what stands in front of its target; its see-through copy shows faintly there.
+        var seeThrough = ring.transform.GetChild(1).sceneObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(spr.onTop);
+        Assert.True(seeThrough.onTop);
+        Assert.InRange(seeThrough.color.a, 0.2f * spr.color.a, 0.7f * spr.color.a);
         GameValue.hit_bool = true;
         w.Frames(7);
         Assert.NotEqual(colour, spr.color);
         Assert.True(halo.onTop); // warning, its flicker shows even where the target is hidden
+        Assert.Equal(spr.color, seeThrough.color);
         GameValue.hit_bool = false; // a revival: the same targets wait for a new throw
         w.Frames(1);
         Assert.Equal(colour, spr.color);

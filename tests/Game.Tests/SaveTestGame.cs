@@ -53,12 +53,15 @@ internal sealed class SaveTestGame : IDisposable
         _rt = new Runtime(new RuntimeOptions { dataDir = dir, seed = 1, logToConsole = false });
         _rt.scenes.Register("game", () => SaveRig.Build());
         _rt.scenes.LoadImmediately(0);
+        Save.Flush();
         return this;
     }
 
+    /// <summary>Runs frames, then waits for the save writes they asked for, so that the file and the log hold them.</summary>
     public void Frame(int n = 1)
     {
         for (int i = 0; i < n; i++) rt.Frame(1f / 60f);
+        Save.Flush();
     }
 
     /// <summary>Reloads the game scene at the end of the next frame, then runs one frame of the new scene.</summary>
@@ -75,6 +78,7 @@ internal sealed class SaveTestGame : IDisposable
 
     public void Dispose()
     {
+        if (_rt != null) Save.Flush();
         _rt?.Dispose();
         ResetProcessState();
         if (_ownsDir) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

@@ -10,6 +10,7 @@ public class HomeScreenTests
     [Theory]
     [InlineData(6, 3, true)]
     [InlineData(23, 4, false)]
+    [InlineData(24, 3, false)]
     public void The_home_screen_shows_this_level_the_next_and_one_point_per_step(int level, int points, bool startsThrowable)
     {
         using var g = new GameWorld(prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
@@ -19,6 +20,7 @@ public class HomeScreenTests
         Assert.Equal((level + 1).ToString(), ui.level_text[1].text);
         Assert.Equal(points, ui.lv_point.Count(p => p.activeSelf));
         if (startsThrowable) Assert.True(GameValue.game_start);
+        Assert.Equal(level % 6 == 0, g.Find("bonus_badge").activeSelf);
     }
 
     [Fact]
@@ -63,7 +65,7 @@ public class HomeScreenTests
     [InlineData(22, 6, false)]  // all six taken
     public void The_daily_gift_opens_only_when_one_is_due(int storedDay, int taken, bool opens)
     {
-        using var g = new GameWorld(date: new DateOnly(2026, 12, 23), prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+        using var g = new GameWorld(keepDailyGift: true, date: new DateOnly(2026, 12, 23), prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
             $"{{\"music\":true,\"gold\":0,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":{storedDay},\"day_quantity\":{taken}}}"));
         Assert.Equal(opens, g.Find("daily_rewards").activeSelf);
     }
@@ -88,6 +90,8 @@ public class HomeScreenTests
         g.Tap("btn_sound_on");
         Assert.False(GameValue.music);
         Assert.True(g.Find("btn_sound_off").activeSelf);
+        // The state is written on the switch, not told by its colour alone.
+        Assert.Equal("OFF", g.Find("btn_sound_off").transform.Find("state")!.sceneObject.GetComponent<UiText>()!.text);
         int before = GameDiagnostics.sounds.Count;
         for (int id = 0; id < 5; id++) Au_set.au_Set!.AuPlay(id);
         Assert.Equal(before, GameDiagnostics.sounds.Count);
@@ -119,7 +123,7 @@ public class LevelEndTests
         Assert.Contains(AnalyticsEvents.all, e => e.name == "level5" && e.status == "complete" && e.score == 5);
         Assert.Contains(AnalyticsEvents.all, e => e.service == "social" && e.name == "Level6 Complete");
         g.Frames(1);
-        Assert.Contains("\"gold\":" + GameValue.gold, File.ReadAllText(Path.Combine(g.dataDir, "player01.json")));
+        Assert.Contains("\"gold\":" + GameValue.gold, g.SavedText());
     }
 
     [Fact]

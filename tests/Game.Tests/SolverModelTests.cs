@@ -85,7 +85,9 @@ public sealed class SolverModelTests : IDisposable
 
         ThrowDraws.Force(roll, animation);
         using var s = new SolverSession(4, _o);
-        s.Play(SolverStep.Script(new[] { step }));
+        var script = SolverStep.Script(new[] { step });
+        s.Play(script);
+        int swipeStep = Solver.SwipeIndex(script, 1);
         long down = -1;
         int j = 0;
         float worst = 0;
@@ -93,7 +95,7 @@ public sealed class SolverModelTests : IDisposable
         {
             Assert.True(s.Frame(), s.failure);
             if (s.ctrl is not { } ctrl) continue;
-            if (down < 0 && s.stepIndex >= 2) down = s.frames - 1;
+            if (down < 0 && s.stepIndex >= swipeStep) down = s.frames - 1;
             if (ctrl.fire && ctrl.transform.localPosition.Z > 0)
             {
                 j++;

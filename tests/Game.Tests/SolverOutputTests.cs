@@ -29,12 +29,14 @@ public sealed class SolverOutputTests
         Assert.Equal(Step.swipe, back.swipe);
 
         var script = SolverStep.Script(new[] { Step, Step }, tail: 3);
-        Assert.Equal(new[] { ScriptStepKind.UntilReady, ScriptStepKind.Wait, ScriptStepKind.Swipe, ScriptStepKind.UntilReady, ScriptStepKind.Wait, ScriptStepKind.Swipe, ScriptStepKind.Wait },
+        // First the daily gift that a fresh save opens over the stage is closed, if it shows.
+        Assert.Equal(new[] { ScriptStepKind.UntilReady, ScriptStepKind.Tap, ScriptStepKind.UntilReady, ScriptStepKind.Wait, ScriptStepKind.Swipe, ScriptStepKind.UntilReady, ScriptStepKind.Wait, ScriptStepKind.Swipe, ScriptStepKind.Wait },
             script.Select(s => s.kind));
-        Assert.Equal(0.5f, script[1].seconds);
-        Assert.Equal(Step.swipe, script[2].points);
-        Assert.Equal(Step.seconds, script[2].seconds);
-        Assert.Equal(3f, script[6].seconds);
+        Assert.True(script[1].optional);
+        Assert.Equal(0.5f, script[3].seconds);
+        Assert.Equal(Step.swipe, script[4].points);
+        Assert.Equal(Step.seconds, script[4].seconds);
+        Assert.Equal(3f, script[8].seconds);
     }
 
     [Theory]

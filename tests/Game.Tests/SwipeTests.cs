@@ -76,12 +76,15 @@ public sealed class SwipeTests
     [InlineData(4, 2, true)]   // three throws: the third swipe is the last one
     [InlineData(23, 2, false)] // four throws
     [InlineData(23, 3, true)]
-    public void The_swipe_of_the_last_step_starts_the_recording(int level, int stepsDone, bool records)
+    public void The_last_steps_card_leaving_the_hand_starts_the_recording(int level, int stepsDone, bool records)
     {
         using var w = new ThrowWorld(level);
         w.WaitReady();
         w.ctrl.level_step = stepsDone;
         w.Swipe(ThrowWorld.Line(6));
+        // The finger's lift is some tenths of a second before the card goes: the moving elements wait for the card.
+        Assert.False(GameValue.startrecording);
+        Assert.True(w.RunUntil(() => w.ctrl.fire, 2f));
         Assert.Equal(records, GameValue.startrecording);
     }
 
@@ -136,5 +139,25 @@ public sealed class SwipeTests
         Assert.Equal(swipe, w.ctrl.m_input_pos.ToArray());
         Assert.False(w.ctrl.toch_input);
         Assert.True(w.ctrl.fly_time > 1.5f); // aimed at the target 20 units ahead
+    }
+
+    [Fact]
+    public void A_touch_begun_in_the_wind_up_and_lifted_in_flight_loses_no_later_swipe()
+    {
+        using var w = new ThrowWorld();
+        w.WaitReady();
+        w.Swipe(ThrowWorld.Line(6));
+        Assert.True(w.ctrl.release_pending, "the throw animation started");
+        var stray = new Vector2(400, 500);
+        w.Down(stray); // before the card has left the hand
+        Assert.True(w.RunUntil(() => w.ctrl.fire && w.holder.localPosition.Z >= 0.5f, 3f));
+        w.Up(stray);   // while it flies, when no swipe is read
+        w.ctrl.TriggerContact(ThrowWorld.Volume("end01", w.holder.position));
+        w.WaitReady();
+
+        w.Swipe(ThrowWorld.Line(6));
+        Assert.False(w.ctrl.toch_input);
+        Assert.False(World.IsAlive(w.ctrl.clone), "the trail stays on the screen");
+        Assert.True(w.RunUntil(() => w.ctrl.fire, 2f), "the next swipe threw nothing");
     }
 }

@@ -184,8 +184,25 @@ internal sealed class Billboards(SoftTextures masks)
         float r = radius * (1 + 0.35f * lift);
         var col = new RlColor((byte)10, (byte)20, (byte)40, GpuTextures.ToByte(alpha));
         var c = new Vector3(centre.X, 0.02f, centre.Z);
-        Quad(masks.blob, c, new Vector3(r, 0, 0), new Vector3(0, 0, r), col);
+        var hx = new Vector3(r, 0, 0);
+        var hy = new Vector3(0, 0, r);
+        // Flat things lie on the ground at the shadow's height too (paths, road markings). Each corner moves a
+        // hair towards the eye along its own line of sight: the same place on screen, and nearer in depth, so
+        // the shadow lies over them whatever the rounding of the mesh drawn there.
+        Batch.Begin(DrawMode.Quads, masks.blob.Id);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vertex(TowardsEye(c - hx + hy), 0, 0);
+        Vertex(TowardsEye(c - hx - hy), 0, 1);
+        Vertex(TowardsEye(c + hx - hy), 1, 1);
+        Vertex(TowardsEye(c + hx + hy), 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
+
+    private Vector3 TowardsEye(Vector3 p) => p + (eye - p) * ShadowPull;
+
+    /// <summary>Share of the distance to the eye by which a shadow's corners come nearer.</summary>
+    private const float ShadowPull = 0.002f;
 
     // ---- helpers ----------------------------------------------------------------------------------
 

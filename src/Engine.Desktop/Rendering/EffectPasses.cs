@@ -4,119 +4,173 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// The built-in full-screen passes a material can name in <see cref="Material.shader"/>:
-/// "copy"; "bright-pass" (threshold colour "_colorThreshold" or grey "_Threshold", default 0.8);
-/// "blur" along "_offsets" (texels), "blur-h"/"blur-v" along one axis by "_Spread" texels (default 1);
-/// "add" (the source plus "_Bloom" or "_BlurTex", weighted by "_bloomColor" and "_bloomFactor", both 1 if unset);
-/// "bsc" (brightness/saturation/contrast from "_Brightness", "_Saturation", "_Contrast", each 1 if unset);
-/// "bloom": pass 0 bright-pass, pass 1 blur, pass 2 add.
+/// The shader side of full-screen effects: a plain copy for blits without a material, and for each effect
+/// material its own GPU programs (one per pass of its <see cref="AceFlick.Engine.ShaderProgram"/>), compiled on
+/// first use and tracked in the resource book under the material's key until the material is destroyed
+/// (effect materials are never saved, so nothing sweeps them). It also tells the game which programs this
+/// GPU can run.
 /// </summary>
-internal sealed unsafe class EffectPasses : IDisposable
+internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDevice, IDisposable
 {
-    public enum Kind { Copy, BrightPass, Blur, BlurH, BlurV, Add, Bsc }
+    public enum Kind { Copy, Program }
 
-    private readonly PassShader[] _shaders;
-
-    private sealed class PassShader
+    /// <summary>One compiled pass with the uniform locations looked up so far.</summary>
+    private sealed class Pass(Shader shader)
     {
-        public Shader shader;
-        public int texel, threshold, offsets, texture1, addColor, addFactor, bsc;
-    }
+        public readonly Shader shader = shader;
+        public readonly int texel = Raylib.GetShaderLocation(shader, "_MainTex_texel");
+        private readonly Dictionary<string, int> _locations = new();
 
-    public EffectPasses()
-    {
-        _shaders = new PassShader[7];
-        _shaders[(int)Kind.Copy] = Load(ShaderSources.Copy);
-        _shaders[(int)Kind.BrightPass] = Load(ShaderSources.BrightPass);
-        var blur = Load(ShaderSources.Blur);
-        _shaders[(int)Kind.Blur] = _shaders[(int)Kind.BlurH] = _shaders[(int)Kind.BlurV] = blur;
-        _shaders[(int)Kind.Add] = Load(ShaderSources.Add);
-        _shaders[(int)Kind.Bsc] = Load(ShaderSources.BrightnessSaturationContrast);
-    }
-
-    private static PassShader Load(string fragment)
-    {
-        var s = Raylib.LoadShaderFromMemory(null, fragment);
-        return new PassShader
+        public int Location(string name)
         {
-            shader = s,
-            texel = Raylib.GetShaderLocation(s, "texel"),
-            threshold = Raylib.GetShaderLocation(s, "threshold"),
-            offsets = Raylib.GetShaderLocation(s, "offsets"),
-            texture1 = Raylib.GetShaderLocation(s, "texture1"),
-            addColor = Raylib.GetShaderLocation(s, "addColor"),
-            addFactor = Raylib.GetShaderLocation(s, "addFactor"),
-            bsc = Raylib.GetShaderLocation(s, "bsc"),
-        };
+            if (!_locations.TryGetValue(name, out int loc)) _locations[name] = loc = Raylib.GetShaderLocation(shader, name);
+            return loc;
+        }
     }
 
-    /// <summary>Which pass a material and pass index mean; unknown names copy.</summary>
-    public static Kind Resolve(Material? m, int pass) => m?.shader switch
-    {
-        "bright-pass" => Kind.BrightPass,
-        "blur" => Kind.Blur,
-        "blur-h" => Kind.BlurH,
-        "blur-v" => Kind.BlurV,
-        "add" => Kind.Add,
-        "bsc" or "brightness-saturation-contrast" => Kind.Bsc,
-        "bloom" => pass switch { 0 => Kind.BrightPass, 1 => Kind.Blur, 2 => Kind.Add, _ => Kind.Copy },
-        _ => Kind.Copy,
-    };
+    private readonly Shader _copy = LoadPass(ShaderSources.Copy, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the copy pass did not compile");
+    private readonly Shader _copyDown = LoadPass(ShaderSources.CopyDown, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the shrinking copy pass did not compile");
+    private int _copyDownSpread = -1;
+    private readonly Dictionary<int, Pass[]> _programs = new();
+    private readonly Dictionary<int, bool> _supported = new();
 
-    /// <summary>Binds the pass's shader with the material's settings; the caller draws the source and then calls <see cref="End"/>.</summary>
-    public void Begin(Kind kind, Material? m, int sourceWidth, int sourceHeight, RenderTargetPool targets, RlTexture fallback, GpuTextures textures, long frame)
+    public int programCount => _programs.Count;
+
+    // ---- what the game may ask ------------------------------------------------------------------
+
+    public bool supportsImageEffects => true;
+    public bool supportsRenderTextures => Rlgl.GetVersion() != GlVersion.OpenGl11;
+
+    /// <summary>Compiles each pass once per program to find out; the answer is kept for the run.</summary>
+    public bool IsSupported(ShaderProgram program)
     {
-        var p = _shaders[(int)kind];
+        if (_supported.TryGetValue(program.id, out bool ok)) return ok;
+        ok = program.passCount > 0;
+        for (int i = 0; ok && i < program.passCount; i++)
+        {
+            var s = LoadPass(program.Pass(i), ShaderSources.PassVertex, mainTex: "_MainTex");
+            if (s is { } compiled) Raylib.UnloadShader(compiled);
+            else ok = false;
+        }
+        _supported[program.id] = ok;
+        return ok;
+    }
+
+    /// <summary>A GLSL fragment shader with a vertex shader; null if it does not compile or link here.</summary>
+    private static Shader? LoadPass(string fragment, string vertex, string mainTex)
+    {
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault()) return null;
+        // raylib binds the drawn texture to the sampler it knows as the diffuse map.
+        s.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(s, mainTex);
+        return s;
+    }
+
+    // ---- passes -----------------------------------------------------------------------------------
+
+    /// <summary>Whether a blit with this material runs one of its own programs or the plain copy.</summary>
+    public static Kind Resolve(Material? m) => m?.program != null ? Kind.Program : Kind.Copy;
+
+    /// <summary>Binds the pass with the material's properties; the caller draws the source and then calls <see cref="End"/>.</summary>
+    public void Begin(Kind kind, Material? m, int pass, int sourceWidth, int sourceHeight, int width, int height, RenderTargetPool targets, RlTexture fallback, GpuTextures textures, long frame)
+    {
+        if (kind == Kind.Copy || m == null)
+        {
+            BeginCopy(sourceWidth, sourceHeight, width, height);
+            return;
+        }
+        var passes = ProgramsOf(m);
+        if ((uint)pass >= (uint)passes.Length)
+            throw new ArgumentOutOfRangeException(nameof(pass), $"shader \"{m.program!.name}\" of material \"{m.name}\" has {passes.Length} passes, not pass {pass}");
+        var p = passes[pass];
         Raylib.BeginShaderMode(p.shader);
         var texel = new Vector2(1f / Math.Max(1, sourceWidth), 1f / Math.Max(1, sourceHeight));
-        Set(p.shader, p.texel, texel);
-        switch (kind)
+        Raylib.SetShaderValue(p.shader, p.texel, &texel, ShaderUniformDataType.Vec2);
+        for (var e = m.floatProperties; e.MoveNext();)
         {
-            case Kind.BrightPass:
-                Vector4 t = m != null && m.HasProperty("_colorThreshold") ? m.GetVector("_colorThreshold")
-                    : new Vector4(Float(m, "_Threshold", 0.8f));
-                Set(p.shader, p.threshold, t);
-                break;
-            case Kind.Blur:
-                var o = m?.GetVector("_offsets") ?? Vector4.Zero;
-                Set(p.shader, p.offsets, new Vector2(o.X, o.Y));
-                break;
-            case Kind.BlurH:
-                Set(p.shader, p.offsets, new Vector2(Float(m, "_Spread", 1f), 0));
-                break;
-            case Kind.BlurV:
-                Set(p.shader, p.offsets, new Vector2(0, Float(m, "_Spread", 1f)));
-                break;
-            case Kind.Add:
-                RlTexture second = fallback;
-                var rt = m?.GetRenderTexture("_Bloom") ?? m?.GetRenderTexture("_BlurTex");
-                if (rt != null && targets.TextureOf(rt) is { } found) second = found;
-                else if ((m?.GetTexture("_Bloom") ?? m?.GetTexture("_BlurTex")) is { } tex) second = textures.Get(tex, frame);
-                Raylib.SetShaderValueTexture(p.shader, p.texture1, second);
-                Set(p.shader, p.addColor, m != null && m.HasProperty("_bloomColor") ? m.GetVector("_bloomColor") : Vector4.One);
-                float factor = Float(m, "_bloomFactor", 1f);
-                Raylib.SetShaderValue(p.shader, p.addFactor, &factor, ShaderUniformDataType.Float);
-                break;
-            case Kind.Bsc:
-                Set(p.shader, p.bsc, new Vector3(Float(m, "_Brightness", 1f), Float(m, "_Saturation", 1f), Float(m, "_Contrast", 1f)));
-                break;
+            int loc = p.Location(e.Current.Key);
+            float f = e.Current.Value;
+            if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &f, ShaderUniformDataType.Float);
+        }
+        for (var e = m.vectorProperties; e.MoveNext();)
+        {
+            int loc = p.Location(e.Current.Key);
+            var v = e.Current.Value;
+            if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &v, ShaderUniformDataType.Vec4);
+        }
+        for (var e = m.renderTextureProperties; e.MoveNext();)
+        {
+            int loc = p.Location(e.Current.Key);
+            if (loc < 0) continue;
+            var rt = e.Current.Value;
+            Raylib.SetShaderValueTexture(p.shader, loc, rt != null && targets.TextureOf(rt) is { } t ? t : fallback);
+        }
+        for (var e = m.textureProperties; e.MoveNext();)
+        {
+            int loc = p.Location(e.Current.Key);
+            if (loc < 0 || m.GetRenderTexture(e.Current.Key) != null) continue;
+            Raylib.SetShaderValueTexture(p.shader, loc, e.Current.Value is { } tex ? textures.Get(tex, frame) : fallback);
         }
     }
 
     public static void End() => Raylib.EndShaderMode();
 
-    private static float Float(Material? m, string prop, float unset) => m != null && m.HasProperty(prop) ? m.GetFloat(prop) : unset;
+    /// <summary>
+    /// A plain copy; one that shrinks the picture more than twice averages four bilinear reads spread over
+    /// the texels each target texel covers, so thin bright lines do not flicker in and out of a small copy.
+    /// </summary>
+    private void BeginCopy(int sourceWidth, int sourceHeight, int width, int height)
+    {
+        float rx = (float)sourceWidth / Math.Max(1, width), ry = (float)sourceHeight / Math.Max(1, height);
+        if (rx <= 2.01f && ry <= 2.01f)
+        {
+            Raylib.BeginShaderMode(_copy);
+            return;
+        }
+        Raylib.BeginShaderMode(_copyDown);
+        if (_copyDownSpread < 0) _copyDownSpread = Raylib.GetShaderLocation(_copyDown, "spread");
+        // A quarter of the covered span each way: each read then lands between texels and averages four.
+        var spread = new Vector2(0.25f * rx / Math.Max(1, sourceWidth), 0.25f * ry / Math.Max(1, sourceHeight));
+        Raylib.SetShaderValue(_copyDown, _copyDownSpread, &spread, ShaderUniformDataType.Vec2);
+    }
 
-    private static void Set(Shader s, int loc, Vector2 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2);
-    private static void Set(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-    private static void Set(Shader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
+    /// <summary>The material's compiled passes, made on first use and tracked until it is destroyed.</summary>
+    private Pass[] ProgramsOf(Material m)
+    {
+        if (m.destroyed) throw new InvalidOperationException($"material \"{m.name}\" was destroyed and cannot be drawn with");
+        if (_programs.TryGetValue(m.id, out var found)) return found;
+        return Compile(m);
+    }
+
+    // Apart from ProgramsOf: the closure below would otherwise be allocated on every call.
+    private Pass[] Compile(Material m)
+    {
+        var program = m.program!;
+        var passes = new Pass[program.passCount];
+        for (int i = 0; i < passes.Length; i++)
+        {
+            var s = LoadPass(program.Pass(i), ShaderSources.PassVertex, mainTex: "_MainTex");
+            if (s == null)
+            {
+                for (int k = 0; k < i; k++) Raylib.UnloadShader(passes[k].shader);
+                throw new InvalidOperationException($"pass {i} of shader \"{program.name}\" does not compile on this GPU");
+            }
+            passes[i] = new Pass(s.Value);
+        }
+        int id = m.id;
+        _programs[id] = passes;
+        resources.Track(m.resourceKey, () =>
+        {
+            if (_programs.Remove(id, out var gone)) foreach (var p in gone) Raylib.UnloadShader(p.shader);
+        });
+        return passes;
+    }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_shaders[(int)Kind.Copy].shader);
-        Raylib.UnloadShader(_shaders[(int)Kind.BrightPass].shader);
-        Raylib.UnloadShader(_shaders[(int)Kind.Blur].shader);
-        Raylib.UnloadShader(_shaders[(int)Kind.Add].shader);
-        Raylib.UnloadShader(_shaders[(int)Kind.Bsc].shader);
+        foreach (int id in _programs.Keys.ToArray()) resources.Release(AceFlick.Engine.Material.ResourceKeyBase + id);
+        _programs.Clear();
+        Raylib.UnloadShader(_copy);
+        Raylib.UnloadShader(_copyDown);
     }
 }

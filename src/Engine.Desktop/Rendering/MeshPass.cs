@@ -4,28 +4,61 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace AceFlick.Engine.Desktop;
 
-/// <summary>Draws mesh renderers with the lit shader: opaque first, then transparent ones back to front.</summary>
+/// <summary>
+/// Draws mesh renderers with the lit shader: one part at a time (transparent ones, back to front), or many
+/// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>).
+/// Both programs compute the same light.
+/// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    private readonly Shader _shader;
-    private RlMaterial _material;
-    private readonly int _locBase, _locLightDir, _locLightColor, _locAmbient, _locEmissive, _locEye, _locHaze, _locHazeRange;
-    private static readonly AceFlick.Engine.Material s_default = new(new Color(0.85f, 0.85f, 0.85f), "default");
-
-    public MeshPass()
+    /// <summary>A lit program and where its uniforms are.</summary>
+    private sealed class Program
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.MeshFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locBase = Raylib.GetShaderLocation(_shader, "baseColor");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
-        _locEye = Raylib.GetShaderLocation(_shader, "eyePos");
-        _locHaze = Raylib.GetShaderLocation(_shader, "hazeColor");
-        _locHazeRange = Raylib.GetShaderLocation(_shader, "hazeRange");
+        public readonly Shader shader;
+        public RlMaterial material;
+        public readonly int locBase, locLightDir, locLightColor, locAmbient, locEmissive, locEye, locHaze, locHazeRange;
+
+        public Program(string vertex, bool instanced)
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.MeshFragment);
+            // Instances take their world matrix from this attribute, where raylib's instanced draw feeds it.
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            locBase = Raylib.GetShaderLocation(shader, "baseColor");
+            locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+            locEmissive = Raylib.GetShaderLocation(shader, "emissive");
+            locEye = Raylib.GetShaderLocation(shader, "eyePos");
+            locHaze = Raylib.GetShaderLocation(shader, "hazeColor");
+            locHazeRange = Raylib.GetShaderLocation(shader, "hazeRange");
+        }
+
+        public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+        public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+
+        public void SetLook(AceFlick.Engine.Material m, RlTexture texture)
+        {
+            var c = m.color;
+            Set(locBase, new Vector4(c.r, c.g, c.b, c.a));
+            float emissive = EmissiveOf(m);
+            Raylib.SetShaderValue(shader, locEmissive, &emissive, ShaderUniformDataType.Float);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        }
+
+        public void Dispose()
+        {
+            // The material's maps belong to raylib; the shader is ours.
+            Raylib.UnloadShader(shader);
+            Raylib.MemFree(material.Maps);
+        }
     }
+
+    private readonly Program _single = new(ShaderSources.MeshVertex, instanced: false);
+    private readonly Program _instanced = new(ShaderSources.MeshInstancedVertex, instanced: true);
+    private static readonly AceFlick.Engine.Material s_default = new(new Color(0.85f, 0.85f, 0.85f), "default");
 
     /// <summary>Per camera: the light, the eye and the haze (towards the sky colour, from 45 units on).</summary>
     public void BeginCamera(Light? light, Vector3 eye, Color sky, float far)
@@ -34,14 +67,17 @@ internal sealed unsafe class MeshPass : IDisposable
         dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : -Vector3.UnitY;
         Color lc = light != null ? light.color * light.intensity : Color.White;
         Color amb = light != null ? light.ambient : new Color(0.45f, 0.45f, 0.5f);
-        Set(_locLightDir, dir);
-        Set(_locLightColor, new Vector3(lc.r, lc.g, lc.b));
-        Set(_locAmbient, new Vector3(amb.r, amb.g, amb.b));
-        Set(_locEye, eye);
-        Set(_locHaze, new Vector3(sky.r, sky.g, sky.b));
         float hazeFar = MathF.Max(60f, MathF.Min(far, 220f));
         var range = new Vector2(hazeFar * 0.3f, hazeFar);
-        Raylib.SetShaderValue(_shader, _locHazeRange, &range, ShaderUniformDataType.Vec2);
+        foreach (var p in (ReadOnlySpan<Program>)[_single, _instanced])
+        {
+            p.Set(p.locLightDir, dir);
+            p.Set(p.locLightColor, new Vector3(lc.r, lc.g, lc.b));
+            p.Set(p.locAmbient, new Vector3(amb.r, amb.g, amb.b));
+            p.Set(p.locEye, eye);
+            p.Set(p.locHaze, new Vector3(sky.r, sky.g, sky.b));
+            Raylib.SetShaderValue(p.shader, p.locHazeRange, &range, ShaderUniformDataType.Vec2);
+        }
     }
 
     public static AceFlick.Engine.Material MaterialFor(MeshRenderer r, int subMesh)
@@ -53,26 +89,31 @@ internal sealed unsafe class MeshPass : IDisposable
 
     public static bool IsTransparent(AceFlick.Engine.Material m) => m.transparent || m.color.a < 0.999f;
 
+    /// <summary>How much of the light a material ignores: all of it when unlit.</summary>
+    public static float EmissiveOf(AceFlick.Engine.Material m) => m.shader == "unlit" ? 1f : m.emissive;
+
     public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture)
     {
         if (part.VertexCount == 0) return;
-        var c = m.color;
-        Set(_locBase, new Vector4(c.r, c.g, c.b, c.a));
-        float emissive = m.shader == "unlit" ? 1f : m.emissive;
-        Raylib.SetShaderValue(_shader, _locEmissive, &emissive, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        _single.SetLook(m, texture);
         // raylib reads matrices in the column-vector convention: the transpose of System.Numerics's.
-        Raylib.DrawMesh(part, _material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(part, _single.material, Matrix4x4.Transpose(world));
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec3);
-    private void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_shader, loc, &v, ShaderUniformDataType.Vec4);
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of one part with one look; <paramref name="transforms"/> holds
+    /// their world matrices already transposed for raylib.
+    /// </summary>
+    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture)
+    {
+        if (part.VertexCount == 0 || count <= 0) return;
+        _instanced.SetLook(m, texture);
+        Raylib.DrawMeshInstanced(part, _instanced.material, transforms, count);
+    }
 
     public void Dispose()
     {
-        // The material's maps belong to raylib; the shader is ours.
-        Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
+        _single.Dispose();
+        _instanced.Dispose();
     }
 }

@@ -20,9 +20,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
     private readonly MeshPass _meshPass = new();
+    private readonly OpaqueBatches _opaque = new();
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
-    private readonly EffectPasses _passes = new();
+    private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
     private readonly FontSet _fonts = new();
     private readonly UiPainter _ui;
@@ -49,15 +50,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _textures = new GpuTextures(rt.resources);
         _billboards = new Billboards(_masks);
         _targets = new RenderTargetPool(rt.resources);
+        _passes = new EffectPasses(rt.resources);
         _graphics = new EffectGraphics(_targets, _passes, _textures, _masks);
         _ui = new UiPainter(_fonts, _textures, _masks);
         if (!_fonts.bundled) rt.log.Write("Desktop: the bundled font is missing; texts use raylib's built-in font.");
     }
 
+    /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
+    public bool batching { get; set; } = true;
+
+    /// <summary>Mesh draw calls of the last frame's cameras.</summary>
+    public int meshCalls { get; private set; }
+
     public ITextMeasurer textMeasurer => _fonts;
+    /// <summary>What this GPU offers full-screen effects.</summary>
+    public IGraphicsDevice graphicsDevice => _passes;
 
     /// <summary>GPU copies this renderer holds (meshes, textures, render targets).</summary>
-    public int gpuCopies => _meshes.count + _textures.count + _targets.count;
+    public int gpuCopies => _meshes.count + _textures.count + _targets.count + _passes.programCount;
 
     public void Render(Runtime rt)
     {
@@ -66,6 +76,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _graphics.frame = _frame;
         int w = rt.screen.width, h = rt.screen.height;
         _walk.Collect(rt);
+        meshCalls = 0;
 
         if (_walk.cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
         bool first = true;
@@ -108,19 +119,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndTextureMode();
 
         var comps = cam.sceneObject.allComponents;
-        for (int i = 0; i < comps.Count; i++)
+        int last = -1;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is ScreenEffect e && e.isActiveAndEnabled) last = i;
+        for (int i = 0; i <= last; i++)
         {
             if (comps[i] is not ScreenEffect e || !e.isActiveAndEnabled) continue;
-            var next = _targets.Take(w, h, _frame);
+            // The last effect writes the window itself: one full-screen copy fewer per frame.
+            bool toScreen = i == last;
+            var next = toScreen ? _graphics.Screen(w, h) : _targets.Take(w, h, _frame);
             _graphics.Watch(next);
             e.OnRenderImage(current, next, _graphics);
             // An effect that writes nothing (a bloom without its material) leaves the picture as it was, not a stale target.
-            if (!_graphics.watchedWritten) _graphics.Draw(_targets.TextureOf(current)!.Value, _targets.GpuOf(next)!.Value, EffectPasses.Kind.Copy, null);
+            if (!_graphics.watchedWritten)
+            {
+                if (toScreen) _graphics.DrawUpright(_targets.TextureOf(current)!.Value, w, h, EffectPasses.Kind.Copy, null);
+                else _graphics.Draw(_targets.TextureOf(current)!.Value, _targets.GpuOf(next)!.Value, EffectPasses.Kind.Copy, null);
+            }
             _targets.Give(current);
+            if (toScreen) return;
             current = next;
         }
-        _graphics.DrawUpright(_targets.TextureOf(current)!.Value, w, h, EffectPasses.Kind.Copy, null);
-        _targets.Give(current);
     }
 
     private void DrawCamera(Camera cam, int w, int h, bool clearColour)
@@ -185,6 +203,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawOpaqueMeshes(Vector3 eye)
     {
         var list = _walk.meshes;
+        if (batching) _opaque.Begin();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -200,9 +219,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
+                else
+                {
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                    meshCalls++;
+                }
             }
         }
+        if (!batching) return;
+        _opaque.Draw(_meshPass);
+        meshCalls += _opaque.lastCalls;
     }
 
     private RlTexture TextureOf(AceFlick.Engine.Material m) => m.mainTexture != null ? _textures.Get(m.mainTexture, _frame) : _masks.white;
@@ -274,6 +301,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                     _meshPass.Draw(gpu.parts[t.subMesh], r.transform.localToWorldMatrix, m, TextureOf(m));
+                    meshCalls++;
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case Kind.Sprite: DrawSprite(_walk.sprites[t.index]); break;

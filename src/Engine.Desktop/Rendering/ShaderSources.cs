@@ -25,6 +25,30 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Meshes drawn many at once: each instance brings its world matrix as an attribute; <c>mvp</c> is then the
+    /// camera's view and projection alone. The same outputs as <see cref="MeshVertex"/>.
+    /// </summary>
+    public const string MeshInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
     /// One directional light with a wrapped (soft) falloff, a sky/ground tinted ambient, emissive and unlit
     /// mixes, and a light haze towards the sky colour far away so the stage reads in depth.
     /// </summary>
@@ -57,70 +81,47 @@ internal static class ShaderSources
         }
         """;
 
-    // ---- full-screen passes (raylib's default vertex shader feeds fragTexCoord) ---------------
+    // ---- full-screen passes ---------------------------------------------------------------------
 
-    private const string PassHead = """
+    /// <summary>The vertex side of the effects' passes: the quad's texture coordinate as <c>uv</c>.</summary>
+    public const string PassVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 uv;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            uv = vertexTexCoord;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
-    public const string Copy = PassHead + """
+    /// <summary>A plain copy (raylib's default vertex shader feeds <c>fragTexCoord</c>).</summary>
+    public const string Copy = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
-    /// <summary>Keeps what is brighter than the threshold colour.</summary>
-    public const string BrightPass = PassHead + """
-        uniform vec4 threshold;
+    /// <summary>A copy to a much smaller target: four bilinear reads <c>spread</c> apart (in uv) make a 4×4 box.</summary>
+    public const string CopyDown = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 spread;
+        out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            finalColor = vec4(max(c - threshold.rgb, vec3(0.0)), 1.0);
-        }
-        """;
-
-    /// <summary>A 9-tap Gaussian along <c>offsets</c> (in source texels).</summary>
-    public const string Blur = PassHead + """
-        uniform vec2 offsets;
-        void main()
-        {
-            vec2 step = offsets * texel;
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            c += texture(texture0, fragTexCoord + step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord - step * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord + step * 3.2307692308).rgb * 0.0702702703;
-            c += texture(texture0, fragTexCoord - step * 3.2307692308).rgb * 0.0702702703;
-            finalColor = vec4(c, 1.0);
-        }
-        """;
-
-    /// <summary>The picture plus a second texture (the blurred bright parts) weighted by a colour and a factor.</summary>
-    public const string Add = PassHead + """
-        uniform sampler2D texture1;
-        uniform vec4 addColor;
-        uniform float addFactor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 b = texture(texture1, fragTexCoord).rgb;
-            finalColor = vec4(c + b * addColor.rgb * addFactor, 1.0);
-        }
-        """;
-
-    /// <summary>Brightness scales, saturation mixes from grey, contrast mixes from mid grey.</summary>
-    public const string BrightnessSaturationContrast = PassHead + """
-        uniform vec3 bsc;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * bsc.x;
-            float luma = dot(c, vec3(0.2125, 0.7154, 0.0721));
-            c = mix(vec3(luma), c, bsc.y);
-            c = mix(vec3(0.5), c, bsc.z);
-            finalColor = vec4(c, 1.0);
+            vec3 c = texture(texture0, fragTexCoord + vec2(-spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, -spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(-spread.x, spread.y)).rgb;
+            c += texture(texture0, fragTexCoord + vec2(spread.x, spread.y)).rgb;
+            finalColor = vec4(c * 0.25, 1.0);
         }
         """;
 }

@@ -19,16 +19,31 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
         _screenHeight = screenHeight;
+        var clip = UiClip.None;
         for (int i = 0; i < list.count; i++)
         {
             var item = list[i];
             if (item.color.a <= 0) continue;
+            if (item.clip != clip) { clip = item.clip; Clip(clip); }
+            if (clip.on && (clip.max.X <= clip.min.X || clip.max.Y <= clip.min.Y)) continue;
             switch (item.element)
             {
                 case UiImage img: Image(img, item.rect, item.color, frame); break;
                 case UiText txt: Text(txt, item.rect, item.color); break;
             }
         }
+        if (clip.on) Clip(UiClip.None);
+    }
+
+    /// <summary>Flushes what is batched and clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
+    private static void Clip(in UiClip clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!clip.on) { Rlgl.DisableScissorTest(); return; }
+        int x = (int)MathF.Floor(clip.min.X), y = (int)MathF.Floor(clip.min.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(clip.max.X) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.max.Y) - y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
     }
 
     // ---- images -----------------------------------------------------------------------------
@@ -55,8 +70,11 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         }
         if (n < 3) return;
 
-        var tex = img.sprite != null ? textures.Get(img.sprite, frame) : masks.white;
+        if (img.sprite == null) { Fan(a[..n], rect, lo, hi, masks.white, Billboards.ToRl(color)); return; }
+        var tex = textures.Get(img.sprite, frame);
+        Rlgl.DrawRenderBatchActive();
         Fan(a[..n], rect, lo, hi, tex, Billboards.ToRl(color));
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The shape's outline, counter-clockwise in local units.</summary>

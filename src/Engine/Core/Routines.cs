@@ -61,6 +61,12 @@ internal sealed class RoutineRunner
         foreach (var r in _running) if (r.owner == owner) r.isDone = true;
     }
 
+    /// <summary>Stops the routines whose owner has been destroyed (one pass after a batch of destructions).</summary>
+    public void StopDead()
+    {
+        foreach (var r in _running) if (r.owner.destroyed) r.isDone = true;
+    }
+
     public void StopAllOn(SceneObject o)
     {
         foreach (var r in _running) if (r.owner.sceneObject == o) r.isDone = true;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace AceFlick.Engine;
@@ -46,6 +47,14 @@ public sealed class Runtime : IDisposable
     private int _wakeSequence;
     private readonly List<SceneObject> _destroyBuffer = new();
     private readonly List<Component> _componentDestroyBuffer = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+    /// <summary>Something died in the current batch of destructions: the registries are swept once it is done.</summary>
+    private bool _sweepDead;
+    /// <summary>The scene being replaced: its roots are dropped all at once instead of one by one.</summary>
+    internal Scene? discardingScene;
+
+    private static readonly Predicate<SceneObject> s_deadObject = o => o.dead;
+    private static readonly Predicate<Behaviour> s_destroyedBehaviour = b => b.destroyed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -79,6 +88,8 @@ public sealed class Runtime : IDisposable
     public UiSystem ui { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
+    /// <summary>What full-screen effects may ask of the GPU; the desktop host puts its own here.</summary>
+    public IGraphicsDevice graphicsDevice { get; set; } = new NoImageDevice();
     public IAudioOutput audio { get; set; } = new SilentAudio();
     public long frameCount => time.frameCount;
 
@@ -88,6 +99,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         time.Advance(realDeltaSeconds);
         input.BeginFrame();
+        if (!_posted.IsEmpty) RunPosted();
         ui.Dispatch(input);
         RunFirstFrames();
         physics.Step(time.deltaTime);
@@ -99,6 +111,18 @@ public sealed class Runtime : IDisposable
         ProcessDestructions();
         scenes.EndOfFrame();
         input.EndFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the main thread at the start of the next frame. Safe from any thread: outside
+    /// services use it to bring their callbacks to the game.
+    /// </summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame; work posted by this work waits for the next one.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out var work); n--) work();
     }
 
     // ---- lifecycle -------------------------------------------------------------------------
@@ -118,21 +142,57 @@ public sealed class Runtime : IDisposable
     internal void ActivateTree(SceneObject o)
     {
         if (!o.activeSelf || o.dead) return;
-        // Copy: a waking component may add components or children.
-        var comps = o.components.Count == 0 ? Array.Empty<Component>() : o.components.ToArray();
-        foreach (var c in comps)
-            if (c is Behaviour b && !b.destroyed) Wake(b);
-        var kids = o.transform.children.Count == 0 ? Array.Empty<Transform>() : o.transform.children.ToArray();
-        foreach (var k in kids) if (k.parent == o.transform) ActivateTree(k.sceneObject);
+        // Snapshots: a waking component may add components or children.
+        int nc = o.components.Count;
+        if (nc > 0)
+        {
+            var comps = Snapshot(o.components);
+            for (int i = 0; i < nc; i++)
+                if (comps[i] is Behaviour b && !b.destroyed) Wake(b);
+            Release(comps);
+        }
+        var children = o.transform.children;
+        int nk = children.Count;
+        if (nk > 0)
+        {
+            var kids = Snapshot(children);
+            for (int i = 0; i < nk; i++) if (kids[i].parent == o.transform) ActivateTree(kids[i].sceneObject);
+            Release(kids);
+        }
     }
 
-    internal void DeactivateTree(SceneObject o)
+    /// <param name="destroying">The tree is being destroyed: its routines are stopped by the sweep that follows.</param>
+    internal void DeactivateTree(SceneObject o, bool destroying = false)
     {
-        foreach (var k in o.transform.children.ToArray()) if (k.sceneObject.activeSelf) DeactivateTree(k.sceneObject);
-        foreach (var c in o.components.ToArray())
-            if (c is Behaviour b && b.enableSent) SendDisable(b);
-        routines.StopAllOn(o);
+        var children = o.transform.children;
+        int nk = children.Count;
+        if (nk > 0)
+        {
+            var kids = Snapshot(children);
+            for (int i = 0; i < nk; i++) if (kids[i].sceneObject.activeSelf) DeactivateTree(kids[i].sceneObject, destroying);
+            Release(kids);
+        }
+        int nc = o.components.Count;
+        if (nc > 0)
+        {
+            var comps = Snapshot(o.components);
+            for (int i = 0; i < nc; i++)
+                if (comps[i] is Behaviour b && b.enableSent) SendDisable(b);
+            Release(comps);
+        }
+        if (!destroying) routines.StopAllOn(o);
     }
+
+    // Callbacks may change the lists being walked, so walks go over a copy; the copies come from a pool,
+    // since a scene's tear-down and assembly walk every object.
+    private static T[] Snapshot<T>(List<T> list)
+    {
+        var a = ArrayPool<T>.Shared.Rent(list.Count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a) where T : class => ArrayPool<T>.Shared.Return(a, clearArray: true);
 
     internal void Wake(Behaviour b)
     {
@@ -209,7 +269,10 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Carries out every destruction requested this frame.</summary>
+    /// <summary>
+    /// Carries out every destruction requested this frame. The dead are marked as they go and swept out of the
+    /// engine's lists once at the end, so that tearing down a scene costs time in proportion to its objects.
+    /// </summary>
     internal void ProcessDestructions()
     {
         while (pendingDestroy.Count > 0 || pendingComponentDestroy.Count > 0)
@@ -217,42 +280,62 @@ public sealed class Runtime : IDisposable
             _componentDestroyBuffer.Clear();
             _componentDestroyBuffer.AddRange(pendingComponentDestroy);
             pendingComponentDestroy.Clear();
-            foreach (var c in _componentDestroyBuffer) DestroyComponentNow(c);
+            foreach (var c in _componentDestroyBuffer) DestroyComponentNow(c, objectDying: false);
 
             _destroyBuffer.Clear();
             _destroyBuffer.AddRange(pendingDestroy);
             pendingDestroy.Clear();
             foreach (var o in _destroyBuffer) if (!o.dead) DestroyTreeNow(o, detach: true);
         }
+        _componentDestroyBuffer.Clear();
+        _destroyBuffer.Clear();
+        if (!_sweepDead) return;
+        _sweepDead = false;
+        objects.RemoveAll(s_deadObject);
+        _updaters.RemoveAll(s_destroyedBehaviour);
+        _lateUpdaters.RemoveAll(s_destroyedBehaviour);
+        _pendingStart.RemoveAll(s_destroyedBehaviour);
+        routines.StopDead();
     }
 
     private void DestroyTreeNow(SceneObject o, bool detach)
     {
-        if (o.activeInHierarchy) DeactivateTree(o);
-        foreach (var k in o.transform.children.ToArray()) DestroyTreeNow(k.sceneObject, detach: false);
-        foreach (var c in o.components.ToArray()) DestroyComponentNow(c);
-        routines.StopAllOn(o);
-        if (detach) o.transform.Detach();
+        if (o.activeInHierarchy) DeactivateTree(o, destroying: true);
+        var children = o.transform.children;
+        int nk = children.Count;
+        if (nk > 0)
+        {
+            var kids = Snapshot(children);
+            for (int i = 0; i < nk; i++) DestroyTreeNow(kids[i].sceneObject, detach: false);
+            Release(kids);
+        }
+        int nc = o.components.Count;
+        if (nc > 0)
+        {
+            var comps = Snapshot(o.components);
+            for (int i = 0; i < nc; i++) DestroyComponentNow(comps[i], objectDying: true);
+            Release(comps);
+        }
+        // A root of the scene being replaced leaves with the whole list of roots.
+        if (detach && !(o.transform.parent == null && o.scene != null && o.scene == discardingScene)) o.transform.Detach();
         o.dead = true;
         o.pendingDestroy = false;
-        objects.Remove(o);
+        _sweepDead = true;
     }
 
-    private void DestroyComponentNow(Component c)
+    /// <param name="objectDying">The whole object goes: its list of components goes with it.</param>
+    private void DestroyComponentNow(Component c, bool objectDying)
     {
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
             if (b.enableSent) SendDisable(b);
             if (b.awoken) b.InvokeOnDestroy();
-            routines.StopAll(b);
-            _updaters.Remove(b);
-            _lateUpdaters.Remove(b);
-            _pendingStart.Remove(b);
         }
         c.destroyed = true;
+        _sweepDead = true;
         if (c is IReleasesResources r) r.ReleaseResources(resources);
-        if (!c.sceneObject.dead) c.sceneObject.components.Remove(c);
+        if (!objectDying && !c.sceneObject.dead) c.sceneObject.components.Remove(c);
     }
 
     public void Dispose()

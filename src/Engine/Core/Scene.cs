@@ -111,8 +111,21 @@ public sealed class SceneManager
     {
         if (activeScene != null)
         {
-            foreach (var root in activeScene.roots.ToArray()) World.Destroy(root);
-            _rt.ProcessDestructions();
+            var roots = activeScene.roots;
+            _rt.discardingScene = activeScene;
+            try
+            {
+                // Roots that a destruction callback adds to the old scene go too.
+                int done = 0;
+                do
+                {
+                    for (int i = done; i < roots.Count; i++) World.Destroy(roots[i]);
+                    done = roots.Count;
+                    _rt.ProcessDestructions();
+                } while (roots.Count > done);
+            }
+            finally { _rt.discardingScene = null; }
+            roots.Clear();
         }
         var scene = new Scene(_buildList[buildIndex].name, buildIndex);
         activeScene = scene;

@@ -60,6 +60,16 @@ public static class World
         Rt.pendingComponentDestroy.Add(c);
     }
 
+    /// <summary>Destroys a material made by code at once and frees its GPU copy; its users see it as gone.</summary>
+    public static void Destroy(Material? m)
+    {
+        if (m == null || m.destroyed) return;
+        m.destroyed = true;
+        Runtime.Current?.resources.Release(m.resourceKey);
+    }
+
+    public static bool IsAlive(Material? m) => m != null && !m.destroyed;
+
     /// <summary>False once a destruction has taken effect (or for null).</summary>
     public static bool IsAlive(SceneObject? obj) => obj != null && !obj.dead;
     public static bool IsAlive(Component? c) => c != null && !c.destroyed && c.sceneObject is { dead: false };

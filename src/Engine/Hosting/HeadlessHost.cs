@@ -11,7 +11,10 @@ public sealed class HeadlessOptions
     public Action<Runtime>? beforeFrame { get; set; }
 }
 
-/// <summary>Runs the very same frame loop with no window, audio or GPU, at a fixed frame time.</summary>
+/// <summary>
+/// Runs the very same frame loop with no window, audio or GPU, at a fixed frame time; full-screen effects
+/// run their logic without images (<see cref="NoImageRenderer"/>).
+/// </summary>
 public static class HeadlessHost
 {
     /// <summary>Runs until the frame or time budget is spent, or one frame after the script's last step. Returns an exit code.</summary>
@@ -19,6 +22,7 @@ public static class HeadlessHost
     {
         if (o.frames == null && o.seconds == null && o.script == null)
             throw new ArgumentException("a headless run needs --frames, --seconds or --script");
+        rt.renderer ??= new NoImageRenderer();
         long frame = 0;
         double simulated = 0;
         int framesSinceScriptEnd = 0;

@@ -6,14 +6,16 @@ namespace AceFlick.Engine;
 public enum ScriptStepKind { Wait, Down, Move, Up, Swipe, Tap, Key, UntilReady }
 
 /// <summary>One step of an input script.</summary>
-public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None);
+/// <param name="optional">A tap that finds no such button showing is skipped rather than failing the script.</param>
+public sealed record ScriptStep(ScriptStepKind kind, float seconds = 0, Vector2[]? points = null, string? target = null, Key key = Key.None, bool optional = false);
 
 /// <summary>A bad input script: the message names the step and what was expected.</summary>
 public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Scripted input: a JSON array of steps — {"wait": s}, {"down": [x, y]}, {"move": [x, y]}, {"up": [x, y]},
-/// {"swipe": [[x, y], ...], "seconds": s}, {"tap": "ObjectName"}, {"key": "Q"}, {"until": "ready"}.
+/// {"swipe": [[x, y], ...], "seconds": s}, {"tap": "ObjectName"} (with "optional": true it is skipped when no
+/// such button shows, e.g. to close a panel that opens only on some days), {"key": "Q"}, {"until": "ready"}.
 /// Coordinates are screen pixels from the bottom left.
 /// </summary>
 public static class InputScript
@@ -49,7 +51,7 @@ public static class InputScript
                 if (verb != null) throw new ScriptException($"{where}: has both \"{verb}\" and \"{p.Name}\"; one action per step");
                 verb = p.Name;
             }
-            else if (p.Name != "seconds") throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
+            else if (p.Name is not ("seconds" or "optional")) throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
         }
         if (verb == null) throw new ScriptException($"{where}: no action (expected one of {string.Join(", ", known)})");
         var v = el.GetProperty(verb);
@@ -73,7 +75,13 @@ public static class InputScript
             }
             case "tap":
                 if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new ScriptException($"{where}.tap: expected the name of a button");
-                return new ScriptStep(ScriptStepKind.Tap, target: v.GetString());
+                bool optional = false;
+                if (el.TryGetProperty("optional", out var opt))
+                {
+                    if (opt.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ScriptException($"{where}.optional: expected true or false");
+                    optional = opt.GetBoolean();
+                }
+                return new ScriptStep(ScriptStepKind.Tap, target: v.GetString(), optional: optional);
             case "key":
                 if (v.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(v.GetString(), true, out var key) || key == Key.None)
                     throw new ScriptException($"{where}.key: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
@@ -151,8 +159,9 @@ public sealed class ScriptPlayer
                 case ScriptStepKind.Up: rt.input.SetPointer(s.points![0], false); Next(); return;
                 case ScriptStepKind.Key: rt.input.PressKey(s.key); Next(); return;
                 case ScriptStepKind.Tap:
-                    if (!_hooks.Tap(s.target!)) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
-                    Next(); return;
+                    if (!_hooks.Tap(s.target!) && !s.optional) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
+                    // A press through the hook takes no pointer, so the next step may follow in the same frame.
+                    Next(); continue;
                 case ScriptStepKind.UntilReady:
                     if (_hooks.IsReady()) { Next(); continue; }
                     if (_elapsed > ReadyTimeout) { Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }

@@ -10,6 +10,8 @@ internal sealed class ColliderState
     public readonly Collider collider;
     public readonly int id;
     public bool registered;
+    /// <summary>Still in the world's list: a removed collider leaves it at the next sweep of the list.</summary>
+    public bool listed;
 
     /// <summary>World placement at the end of the previous step and now.</summary>
     public Pose prev, cur;

@@ -18,8 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingContact> _contacts = new();
     private readonly Polytope _pa = new(), _pb = new();
     private Behaviour[] _receivers = new Behaviour[16];
-    private int _forgettingId;
-    private readonly Predicate<long> _pairHasForgottenId;
 
     private struct PendingContact
     {
@@ -32,12 +30,6 @@ public sealed partial class PhysicsWorld
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private void ForgetPairsOf(int id)
-    {
-        if (_touching.Count == 0) return;
-        _forgettingId = id;
-        _touching.RemoveWhere(_pairHasForgottenId);
-    }
 
     private void FindContacts()
     {
@@ -54,6 +46,7 @@ public sealed partial class PhysicsWorld
                 var b = _sweep[j];
                 if (Along(b.sweptMin, _sweepAxis) > end) break;
                 if (!Aabb.Overlap(a.sweptMin, a.sweptMax, b.sweptMin, b.sweptMax)) continue;
+                if ((_ignoredLayers[a.collider.sceneObject.layer] & (1u << b.collider.sceneObject.layer)) != 0) continue;
                 WakeIfPushed(a, b);
                 WakeIfPushed(b, a);
                 // No body, or both parts of one body: nothing to report.

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if ((layerMask & (1 << c.sceneObject.layer)) == 0 || !c.isActiveAndEnabled) continue;
+            if (!c.physicsState!.registered || (layerMask & (1 << c.sceneObject.layer)) == 0 || !c.isActiveAndEnabled) continue;
             if (!Cast(c, ray.origin, dir, best, out float t, out Vector3 normal)) continue;
             if (found && t >= best) continue;
             best = t;

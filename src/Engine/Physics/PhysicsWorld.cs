@@ -15,22 +15,46 @@ public sealed partial class PhysicsWorld
     /// <summary>The colliders taking part in the current step.</summary>
     private readonly List<ColliderState> _active = new();
     private int _nextId = 1;
+    private int _registered;
+    /// <summary>Ids of colliders removed since the list was last swept; their touching pairs go with the sweep.</summary>
+    private readonly HashSet<int> _removedIds = new();
+    private readonly Predicate<long> _pairOfRemoved;
+    private static readonly Predicate<Collider> s_unregistered = c =>
+    {
+        var s = c.physicsState!;
+        if (s.registered) return false;
+        s.listed = false;
+        return true;
+    };
     private int _step;
     private float _dt;
 
     internal PhysicsWorld(Runtime rt)
     {
         _rt = rt;
-        _pairHasForgottenId = key => (int)(key >> 32) == _forgettingId || (int)key == _forgettingId;
+        _pairOfRemoved = key => _removedIds.Contains((int)(key >> 32)) || _removedIds.Contains((int)key);
     }
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>Per layer, the layers whose colliders it never touches (bit per layer).</summary>
+    private readonly uint[] _ignoredLayers = new uint[32];
+
+    /// <summary>Colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other without a contact.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), $"layers are 0–31, not {a} and {b}");
+        if (ignore) { _ignoredLayers[a] |= 1u << b; _ignoredLayers[b] |= 1u << a; }
+        else { _ignoredLayers[a] &= ~(1u << b); _ignoredLayers[b] &= ~(1u << a); }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (_ignoredLayers[a] & (1u << b)) != 0;
+
     /// <summary>Colliders currently taking part (enabled, on active objects).</summary>
-    public int colliderCount => colliders.Count;
+    public int colliderCount => _registered;
 
     /// <summary>Pairs of colliders currently touching (those able to make contacts).</summary>
-    public int touchingPairCount => _touching.Count;
+    public int touchingPairCount { get { SweepRemoved(); return _touching.Count; } }
 
     internal ColliderState StateFor(Collider c) => c.physicsState ??= new ColliderState(c, _nextId++);
 
@@ -38,21 +62,37 @@ public sealed partial class PhysicsWorld
     {
         var s = StateFor(c);
         if (s.registered) return;
+        // Back before its removal was swept: sweep first, so that it rejoins at the end and touches anew.
+        if (s.listed) SweepRemoved();
         s.registered = true;
+        s.listed = true;
         s.hasPrev = false; // a collider that appears is placed, not swept from where it once was
+        _registered++;
         colliders.Add(c);
     }
 
+    /// <summary>
+    /// Takes a collider out of the world. It leaves the list at the next sweep (one pass for all removed since),
+    /// so that switching off or destroying many colliders at once costs time in proportion to their number.
+    /// </summary>
     internal void Remove(Collider c)
     {
         var s = c.physicsState;
         if (s == null || !s.registered) return;
         s.registered = false;
         s.hasPrev = false;
-        colliders.Remove(c);
-        ForgetPairsOf(s.id);
+        _registered--;
+        _removedIds.Add(s.id);
         // Whatever rested on it must fall again.
         if (s.valid && !s.isTrigger && !s.isFree) WakeSleepersNear(s.curMin, s.curMax);
+    }
+
+    private void SweepRemoved()
+    {
+        if (_removedIds.Count == 0) return;
+        colliders.RemoveAll(s_unregistered);
+        if (_touching.Count > 0) _touching.RemoveWhere(_pairOfRemoved);
+        _removedIds.Clear();
     }
 
     internal void AddBody(Body b)
@@ -75,6 +115,7 @@ public sealed partial class PhysicsWorld
     {
         _step++;
         _dt = dt;
+        SweepRemoved();
         GatherColliders();
         if (dt > 0) MoveBodies(dt);
         FindContacts();
@@ -102,7 +143,7 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             var s = c.physicsState!;
-            if (!c.isActiveAndEnabled) continue;
+            if (!s.registered || !c.isActiveAndEnabled) continue;
             s.RefreshShape();
             bool changed = s.shapeDirty;
             s.shapeDirty = false;

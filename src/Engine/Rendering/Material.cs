@@ -26,8 +26,32 @@ public sealed class Texture2D
 /// <summary>Surface look: colour, texture, emissive strength, a shader name and named properties.</summary>
 public sealed class Material
 {
-    public Material(string name = "material") { this.name = name; }
+    private static int s_nextId;
+
+    /// <summary>Keys of materials' GPU copies in <see cref="GpuResources"/> start here (ids of other kinds overlap).</summary>
+    public const int ResourceKeyBase = 0x70000000;
+
+    public Material(string name = "material") { this.name = name; id = Interlocked.Increment(ref s_nextId); }
     public Material(Color color, string name = "material") : this(name) { this.color = color; }
+    /// <summary>A material of a full-screen program, for image effects.</summary>
+    public Material(ShaderProgram program, string? name = null) : this(name ?? program.name)
+    {
+        this.program = program;
+        shader = program.name;
+    }
+
+    public int id { get; }
+    /// <summary>The key under which the host tracks this material's GPU copy.</summary>
+    public int resourceKey => ResourceKeyBase + id;
+    /// <summary>The full-screen program it draws with, if it is an effect's material.</summary>
+    public ShaderProgram? program { get; }
+    /// <summary>
+    /// Made by code and never saved with a scene: nothing frees it on its own, its maker destroys it
+    /// (<see cref="World.Destroy(Material?)"/>).
+    /// </summary>
+    public bool dontSave { get; set; }
+    /// <summary>Set by <see cref="World.Destroy(Material?)"/>: its GPU copy is gone and hosts refuse to draw with it.</summary>
+    public bool destroyed { get; internal set; }
 
     public string name { get; set; }
     public Color color { get; set; } = Color.White;
@@ -53,11 +77,17 @@ public sealed class Material
     /// <summary>A render target as a texture property: full-screen effects hand one pass's result to the next this way.</summary>
     public void SetTexture(string prop, RenderTexture? t) => _targets[prop] = t;
     public RenderTexture? GetRenderTexture(string prop) => _targets.TryGetValue(prop, out var t) ? t : null;
+    /// <summary>The properties by kind, for hosts binding them to a program (struct enumerators: no allocation).</summary>
+    public Dictionary<string, float>.Enumerator floatProperties => _floats.GetEnumerator();
+    public Dictionary<string, Vector4>.Enumerator vectorProperties => _vectors.GetEnumerator();
+    public Dictionary<string, RenderTexture?>.Enumerator renderTextureProperties => _targets.GetEnumerator();
+    public Dictionary<string, Texture2D?>.Enumerator textureProperties => _textures.GetEnumerator();
     public bool HasProperty(string prop) => _floats.ContainsKey(prop) || _vectors.ContainsKey(prop) || _textures.ContainsKey(prop) || _targets.ContainsKey(prop);
 
     public Material Clone(string? newName = null)
     {
-        var m = new Material(newName ?? name) { color = color, mainTexture = mainTexture, emissive = emissive, shader = shader, transparent = transparent };
+        var m = program != null ? new Material(program, newName ?? name) : new Material(newName ?? name);
+        m.color = color; m.mainTexture = mainTexture; m.emissive = emissive; m.shader = shader; m.transparent = transparent; m.dontSave = dontSave;
         foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
         foreach (var kv in _vectors) m._vectors[kv.Key] = kv.Value;
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;

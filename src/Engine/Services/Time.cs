@@ -38,10 +38,23 @@ public static class Time
     public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }
 }
 
-/// <summary>The size of the screen (window) in pixels.</summary>
+/// <summary>The size of the screen (window) in pixels, and whether the player can see it.</summary>
 public sealed class Screen(int width, int height)
 {
     public int width { get; private set; } = width;
     public int height { get; private set; } = height;
     public void Resize(int w, int h) { width = Math.Max(1, w); height = Math.Max(1, h); }
+
+    /// <summary>False while the window is minimised or has lost the focus; a headless screen is always shown.</summary>
+    public bool shown { get; private set; } = true;
+
+    /// <summary>Raised on the main thread (by the host, between frames) when <see cref="shown"/> changes.</summary>
+    public event Action<bool>? shownChanged;
+
+    public void SetShown(bool value)
+    {
+        if (shown == value) return;
+        shown = value;
+        shownChanged?.Invoke(value);
+    }
 }

@@ -65,20 +65,40 @@ public sealed class Canvas : Behaviour
 
 /// <summary>
 /// Scales a canvas from its reference resolution to the screen: match 0 follows the width, 1 the
-/// height, and values between blend the two on a logarithmic scale.
+/// height, and values between blend the two on a logarithmic scale. With <see cref="matchHeightAbove"/>
+/// set, the match follows the screen's shape instead, on every frame, so a resized window keeps the
+/// whole canvas in view.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     public Vector2 referenceResolution { get; set; } = new(1080, 1920);
     private float _match;
-    public float matchWidthOrHeight { get => _match; set => _match = Mathf.Clamp01(value); }
+
+    /// <summary>
+    /// When set: match the height on screens wider than this width-to-height ratio, the width on narrower
+    /// ones (a portrait layout then never overflows a landscape or square window); null keeps the fixed
+    /// <see cref="matchWidthOrHeight"/>.
+    /// </summary>
+    public float? matchHeightAbove { get; set; }
+
+    /// <summary>The match in use: the fixed value, or the one <see cref="matchHeightAbove"/> gives the screen as it is now.</summary>
+    public float matchWidthOrHeight
+    {
+        get
+        {
+            if (matchHeightAbove is not { } ratio) return _match;
+            var scr = Runtime.Current!.screen;
+            return scr.height > 0 && (float)scr.width / scr.height > ratio ? 1f : 0f;
+        }
+        set => _match = Mathf.Clamp01(value);
+    }
 
     public float scaleFactor
     {
         get
         {
             var scr = Runtime.Current!.screen;
-            return ScaleFor(scr.width, scr.height, referenceResolution, _match);
+            return ScaleFor(scr.width, scr.height, referenceResolution, matchWidthOrHeight);
         }
     }
 

@@ -1,7 +1,7 @@
 namespace AceFlick.Engine;
 
-/// <summary>One thing to draw: the element, where it is on the screen and the colour to draw it with.</summary>
-public readonly record struct UiDrawItem(UiGraphic element, UiScreenRect rect, Color color, int sortingOrder);
+/// <summary>One thing to draw: the element, where it is on the screen, the colour to draw it with and the box it is clipped to.</summary>
+public readonly record struct UiDrawItem(UiGraphic element, UiScreenRect rect, Color color, int sortingOrder, UiClip clip = default);
 
 /// <summary>
 /// Everything the UI draws this frame, back to front: canvases by sorting order, each depth-first with
@@ -19,18 +19,19 @@ public sealed class UiDrawList
     {
         _items.Clear();
         foreach (var c in canvases)
-            if (c.isActiveAndEnabled) Walk(c.transform, c.rootSpace, c.sortingOrder);
+            if (c.isActiveAndEnabled) Walk(c.transform, c.rootSpace, c.sortingOrder, UiClip.None);
     }
 
-    private void Walk(Transform t, in UiScreenRect space, int order)
+    private void Walk(Transform t, in UiScreenRect space, int order, in UiClip clip)
     {
         foreach (var comp in t.sceneObject.components)
-            if (comp is UiGraphic g && !g.destroyed && g.enabled) _items.Add(new UiDrawItem(g, space, g.drawColor, order));
+            if (comp is UiGraphic g && !g.destroyed && g.enabled) _items.Add(new UiDrawItem(g, space, g.drawColor, order, clip));
+        var inner = clip.For(t.sceneObject, space);
         foreach (var k in t.children)
         {
             var o = k.sceneObject;
             if (!o.activeSelf || o.dead || o.GetComponent<Canvas>() != null) continue;
-            Walk(k, UiSystem.ChildSpace(o, space), order);
+            Walk(k, UiSystem.ChildSpace(o, space), order, inner);
         }
     }
 }

@@ -55,7 +55,11 @@ public sealed class UiSystem
 
     /// <summary>
     /// Runs right after input is sampled. A button is clicked when the pointer goes down on it and comes
-    /// up on it. The input itself is left alone: a press on a button is also a touch for the game.
+    /// up on it. A press that begins on the UI is the UI's alone, up to its lift: the game's touches leave
+    /// it out (<see cref="Input.touchOnUi"/>). "On the UI" means over any active graphic that takes the
+    /// pointer (<see cref="UiGraphic.raycastTarget"/>): a button, or a panel, whose full-screen backdrop or
+    /// card is such a graphic. A panel thus blocks swipes simply by being open; decorations that a swipe may
+    /// begin on (counters, hints, praise words) set raycastTarget to false.
     /// </summary>
     internal void Dispatch(Input input)
     {
@@ -64,6 +68,7 @@ public sealed class UiSystem
         Vector2 p = input.mousePosition;
         if (down)
         {
+            input.ClaimTouchForUi(RaycastTargetAt(p) != null);
             if (_pressed != null) _pressed.isPressed = false;
             _pressed = ButtonAt(p);
             if (_pressed != null) _pressed.isPressed = true;
@@ -79,6 +84,13 @@ public sealed class UiSystem
             if (over) held.Press();
         }
         else held.isPressed = over;
+    }
+
+    /// <summary>Lets go of the held button without clicking it: the press became a drag of a scrolling list.</summary>
+    public void CancelPress()
+    {
+        if (_pressed != null) _pressed.isPressed = false;
+        _pressed = null;
     }
 
     /// <summary>The button that takes a press at a screen point: the one owning the topmost raycast target there, if it can be pressed.</summary>
@@ -98,21 +110,23 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (!c.isActiveAndEnabled) continue;
-            var hit = HitWalk(c.transform, c.rootSpace, screenPx, isRoot: true);
+            var hit = HitWalk(c.transform, c.rootSpace, screenPx, UiClip.None);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static UiGraphic? HitWalk(Transform t, in UiScreenRect space, Vector2 p, bool isRoot)
+    private static UiGraphic? HitWalk(Transform t, in UiScreenRect space, Vector2 p, in UiClip clip)
     {
+        if (!clip.Contains(p)) return null;
+        var inner = clip.For(t.sceneObject, space);
         var kids = t.children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var k = kids[i];
             var o = k.sceneObject;
             if (!o.activeSelf || o.dead || o.GetComponent<Canvas>() != null) continue;
-            var hit = HitWalk(k, ChildSpace(o, space), p, isRoot: false);
+            var hit = HitWalk(k, ChildSpace(o, space), p, inner);
             if (hit != null) return hit;
         }
         var comps = t.sceneObject.components;

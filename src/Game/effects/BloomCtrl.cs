@@ -1,14 +1,71 @@
+using System.Numerics;
 using AceFlick.Engine;
 
 namespace AceFlick.Game.Effects;
 
 /// <summary>
-/// The bloom effect on the main camera, switched on for the night levels (61 to 78). It has no pass of its
-/// own yet: the picture goes through unchanged.
+/// Makes the bright parts of the picture glow: a downsampled copy keeps what is brighter than
+/// <see cref="colorThreshold"/>, is blurred along both axes and is added back onto the picture. Switched on
+/// for the night levels (61 to 78).
 /// </summary>
-public sealed class BloomCtrl : Behaviour
+public sealed class BloomCtrl : ScreenEffectBase
 {
+    /// <summary>How many times the working textures are halved in each dimension.</summary>
+    public int downSample = 1;
+    /// <summary>The blur step, in texels of the working textures.</summary>
+    public int samplerScale = 1;
+    public Color colorThreshold = new(0.5f, 0.5f, 0.5f, 1);
+    public Color bloomColor = Color.White;
+    public float bloomFactor = 0.5f;
+
     /// <summary>The bloom component on the camera's object, added switched off if the camera has none yet.</summary>
     public static BloomCtrl On(Camera camera) =>
-        camera.GetComponent<BloomCtrl>() ?? camera.sceneObject.AddComponent(new BloomCtrl { enabled = false });
+        camera.GetComponent<BloomCtrl>() ?? camera.sceneObject.AddComponent(new BloomCtrl { enabled = false, shader = EffectShaders.Bloom });
+
+    public override void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics graphics)
+    {
+        var m = _Material;
+        if (m == null)
+        {
+            // Without its program the bloom has nothing to add: the picture as it is, not a black frame.
+            graphics.Blit(source, destination);
+            return;
+        }
+        int w = WorkingSize(source.width, downSample), h = WorkingSize(source.height, downSample);
+        var a = graphics.GetTemporary(w, h);
+        var b = graphics.GetTemporary(w, h);
+        try
+        {
+            graphics.Blit(source, a);
+            m.SetVector("_colorThreshold", ToVector(colorThreshold));
+            graphics.Blit(a, b, m, 0);
+            m.SetVector("_offsets", new Vector4(0, samplerScale, 0, 0));
+            graphics.Blit(b, a, m, 1);
+            m.SetVector("_offsets", new Vector4(samplerScale, 0, 0, 0));
+            graphics.Blit(a, b, m, 1);
+            m.SetTexture("_BlurTex", b);
+            m.SetVector("_bloomColor", ToVector(bloomColor));
+            m.SetFloat("_bloomFactor", bloomFactor);
+            graphics.Blit(source, destination, m, 2);
+        }
+        finally
+        {
+            // The material must not keep pointing at a texture that goes back to the pool.
+            m.SetTexture("_BlurTex", (RenderTexture?)null);
+            graphics.ReleaseTemporary(a);
+            graphics.ReleaseTemporary(b);
+        }
+    }
+
+    /// <summary>
+    /// A side halved <paramref name="downSample"/> times and never below one texel: a tiny picture or a
+    /// large setting gives a 1-texel texture, not an empty one. A negative setting counts as 0.
+    /// </summary>
+    public static int WorkingSize(int side, int downSample)
+    {
+        int shift = Math.Clamp(downSample, 0, 30);
+        return Math.Max(1, side >> shift);
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);
 }

@@ -67,11 +67,13 @@ internal static class LookItems
 
     private static (Vector3, float) Pane(SceneObject root)
     {
-        var frame = Mat("#f8f9fa");
-        Part(root, "pane", Shared("pane.glass", () => Shapes.Box(1.0f, 1.3f, 0.03f)), Mat(new Color(0.62f, 0.88f, 1f, 0.42f), 0.15f), new Vector3(0, 0.95f, 0));
-        Part(root, "pane_shine", Shared("pane.shine", () => Shapes.Box(0.08f, 0.9f, 0.032f)), Mat(new Color(1f, 1f, 1f, 0.55f), 0.6f), new Vector3(-0.25f, 1.0f, 0), Euler(0, 0, -18f));
-        var bar = Shared("pane.bar", () => Shapes.Box(1.1f, 0.06f, 0.06f));
-        var post = Shared("pane.post", () => Shapes.Box(0.06f, 1.3f, 0.06f));
+        // A lit frame and a tinted, shining glass: a pane must read on the dark neon street as on pale snow.
+        var frame = Mat("#f8f9fa", 0.55f);
+        Part(root, "pane", Shared("pane.glass", () => Shapes.Box(1.0f, 1.3f, 0.03f)), Mat(new Color(0.45f, 0.82f, 1f, 0.55f), 0.35f), new Vector3(0, 0.95f, 0));
+        Part(root, "pane_shine", Shared("pane.shine", () => Shapes.Box(0.08f, 0.9f, 0.032f)), Mat(new Color(1f, 1f, 1f, 0.75f), 0.8f), new Vector3(-0.25f, 1.0f, 0), Euler(0, 0, -18f));
+        Part(root, "pane_shine_thin", Shared("pane.shine.thin", () => Shapes.Box(0.035f, 0.6f, 0.032f)), Mat(new Color(1f, 1f, 1f, 0.75f), 0.8f), new Vector3(-0.08f, 1.05f, 0), Euler(0, 0, -18f));
+        var bar = Shared("pane.bar", () => Shapes.Box(1.14f, 0.08f, 0.08f));
+        var post = Shared("pane.post", () => Shapes.Box(0.08f, 1.3f, 0.08f));
         Part(root, "frame_top", bar, frame, new Vector3(0, 1.63f, 0));
         Part(root, "frame_bottom", bar, frame, new Vector3(0, 0.27f, 0));
         Part(root, "frame_left", post, frame, new Vector3(-0.52f, 0.95f, 0));

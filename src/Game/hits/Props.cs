@@ -170,7 +170,7 @@ public static class Props
     /// <summary>The distance the sprites are first sized for (the thrower's view of a stage).</summary>
     private const float TypicalDistance = 16f;
     private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
-    private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.32f);
+    private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.6f);
 
     /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
     private static SceneObject Ring(SceneObject target, Vector3 centre, float size)
@@ -180,15 +180,22 @@ public static class Props
         var spr = ring.AddComponent<SpriteRenderer>();
         spr.shape = SpriteShape.Ring;
         spr.color = RingColour;
-        spr.onTop = true; // a marker stays readable in front of whatever hides its target
-        // The halo is drawn with the scene (under the line, which comes on top), so it only darkens the
-        // ground round the line and never covers what stands in front of the target.
+        // The line is drawn with the scene: what stands in front of its target hides it, so a ring reads as
+        // round its own target and behind a nearer one. Its see-through copy keeps it faintly readable in
+        // front of whatever hides the target (a wall to curve round).
+        spr.onTop = false;
+        // The halo is drawn with the scene too, just behind the line, so it only darkens the ground round it.
         var outline = new SceneObject("halo", ring.transform);
         var o = outline.AddComponent<SpriteRenderer>();
         o.shape = SpriteShape.Ring;
         o.color = HaloColour;
+        var seeThrough = new SceneObject("see_through", ring.transform);
+        var g = seeThrough.AddComponent<SpriteRenderer>();
+        g.shape = SpriteShape.Ring;
+        g.onTop = true;
         var q = ring.AddComponent<Quan_state>();
         q.outline = o;
+        q.ghost = g;
         q.lineWidth = RingLine;
         q.haloSpread = HaloSpread;
         PlaceRing(ring, centre, size);
@@ -208,6 +215,10 @@ public static class Props
         float outer = r + spread;
         halo.size = new Vector2(outer * 2f, outer * 2f);
         halo.ringThickness = (line + 2f * spread) / outer;
+        var ghost = ring.transform.GetChild(1).sceneObject.GetComponent<SpriteRenderer>()!;
+        ghost.size = sprite.size;
+        ghost.ringThickness = sprite.ringThickness;
+        ghost.color = RingColour.WithAlpha(RingColour.a * Quan_state.SeeThroughAlpha);
     }
 
     private static ArgumentException UnknownKind(string kind) =>

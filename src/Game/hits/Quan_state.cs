@@ -22,6 +22,15 @@ public sealed class Quan_state : Behaviour
 
     /// <summary>Optional halo drawn under the ring: dark while it waits (contrast on light ground), light when it warns.</summary>
     public SpriteRenderer? outline;
+    /// <summary>
+    /// Optional see-through copy of the line, drawn over everything: faint while the ring waits (the line itself
+    /// is hidden by what stands in front of its target), as strong as the line while it warns.
+    /// </summary>
+    public SpriteRenderer? ghost;
+    /// <summary>How much of the line's opacity its see-through copy has while the ring waits.</summary>
+    public const float SeeThroughAlpha = 0.5f;
+    /// <summary>The halo sits this far behind the line (scene units), so that the line is drawn over it.</summary>
+    private const float HaloBehind = 0.05f;
     /// <summary>How much bigger the ring grows at the top of a warning pulse.</summary>
     public float pulseGrowth = 0.35f;
     /// <summary>How much the waiting ring's size breathes, as a fraction of its size.</summary>
@@ -85,6 +94,7 @@ public sealed class Quan_state : Behaviour
             outline.onTop = true;
         }
         Fit(1f, 1f + 0.6f * (1f - k));
+        SyncGhost(1f);
         GameValue.last_target = true;
     }
 
@@ -102,6 +112,17 @@ public sealed class Quan_state : Behaviour
         float s = 0.5f + 0.5f * MathF.Sin((Time.time / BreathSeconds + _phase) * (2f * MathF.PI));
         if (outline != null) outline.color = _outlineRestColor.WithAlpha(_outlineRestColor.a * (0.75f + 0.25f * s));
         Fit(1f + breath * s, 1f);
+        SyncGhost(SeeThroughAlpha);
+    }
+
+    /// <summary>The see-through copy follows the line's size, width and colour, at <paramref name="share"/> of its opacity.</summary>
+    private void SyncGhost(float share)
+    {
+        if (ghost == null || spr == null) return;
+        ghost.size = spr.size;
+        ghost.ringThickness = spr.ringThickness;
+        var c = spr.color;
+        ghost.color = c.WithAlpha(c.a * share);
     }
 
     /// <summary>Sizes the line (<paramref name="grow"/> times its rest size) and the halo round it (<paramref name="haloGrow"/> times its spread).</summary>
@@ -114,7 +135,10 @@ public sealed class Quan_state : Behaviour
         float scale = MathF.Abs(transform.lossyScale.X);
         float radius = 0.5f * size.X * scale;
         if (radius <= 1e-4f) return;
-        float distance = Camera.main is { } cam ? Vector3.Distance(cam.transform.position, transform.position) : 15f;
+        var cam = Camera.main;
+        float distance = cam != null ? Vector3.Distance(cam.transform.position, transform.position) : 15f;
+        if (outline != null && cam != null && distance > 1e-3f)
+            outline.transform.position = transform.position + (transform.position - cam.transform.position) * (HaloBehind / distance);
         float line = MathF.Min(lineWidth * distance, radius * 0.5f);
         spr.ringThickness = line / radius;
         if (outline == null) return;

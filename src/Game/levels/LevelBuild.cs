@@ -21,6 +21,8 @@ public sealed partial class LevelBuild : Behaviour
     public bool step_complete;
     /// <summary>The scene variants (worlds), each inactive until its level range chooses it.</summary>
     public SceneObject[] cj_id = [];
+    /// <summary>Builds the content of a variant just before it is first switched on (null: the variants come built).</summary>
+    public Action<SceneObject, int>? fillVariant;
     /// <summary>The step last passed to <see cref="Level_mode"/>.</summary>
     public int level_step;
 
@@ -122,6 +124,8 @@ public sealed partial class LevelBuild : Behaviour
     private void SwitchVariant()
     {
         int lv = GameValue.level;
+        int variant = VariantTable.VariantOf(lv);
+        fillVariant?.Invoke(cj_id[variant], variant);
         if (VariantTable.MovesFirstChild(lv))
         {
             var first = cj_id[1].transform.GetChild(0);
@@ -133,7 +137,7 @@ public sealed partial class LevelBuild : Behaviour
             cam.backgroundColor = new Color(0, 0, 0, 1);
             BloomCtrl.On(cam).enabled = true;
         }
-        cj_id[VariantTable.VariantOf(lv)].SetActive(true);
+        cj_id[variant].SetActive(true);
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ public enum ProgressionStatus { Start, Complete, Fail }
 /// <summary>The analytics service: level progress and design events.</summary>
 public interface IAnalytics
 {
+    /// <summary>Starts the service; the analytics front does this each time it comes to life.</summary>
+    void Initialize() { }
+
     /// <summary>A progression event, e.g. status start, progression "level5", score 5.</summary>
     void ProgressionEvent(ProgressionStatus status, string progression, int score);
 

@@ -7,9 +7,10 @@ namespace AceFlick.Game.Platform;
 /// <summary>
 /// One event sent to an outside service, as the local services record it.
 /// <paramref name="service"/> names the service ("analytics"), <paramref name="kind"/> the sort of event
-/// ("progression", "design"), <paramref name="name"/> the event or progression string.
+/// ("progression", "design"), <paramref name="name"/> the event or progression string; <paramref name="time"/> is
+/// the moment it was sent (UTC, ISO 8601) and <paramref name="frame"/> the game's frame then.
 /// </summary>
-public sealed record AnalyticsEvent(string service, string kind, string name, string? status = null, int? score = null, float? value = null, long frame = 0)
+public sealed record AnalyticsEvent(string service, string kind, string name, string? status = null, int? score = null, float? value = null, long frame = 0, string? time = null)
 {
     /// <summary>The event as one line of compact JSON (no line break).</summary>
     public string ToJson()
@@ -24,6 +25,7 @@ public sealed record AnalyticsEvent(string service, string kind, string name, st
             if (status != null) w.WriteString("status", status);
             if (score is { } s) w.WriteNumber("score", s);
             if (value is { } v) w.WriteNumber("value", v);
+            if (time != null) w.WriteString("time", time);
             w.WriteNumber("frame", frame);
             w.WriteEndObject();
         }

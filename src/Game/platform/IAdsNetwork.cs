@@ -59,4 +59,16 @@ public interface IRewardedAd
 public static class AdsNetwork
 {
     public static IAdsNetwork current { get; set; } = new AdsUnavailable();
+
+    /// <summary>The networks a run can choose by name: "local" (ads of our own on this machine), "none", "failing".</summary>
+    public static readonly string[] names = ["local", "none", "failing"];
+
+    /// <summary>The network of that name, or null for a name that is not one of <see cref="names"/>.</summary>
+    public static IAdsNetwork? Create(string name) => name switch
+    {
+        "local" => new LocalAdsNetwork(),
+        "none" => new AdsUnavailable(),
+        "failing" => new LocalAdsNetwork(new LocalAdsSettings { loadsFail = true }),
+        _ => null,
+    };
 }

@@ -10,7 +10,7 @@ public static class GameScene
     public static void Build()
     {
         SaveRig.Build(); // first: its load sets the level before anything else comes to life
-        new SceneObject("analytics").AddComponent<G_analytics>();
+        ServicesRig.Build();
         var screens = ScreensRig.Build();
         OffersRig.Build();
         ThrowRig.Build(screens.over_ui, screens.revival_ui);

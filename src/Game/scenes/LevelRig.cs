@@ -38,7 +38,8 @@ public static class LevelRig
         var go = new SceneObject("level_constructor");
         var lb = go.AddComponent<LevelBuild>();
         lb.levels = Library().Templates(items);
-        lb.cj_id = WorldScenery.BuildAll();
+        lb.cj_id = WorldScenery.Roots();
+        lb.fillVariant = WorldScenery.Fill;
         (lb.canvas, lb.help_ui_tr) = LevelGuideHints.Build();
     }
 }

@@ -25,24 +25,16 @@ public static class LoadingScene
         fill.fillAmount = 0;
         Text(root, "hint", "Drag, bend, let go", 54, V(0.5f, 0.5f), V(1000, 100), V(0, -470), Ink);
 
+        var error = Text(root, "error", "", 50, V(0.5f, 0.5f), V(1000, 140), V(0, -600), Ink);
+        error.sceneObject.SetActive(false);
+
+        // Once per run: the loading scene is the first scene and never comes back.
+        new SceneObject("push_messaging").AddComponent<AceFlick.Game.Services.Push_messaging>();
+
         var loader = new SceneObject("loading");
-        loader.AddComponent<LoadGameScene>().bar = fill;
-    }
-}
-
-/// <summary>Loads the game scene in the background and shows how far it got.</summary>
-public sealed class LoadGameScene : Behaviour
-{
-    public UiImage? bar;
-    private SceneLoad? _load;
-
-    public float progress => _load?.progress ?? 0;
-
-    protected override void Start() { _load = Runtime.Current!.scenes.LoadSceneAsync(GameScenes.Game); }
-
-    protected override void Update()
-    {
-        // Progress stops at 0.9 while the scene waits to be switched on; show the bar full by then.
-        if (bar != null) bar.fillAmount = progress / 0.9f;
+        var loading = loader.AddComponent<Loading>();
+        loading.slider = fill;
+        loading.error_text = error;
+        loading.sceneIndex = GameScenes.Game;
     }
 }

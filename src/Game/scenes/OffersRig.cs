@@ -16,6 +16,7 @@ public static class OffersRig
     private static readonly Color Row = Color.FromHex("#f1e6d2");
     private static readonly Color CardRed = Color.FromHex("#d62828");
     private static readonly Color Steel = Color.FromHex("#dfe7ee");
+    private static readonly Color BladeRim = Color.FromHex("#4a5563");
     private const float SlideSeconds = 0.35f;
     private const float HiddenY = -1900;
 
@@ -45,10 +46,15 @@ public static class OffersRig
         Text(card.transform, "title", "Power-ups", 88, Top, V(880, 130), V(0, -100), Ink);
         Text(card.transform, "subtitle", "for this level only", 44, Top, V(880, 70), V(0, -190), new Color(0.35f, 0.36f, 0.45f));
         var offersP = Group(card.transform, "props_buttons_p");
+        // The home screen's gold counter lies under the dimmer: the panel shows the gold itself.
+        var goldPill = Panel(card.transform, "gold", V(0, 0), V(190, 66), V(140, 110), Pill, UiShape.RoundedRect, 33);
+        Panel(goldPill.transform, "coin", V(0, 0.5f), V(48, 48), V(36, 0), Gold, UiShape.Circle);
+        var goldText = Text(goldPill.transform, "gold_count", "0", 40, Centre, V(130, 72), V(28, 0), Color.White);
 
         var random = panel.AddComponent<Props_random>();
         random.props_buttons_p = offersP.transform;
         random.ani = Slide(panel);
+        random.gold_text = goldText;
         int shown = table?.shown ?? 0;
         random.slots = new Vector2[shown];
         for (int i = 0; i < shown; i++) random.slots[i] = V(0, 300 - i * (RowSize.Y + 30));
@@ -151,7 +157,11 @@ public static class OffersRig
             float angle = fan == 1 ? 0 : 18 - 18 * i;
             var c = CardShape(pic.transform, "card" + i, V(90, 126), V(-36 * (1 - i) * (fan == 1 ? 0 : 1), 0), angle, face);
             if (look.cutting && i == fan - 1)
-                Panel(c.transform, "blade", Top, V(100, 18), V(0, 4), Steel, UiShape.RoundedRect, 9);
+            {
+                // A steel edge along the card's top, dark-rimmed so that it reads on the white card border.
+                var blade = Panel(c.transform, "blade", Top, V(112, 30), V(0, 6), BladeRim, UiShape.RoundedRect, 10);
+                Panel(blade.transform, "edge", Centre, V(102, 16), V(0, 2), Steel, UiShape.RoundedRect, 6);
+            }
         }
         if (look.cards > 0) Badge(pic.transform, "+" + look.cards);
     }

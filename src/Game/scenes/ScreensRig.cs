@@ -1,6 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
+using AceFlick.Game.State;
 using static AceFlick.Game.Screens.UiKit;
 
 namespace AceFlick.Game.Scenes;
@@ -9,6 +10,9 @@ namespace AceFlick.Game.Scenes;
 public static class ScreensRig
 {
     public sealed record Screens(SceneObject over_ui, SceneObject revival_ui, Start_ui home);
+
+    /// <summary>The daily gift panel's close button; scripts press it to play on a day a gift is due.</summary>
+    public const string CloseDailyButton = "btn_close_daily";
 
     private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
 
@@ -56,26 +60,25 @@ public static class ScreensRig
         var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
-        var coinsGroup = Group(root, "gift_fx");
-        var coinsAtIcon = new SceneObject("gold_icon_pos", coinsGroup.transform);
-        coinsAtIcon.AddComponent<UiRect>().Anchored(Centre, V(10, 10), V(540 - 180 - 150 + 50, 960 - 330));
-        ui.gold_icon_pos = coinsAtIcon.transform;
+        // The gift effects draw over every panel, the power-up offer included.
+        var coinsGroup = Canvas("gift_fx", 30);
+        ui.gold_icon_pos = coin.transform;
         var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
         coins.AddComponent<UiRect>().Stretched();
         for (int i = 0; i < 8; i++)
         {
-            var c = Panel(coins.transform, "coin" + i, Centre, V(64, 64), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Gold, UiShape.Circle);
-            _ = c;
+            var flying = Panel(coins.transform, "coin" + i, Centre, V(68, 68), V(-120 + (i % 4) * 80, -40 + (i / 4) * 90), Color.FromHex("#e09f1f"), UiShape.Circle);
+            Panel(flying.transform, "face", Centre, V(52, 52), Vector2.Zero, Gold, UiShape.Circle);
         }
         coins.SetActive(false);
         ui.add_gold_ef = coins;
-        _ = coin;
 
         // Side buttons.
         var left = V(0, 1);
-        ui.level_ui = Shell(panels, "level_ui", "Levels", "btn_close_levels", () => ui.Leve_colse());
-        ui.skin_ui = Shell(panels, "skin_ui", "Card skins", "btn_close_skins", () => ui.Skin_colse());
-        ui.shop_ui = Shell(panels, "shop_ui", "Shop", "btn_close_shop", () => ui.Shop_colse());
+        ui.level_ui = LevelSelectRig.Build(panels, GameValue.level_value.Count - 1, () => ui.Leve_colse());
+        ui.skin_ui = SkinShopRig.Build(panels, () => ui.Skin_colse());
+        // Gold buys card skins and nothing else here: the Shop button opens the skin shop.
+        ui.shop_ui = ui.skin_ui;
         // Side buttons: they slide off the screen once the first card of the level is thrown.
         var buttons = Group(root, "side_buttons");
         var leftCol = Group(buttons.transform, "left_col");
@@ -84,23 +87,33 @@ public static class ScreensRig
         Button(leftCol.transform, "btn_skins", "Skins", left, V(220, 110), V(140, -610), Sky, () => ui.Skin_open(), 44);
         Button(leftCol.transform, "btn_shop", "Shop", left, V(220, 110), V(140, -740), Sky, () => ui.Shop_open(), 44);
         Button(rightCol.transform, "btn_replay", "↻", V(1, 1), V(110, 110), V(-90, -480), Pill, () => ui.Replay_button(), 64);
-        ui.au_on = Button(rightCol.transform, "btn_sound_on", "♪", V(1, 1), V(110, 110), V(-90, -610), Pill, () => ui.Au_off(), 60).sceneObject;
-        ui.au_off = Button(rightCol.transform, "btn_sound_off", "♪", V(1, 1), V(110, 110), V(-90, -610), Bad, () => ui.Au_on(), 60).sceneObject;
-        ui.vibration_on = Button(rightCol.transform, "btn_vibration_on", "≋", V(1, 1), V(110, 110), V(-90, -740), Pill, () => ui.Vibration_off(), 60).sceneObject;
-        ui.vibration_off = Button(rightCol.transform, "btn_vibration_off", "≋", V(1, 1), V(110, 110), V(-90, -740), Bad, () => ui.Vibration_on(), 60).sceneObject;
+        ui.au_on = SwitchFace(rightCol.transform, "btn_sound_on", "♪", on: true, V(-90, -610), () => ui.Au_off());
+        ui.au_off = SwitchFace(rightCol.transform, "btn_sound_off", "♪", on: false, V(-90, -610), () => ui.Au_on());
+        ui.vibration_on = SwitchFace(rightCol.transform, "btn_vibration_on", "≋", on: true, V(-90, -740), () => ui.Vibration_off());
+        ui.vibration_off = SwitchFace(rightCol.transform, "btn_vibration_off", "≋", on: false, V(-90, -740), () => ui.Vibration_on());
+
+        // Bonus levels (every sixth) cannot be lost: a gold badge under the top bar says so.
+        var badge = Panel(root, "bonus_badge", Top, V(420, 90), V(-90, -300), Gold, UiShape.RoundedRect, 48);
+        badge.GetComponent<UiImage>()!.raycastTarget = false;
+        Text(badge.transform, "label", "★ Bonus level ★", 46, Centre, V(420, 90), Vector2.Zero, Ink);
+        badge.SetActive(false);
+        ui.bonus_badge = badge;
+
+        // The aim preview is a key away; the hint leaves with the side buttons once the first card is thrown.
+        var hint = Panel(buttons.transform, "aim_hint", Bottom, V(640, 84), V(0, 150), Pill, UiShape.RoundedRect, 42);
+        hint.GetComponent<UiImage>()!.raycastTarget = false;
+        var key = Panel(hint.transform, "key", V(0, 0.5f), V(64, 64), V(52, 0), Paper, UiShape.RoundedRect, 12);
+        key.GetComponent<UiImage>()!.raycastTarget = false;
+        Text(key.transform, "label", "P", 46, Centre, V(64, 64), Vector2.Zero, Ink);
+        Text(hint.transform, "label", "shows where your card will fly", 38, Centre, V(540, 84), V(44, 0), Color.White, bold: false);
         ui.top_ani = SlideAway(buttons);
 
-        // Daily gifts: the panel itself comes with the rewards; the check opens this.
-        ui.daily_rewards = Shell(panels, "daily_rewards", "Daily gift", "btn_close_daily", null);
-        var closeDaily = ui.daily_rewards.transform.Find("card")!.Find("btn_close_daily")!.sceneObject.GetComponent<UiButton>()!;
-        var daily = ui.daily_rewards;
-        closeDaily.onClick.AddListener(() => daily.SetActive(false));
-
-        var skinGift = Panel(root, "skin_day_p", Centre, V(700, 200), V(0, 300), Paper);
-        Text(skinGift.transform, "first_skin", "New card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
-        Text(skinGift.transform, "second_skin", "Rare card skin!", 60, Centre, V(700, 200), Vector2.Zero, Accent).sceneObject.SetActive(false);
-        skinGift.SetActive(false);
+        // Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.
+        var skinGift = DailyRig.Notice(coinsGroup.transform);
         ui.skin_day_p = skinGift;
+        ui.daily_rewards = DailyRig.Build(panels, coins, skinGift, CloseDailyButton);
+        // What the home screen only shows: a swipe may begin on it.
+        foreach (var shown in new[] { bar, goldBox, coinsGroup, skinGift }) PassThrough(shown);
         return ui;
     }
 
@@ -108,10 +121,12 @@ public static class ScreensRig
     private static AnimationController SlideAway(SceneObject buttons)
     {
         var shown = new AnimationClip("shown", 0.1f)
-            .AnchoredPositionKey("left_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0, Vector2.Zero);
+            .AnchoredPositionKey("left_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0, Vector2.Zero)
+            .AnchoredPositionKey("aim_hint", 0, V(0, 150));
         var hidden = new AnimationClip("hidden")
             .AnchoredPositionKey("left_col", 0, Vector2.Zero).AnchoredPositionKey("left_col", 0.35f, V(-420, 0), KeyInterpolation.Smooth)
-            .AnchoredPositionKey("right_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0.35f, V(300, 0), KeyInterpolation.Smooth);
+            .AnchoredPositionKey("right_col", 0, Vector2.Zero).AnchoredPositionKey("right_col", 0.35f, V(300, 0), KeyInterpolation.Smooth)
+            .AnchoredPositionKey("aim_hint", 0, V(0, 150)).AnchoredPositionKey("aim_hint", 0.35f, V(0, -200), KeyInterpolation.Smooth);
         var m = new AnimationStateMachine().AddBool("closs");
         var a = m.AddState("shown", shown, loop: true);
         var b = m.AddState("hidden", hidden);
@@ -122,16 +137,27 @@ public static class ScreensRig
         return c;
     }
 
-    /// <summary>A panel with a dimmed background, a card, a title and a close button; inactive.</summary>
-    private static SceneObject Shell(Transform root, string name, string title, string closeName, Action? close)
+    /// <summary>
+    /// One face of an on/off switch: the icon with its state written under it; the off face is greyed and
+    /// struck through, so the state reads without telling colours apart.
+    /// </summary>
+    private static SceneObject SwitchFace(Transform column, string name, string icon, bool on, Vector2 position, Action press)
     {
-        var shell = Dimmer(root, name);
-        var card = Panel(shell.transform, "card", Centre, V(900, 1200), Vector2.Zero, Paper);
-        Text(card.transform, "title", title, 80, Top, V(800, 140), V(0, -110), Ink);
-        Button(card.transform, closeName, "Close", Bottom, V(360, 120), V(0, 120), Accent, close, 52);
-        shell.SetActive(false);
-        return shell;
+        var face = Button(column, name, "", V(1, 1), V(110, 124), position, on ? Pill : SwitchOff, press);
+        var t = face.transform;
+        Text(t, "icon", icon, 54, Centre, V(110, 80), V(0, 16), on ? Color.White : SwitchOffInk);
+        Text(t, "state", on ? "ON" : "OFF", 26, Centre, V(110, 34), V(0, -40), on ? Color.White : SwitchOffInk);
+        if (!on)
+        {
+            var slash = Panel(t, "slash", Centre, V(10, 96), V(0, 10), Bad, UiShape.RoundedRect, 5);
+            slash.transform.localRotation = Rotation.Euler(0, 0, 45);
+            slash.GetComponent<UiImage>()!.raycastTarget = false;
+        }
+        return face.sceneObject;
     }
+
+    private static readonly Color SwitchOff = new(0.22f, 0.23f, 0.28f, 0.8f);
+    private static readonly Color SwitchOffInk = new(0.72f, 0.73f, 0.78f, 1f);
 
     // ---- level end -----------------------------------------------------------------------------
 
@@ -143,7 +169,8 @@ public static class ScreensRig
         var win = Group(card.transform, "win");
         Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
         var fail = Group(card.transform, "fail");
-        Text(fail.transform, "title", "So close!", 90, Top, V(860, 160), V(0, -130), Bad);
+        var failTitle = Text(fail.transform, "title", "Missed!", 90, Top, V(860, 160), V(0, -130), Bad);
+        var failLine = Text(fail.transform, "line", "", 44, Top, V(860, 80), V(0, -235), Ink, bold: false);
         var goldRow = Panel(card.transform, "reward", Centre, V(520, 150), V(0, 120), Dim, UiShape.RoundedRect, 75);
         Panel(goldRow.transform, "coin", V(0, 0.5f), V(96, 96), V(80, 0), Gold, UiShape.Circle);
         var goldText = Text(goldRow.transform, "gold_text", "+ 0", 80, Centre, V(360, 150), V(50, 0), Gold);
@@ -151,6 +178,8 @@ public static class ScreensRig
         ui.win = win;
         ui.fail = fail;
         ui.gold_text = goldText;
+        ui.fail_title = failTitle;
+        ui.fail_line = failLine;
         Button(win.transform, "btn_next", "Next", Centre, V(560, 150), V(0, -100), Good, () => ui.Next_button(), 70);
         Button(fail.transform, "btn_retry", "Try again", Centre, V(560, 150), V(0, -100), Accent, () => ui.Replay_button(), 70);
         ui.double_ads_button = Button(card.transform, "btn_double", "▶ Gold ×2", Centre, V(560, 120), V(0, -280), Sky, () => ui.Double_gold(), 54).sceneObject;

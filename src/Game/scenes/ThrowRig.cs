@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Effects;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
@@ -30,6 +31,7 @@ public static class ThrowRig
     {
         BuildCamera();
         BuildLight();
+        Runtime.Current!.physics.IgnoreLayerCollision(Cards_ctrl.CardLayer, Cards_ctrl.CardLayer);
         Au_set.Create();
 
         var blade = Blade;
@@ -58,6 +60,7 @@ public static class ThrowRig
         ctrl.revival_ui = revivalUi ?? Inactive("revival_ui");
         ctrl.point_p = BuildPreview();
         ctrl.good_ef_p = BuildPraise();
+        ctrl.miss_ef = BuildMissWord();
         ExtraCards(cards, ctrl, blade);
         return ctrl;
     }
@@ -96,6 +99,9 @@ public static class ThrowRig
         var cam = o.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.backgroundColor = Color.FromHex("#8fd3ff");
+        // Screen effects, off until a level or a world asks for them.
+        BloomCtrl.On(cam);
+        BrightnessSaturationAndContrast.On(cam);
         return o;
     }
 
@@ -149,20 +155,53 @@ public static class ThrowRig
     /// <summary>The cross-section of objects the cutting power-up slices.</summary>
     public static Material CutMaterial => s_cutMat ??= new Material(Color.FromHex("#f6e3b4"), "cut face");
 
+    /// <summary>
+    /// The aim preview: a row of gold dots, each in a dark rim, so that the row reads on pale snow and on the
+    /// black neon street alike. Dots further along grow, so the far end of the path stays visible.
+    /// </summary>
     private static Transform BuildPreview()
     {
         var p = new SceneObject("point_p");
         p.transform.position = HolderRest;
+        var fill = Color.FromHex("#ffd23f");
+        var rim = new Color(0.08f, 0.06f, 0.12f, 1f);
         for (int i = 0; i < PreviewDots; i++)
         {
+            float size = 0.1f + 0.005f * i;
+            float alpha = 1f - 0.008f * i;
             var dot = new SceneObject("dot" + i, p.transform);
             var s = dot.AddComponent<SpriteRenderer>();
             s.shape = SpriteShape.Circle;
-            s.size = new Vector2(0.09f, 0.09f);
-            s.color = new Color(1, 1, 1, 0.85f - 0.012f * i);
+            s.size = new Vector2(size, size);
+            s.color = fill.WithAlpha(alpha);
+            var edge = new SceneObject("rim", dot.transform);
+            var r = edge.AddComponent<SpriteRenderer>();
+            r.shape = SpriteShape.Ring;
+            r.size = new Vector2(size * 1.45f, size * 1.45f);
+            r.ringThickness = 0.4f;
+            r.color = rim.WithAlpha(0.75f * alpha);
+            // Every other dot is laid but not drawn: a dotted line, not a rope.
+            if (i % 2 == 1) dot.SetActive(false);
         }
         p.SetActive(false);
         return p.transform;
+    }
+
+    /// <summary>The word of a failed step: it pops up where the praise does, in the warning red of the rings.</summary>
+    private static SceneObject BuildMissWord()
+    {
+        var canvas = UiKit.Canvas("miss", 8); // under the level-end screen that follows it
+        var color = Color.FromHex("#ff3b3b");
+        var o = UiKit.Group(canvas.transform, "miss_ef", fill: false);
+        o.GetComponent<UiRect>()!.Anchored(new Vector2(0.5f, 0.74f), new Vector2(900, 220));
+        var text = UiKit.Text(o.transform, "word", "Miss!", 170, new Vector2(0.5f, 0.5f), new Vector2(900, 220), Vector2.Zero, color);
+        text.outlineColor = Color.White;
+        text.outlineWidth = 10;
+        var fx = o.AddComponent<PraiseEffect>();
+        fx.word = text;
+        fx.color = color;
+        o.SetActive(false);
+        return o;
     }
 
     private static readonly (string word, string color)[] s_praise =
@@ -192,6 +231,7 @@ public static class ThrowRig
             fx.color = color;
             o.SetActive(false);
         }
+        UiKit.PassThrough(canvas);
         return group.transform;
     }
 }

@@ -44,6 +44,8 @@ public static class ThrowerModel
         var handR = Arm(torso, "R", 1);
         var cardPos = Part(handR, "card_pos", new Vector3(0, -0.07f, 0.03f));
         cardPos.localEulerAngles = new Vector3(-90, 0, 0);
+        float hand = ThrowerAnimations.HandCardScale;
+        cardPos.localScale = new Vector3(hand, hand, hand);
         Arm(torso, "L", -1);
         Leg(root.transform, "R", 1);
         Leg(root.transform, "L", -1);

@@ -37,9 +37,7 @@ public static class LevelGuideHints
         var rect = root.AddComponent<UiRect>().Anchored(new Vector2(0.5f, 0.5f), new Vector2(10, 10));
 
         Image(root.transform, "ring", new Vector2(150, 150), Vector2.Zero, UiShape.Circle, new Color(1, 1, 1, 0.8f));
-        var label = UiKit.Text(root.transform, "label", s_labels[h], 52, new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 150), Color.White);
-        label.outlineWidth = 5;
-        label.raycastTarget = false;
+        root.AddComponent<HintLabel>().label = Label(canvas, h);
 
         // The hand: its fingertip is the hand object's origin, so the path below is the path of the fingertip.
         var hand = new SceneObject("hand", root.transform);
@@ -56,6 +54,20 @@ public static class LevelGuideHints
         return rect;
     }
 
+    /// <summary>The hint's text on a dark band near the bottom of the screen, where the swipe begins.</summary>
+    private static SceneObject Label(Transform canvas, int h)
+    {
+        var band = UiKit.Panel(canvas, $"help_{h}_label", new Vector2(0.5f, 0), new Vector2(960, 110), new Vector2(0, LabelHeight), Shade, UiShape.RoundedRect, 55);
+        band.GetComponent<UiImage>()!.raycastTarget = false;
+        var text = UiKit.Text(band.transform, "label", s_labels[h], 52, new Vector2(0.5f, 0.5f), new Vector2(940, 110), Vector2.Zero, Color.White);
+        text.raycastTarget = false;
+        band.SetActive(false);
+        return band;
+    }
+
+    /// <summary>Height of the hint's text above the bottom of the screen: over the aim-preview hint and the banner.</summary>
+    private const float LabelHeight = 330;
+
     private static SceneObject Image(Transform parent, string name, Vector2 size, Vector2 pos, UiShape shape, Color color, float radius = 16)
     {
         var o = new SceneObject(name, parent);
@@ -68,17 +80,23 @@ public static class LevelGuideHints
         return o;
     }
 
+    /// <summary>
+    /// Where the fingertip starts and stops, below the point the hint marks: it stops short of the stage, so the
+    /// hand never covers the target it points at (the pulsing ring marks that).
+    /// </summary>
+    private const float HandStart = -760, HandEnd = -300;
+
     /// <summary>One looping swipe: press low on the screen, sweep up to the stage (bowed for the curve hints), lift.</summary>
     private static AnimationStateMachine Machine(int h)
     {
         float bow = s_bow[h];
         var clip = new AnimationClip($"help_swipe_{h}", 1.8f)
-            .AnchoredPositionKey("hand", 0f, new Vector2(0, -520))
+            .AnchoredPositionKey("hand", 0f, new Vector2(0, HandStart))
             .ScaleKey("hand", 0f, 1.1f)
             .ScaleKey("hand", 0.25f, 0.92f, KeyInterpolation.Smooth)
-            .AnchoredPositionKey("hand", 0.25f, new Vector2(0, -520), KeyInterpolation.Smooth)
-            .AnchoredPositionKey("hand", 0.7f, new Vector2(bow, -300), KeyInterpolation.Smooth)
-            .AnchoredPositionKey("hand", 1.1f, new Vector2(0, -70), KeyInterpolation.Smooth)
+            .AnchoredPositionKey("hand", 0.25f, new Vector2(0, HandStart), KeyInterpolation.Smooth)
+            .AnchoredPositionKey("hand", 0.7f, new Vector2(bow, (HandStart + HandEnd) * 0.5f), KeyInterpolation.Smooth)
+            .AnchoredPositionKey("hand", 1.1f, new Vector2(0, HandEnd), KeyInterpolation.Smooth)
             .ScaleKey("hand", 1.1f, 0.92f, KeyInterpolation.Smooth)
             .ScaleKey("hand", 1.3f, 1.1f)
             .FloatKey("hand", s_handAlpha, 0f, 0f)

@@ -16,6 +16,10 @@ public sealed class Over_ui : Behaviour
     public UiText? gold_text;
     public SceneObject? double_ads_button;
     public SceneObject? SkipLevel_button;
+    /// <summary>The fail panel's title and line under it; they say how the failed step's card ended.</summary>
+    public UiText? fail_title, fail_line;
+    /// <summary>Set by the thrower when it judges a step failed.</summary>
+    public StepMiss miss = StepMiss.Wide;
 
     private bool _settled;
 
@@ -45,6 +49,9 @@ public sealed class Over_ui : Behaviour
             if (!sixth) GameValue.add_gold = 20 + GameValue.level + RandomRange.Int(5, 20);
             if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
             GameValue.gold += GameValue.add_gold;
+            var (title, line) = StepMissWords.Of(miss);
+            if (fail_title != null) fail_title.text = title;
+            if (fail_line != null) fail_line.text = line;
             win?.SetActive(false);
             fail?.SetActive(true);
             Analytics.current.ProgressionEvent(ProgressionStatus.Fail, "level" + GameValue.level, GameValue.level);

@@ -19,13 +19,25 @@ public sealed class Props_random : Behaviour
     /// <summary>How many offers of the shuffled set the panel shows, and where (anchored positions, top first).</summary>
     public Vector2[] slots = Array.Empty<Vector2>();
 
+    /// <summary>The player's gold, shown on the panel.</summary>
+    public UiText? gold_text;
+
     private bool ads_isload;
+    private int _shownGold = int.MinValue;
 
     /// <summary>Whether the offers open before <paramref name="level"/>.</summary>
     public static bool OpensOn(int level) => GameOptions.offers && level >= 7 && level % 6 != 0;
 
     protected override void Start()
     {
+        if (!GameOptions.offers)
+        {
+            // Power-ups off (the level solver): no panel, and no draws from the game's random numbers either, so
+            // that a stage plays as it did before offers existed.
+            GameValue.game_start = true;
+            sceneObject.SetActive(false);
+            return;
+        }
         bool open = OpensOn(GameValue.level);
         GameValue.game_start = !open;
         Shuffle();
@@ -36,6 +48,11 @@ public sealed class Props_random : Behaviour
 
     protected override void Update()
     {
+        if (gold_text != null && _shownGold != GameValue.gold)
+        {
+            _shownGold = GameValue.gold;
+            gold_text.text = GameValue.gold.ToString();
+        }
         if (ads_isload || !RewardedAdLoaded() || props_buttons_p == null) return;
         for (int i = 0; i < props_buttons_p.childCount; i++)
             props_buttons_p.GetChild(i).sceneObject.GetComponent<Props_button>()?.Ads_isload();
@@ -50,7 +67,7 @@ public sealed class Props_random : Behaviour
             props_buttons_p.GetChild(RandomRange.Int(0, props_buttons_p.childCount)).SetAsLastSibling();
     }
 
-    private void ShowFirstOffers()
+    internal void ShowFirstOffers()
     {
         if (props_buttons_p == null) return;
         for (int i = 0; i < props_buttons_p.childCount; i++)

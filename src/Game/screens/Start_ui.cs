@@ -1,3 +1,4 @@
+using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Services;
@@ -25,6 +26,8 @@ public sealed class Start_ui : Behaviour
     public SceneObject? add_gold_ef;
     public Transform? gold_icon_pos;
     public SceneObject? skin_day_p;
+    /// <summary>Shown on bonus levels (every sixth), whose throws cannot fail.</summary>
+    public SceneObject? bonus_badge;
 
     private float gold_ef_time = 1;
 
@@ -47,11 +50,7 @@ public sealed class Start_ui : Behaviour
         GameValue.cards_quantity = 0;
         if (Ads_show.ads_Show is { } ads) ads.level_now = GameValue.level;
         Time.timeScale = 1;
-        if (GameValue.double_gold)
-        {
-            GameValue.gold += 2 * GameValue.add_gold;
-            GameValue.double_gold = false;
-        }
+        PayDoubleGold();
         if (level_text.Length >= 2)
         {
             level_text[0].text = GameValue.level.ToString();
@@ -59,16 +58,18 @@ public sealed class Start_ui : Behaviour
         }
         int steps = GameValue.ThrowsOf(GameValue.level);
         for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);
-        var screen = Runtime.Current!.screen;
-        if (canvas?.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.matchWidthOrHeight = (float)screen.width / screen.height > 0.6f ? 1 : 0;
+        // Height on wide screens, width on tall ones; the scaler keeps to the rule when the window is resized.
+        if (canvas?.GetComponent<CanvasScaler>() is { } scaler) scaler.matchHeightAbove = UiKit.WideScreen;
         Day_re();
     }
 
     protected override void Update()
     {
+        // The double-gold ad closes after the scene has reloaded: pay its reward as soon as it is earned.
+        PayDoubleGold();
         if (add_gold_ef != null && add_gold_ef.activeInHierarchy) AddGold_ef();
         Skin_ef();
         if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.step_complete)
@@ -93,6 +94,18 @@ public sealed class Start_ui : Behaviour
             _shownGold = GameValue.gold;
             gold_text.text = GameValue.gold.ToString();
         }
+    }
+
+    /// <summary>Pays an earned double-gold reward: twice the gold of the attempt whose button showed the ad.</summary>
+    private static void PayDoubleGold()
+    {
+        if (!GameValue.double_gold) return;
+        var ads = Ads_show.ads_Show;
+        int attemptGold = World.IsAlive(ads) && ads!.double_gold_add is { } kept ? kept : GameValue.add_gold;
+        if (World.IsAlive(ads)) ads!.double_gold_add = null;
+        GameValue.gold += 2 * attemptGold;
+        GameValue.double_gold = false;
+        GameValue.save_bool = true;
     }
 
     private static void ShowSwitch(SceneObject? on, SceneObject? off, bool value)
@@ -151,8 +164,13 @@ public sealed class Start_ui : Behaviour
         if (add_gold_ef == null || gold_icon_pos == null) return;
         gold_ef_time -= Time.deltaTime;
         if (gold_ef_time >= 0) return;
+        // The coins and the gold icon hang from different anchors: they meet on the screen, wherever the counter sits.
         var coins = add_gold_ef.transform;
-        if (coins.childCount == 0 || System.Numerics.Vector3.Distance(coins.GetChild(0).position, gold_icon_pos.position) <= 0.05f)
+        var space = add_gold_ef.GetComponent<UiRect>()?.GetScreenRect();
+        var icon = gold_icon_pos.sceneObject.GetComponent<UiRect>();
+        if (space is not { } s || icon == null || coins.childCount == 0) { add_gold_ef.SetActive(false); return; }
+        Vector2 target = s.ScreenToLocal(icon.GetScreenRect().center);
+        if (Vector2.Distance(CoinAt(s, coins.GetChild(0)), target) <= CoinArrived)
         {
             add_gold_ef.SetActive(false);
             return;
@@ -160,9 +178,17 @@ public sealed class Start_ui : Behaviour
         for (int i = 0; i < coins.childCount; i++)
         {
             var c = coins.GetChild(i);
-            c.position = Mathf.Lerp(c.position, gold_icon_pos.position, Time.deltaTime * 4);
+            if (c.sceneObject.GetComponent<UiRect>() is not { } r) continue;
+            Vector2 at = CoinAt(s, c);
+            r.anchoredPosition += Mathf.Lerp(at, target, Time.deltaTime * 4) - at;
         }
     }
+
+    /// <summary>Canvas units from the icon at which the coins count as arrived (a pixel or two on any screen).</summary>
+    private const float CoinArrived = 6;
+
+    private static Vector2 CoinAt(in UiScreenRect space, Transform coin) =>
+        coin.sceneObject.GetComponent<UiRect>() is { } r ? space.ScreenToLocal(r.GetScreenRect().center) : Vector2.Zero;
 
     public void Skin_ef()
     {

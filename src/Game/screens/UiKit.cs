@@ -17,12 +17,15 @@ public static class UiKit
     /// <summary>Counters and round buttons: readable on bright skies and on the black night sky alike.</summary>
     public static readonly Color Pill = new(0.36f, 0.39f, 0.55f, 0.85f);
 
-    /// <summary>A screen-space canvas at the reference resolution 1080 × 1920.</summary>
+    /// <summary>Screens wider than this (width ÷ height) fit the canvas by its height, narrower ones by its width.</summary>
+    public const float WideScreen = 0.6f;
+
+    /// <summary>A screen-space canvas at the reference resolution 1080 × 1920, fitted to any window shape as it changes.</summary>
     public static SceneObject Canvas(string name, int order, Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         o.AddComponent<Canvas>().sortingOrder = order;
-        o.AddComponent<CanvasScaler>();
+        o.AddComponent<CanvasScaler>().matchHeightAbove = WideScreen;
         o.AddComponent<UiRect>().Stretched();
         return o;
     }
@@ -79,6 +82,17 @@ public static class UiKit
         if (onClick != null) b.onClick.AddListener(onClick);
         if (label.Length > 0) Text(o.transform, "label", label, fontSize, new Vector2(0.5f, 0.5f), size, Vector2.Zero, labelColor ?? Color.White);
         return b;
+    }
+
+    /// <summary>
+    /// Makes everything under <paramref name="root"/> display only: a press on it is not the UI's, so a swipe
+    /// may begin there (counters, notices, effects over the play area). Panels and buttons keep taking presses.
+    /// </summary>
+    public static void PassThrough(SceneObject root)
+    {
+        var graphics = new List<UiGraphic>();
+        root.GetComponentsInChildren(graphics);
+        foreach (var g in graphics) g.raycastTarget = false;
     }
 
     public static Vector2 V(float x, float y) => new(x, y);

@@ -1,4 +1,3 @@
-using System.Text;
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
 
@@ -8,7 +7,8 @@ namespace AceFlick.Game.State;
 /// Keeps the durable game state in "player01.json". On the first game scene of a run it loads the file (or
 /// creates it), repairs the skin list, creates the ad controller and starts the player at the furthest level
 /// reached. In every game scene it reports the level start, counts down the interstitial cooldown and writes
-/// the file when <see cref="GameValue.save_bool"/> is raised, at most once per frame.
+/// the file when <see cref="GameValue.save_bool"/> is raised, at most once per frame. The write itself runs off
+/// the main thread (<see cref="SaveWriter"/>); what it came to is logged on a later frame.
 /// A save file that cannot be used never stops the game: it is kept aside and the backup or the defaults
 /// take its place.
 /// </summary>
@@ -18,10 +18,13 @@ public sealed class Save : Behaviour
     public Template? ads;
 
     private static SaveFile file => new(Runtime.Current!.dataFolder);
+    private static SaveWriter writer => SaveWriter.For(file);
 
     protected override void Awake()
     {
         if (!GameValue.firstRun) return;
+        // A write left running by an earlier run in this process must not race the read.
+        Flush();
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
         bool rewrite = false;
         if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData(out rewrite);
@@ -44,6 +47,7 @@ public sealed class Save : Behaviour
 
     protected override void Update()
     {
+        LogOutcomes();
         // The ad controller counts the same cooldown, so while both run it falls twice as fast.
         if (GameValue.ads_time > 0) GameValue.ads_time -= Time.deltaTime;
         if (GameValue.save_bool)
@@ -53,20 +57,25 @@ public sealed class Save : Behaviour
         }
     }
 
-    /// <summary>Writes the nine saved fields of the game state to the file, then logs the text written.</summary>
-    public void SaveData()
+    /// <summary>
+    /// Takes the nine saved fields of the game state now and has them written to the file off the main thread;
+    /// the text written is logged once the write is done.
+    /// </summary>
+    public void SaveData() => writer.Request(SaveJson.Write(SaveFields.FromGameValue()));
+
+    protected override void OnDestroy() => LogOutcomes();
+
+    private static void LogOutcomes()
     {
-        byte[] utf8 = SaveJson.Write(SaveFields.FromGameValue());
-        try
-        {
-            file.Write(utf8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.Log($"Could not write save file {file.path}: {e.Message}");
-            return;
-        }
-        Debug.Log(Encoding.UTF8.GetString(utf8));
+        foreach (var line in writer.TakeOutcomes()) Debug.Log(line);
+    }
+
+    /// <summary>Waits for the save file's writes and logs what they came to (the end of a run, a test that reads the file).</summary>
+    public static void Flush()
+    {
+        if (Runtime.Current == null) { SaveWriter.WaitAll(); return; }
+        writer.WaitIdle();
+        LogOutcomes();
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ public sealed class Cards_ctrl : Behaviour
 {
     /// <summary>How far below one another the extra cards rest.</summary>
     public const float StackStep = 0.015f;
+    /// <summary>The layer of every card body: the cards of a throw fly through one another, so they never test against one another.</summary>
+    public const int CardLayer = 8;
 
     public PlayerCtrl? playerCtrl;
     public bool move;

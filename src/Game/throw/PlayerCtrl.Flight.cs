@@ -21,6 +21,11 @@ public sealed partial class PlayerCtrl
     {
         release_pending = false;
         fire = true;
+        rings_taken = 0;
+        if (attempt_level <= 0) attempt_level = GameValue.level;
+        // The moving elements note where they are as the card leaves the hand (not at the finger's lift, some
+        // tenths of a second earlier), so that the replay of the last throw meets them where this one does.
+        if (level_step == attemptThrows - 1) GameValue.startrecording = true;
         PathCalculation();
         if (level_step == 0) GameValue.top_ui = true;
         Au_set.Play(3);
@@ -55,20 +60,34 @@ public sealed partial class PlayerCtrl
         model.Rotate(0, 0, pai_ro);
     }
 
-    /// <summary>One frame of the winning replay: the last throw flown again while time slows to 0.2.</summary>
+    /// <summary>
+    /// A replay that meets nothing ends once it has flown the winning throw's time and this much more, so that a
+    /// landing right at the aim point still shows.
+    /// </summary>
+    private const float ReplayGrace = 0.25f;
+
+    /// <summary>One frame of the winning replay: the last throw flown again, once, slowing to 0.2 as it nears its target.</summary>
     public void PerfectPlayback()
     {
         if (!GameValue.win_bool || !playback) return;
+        if (!fire)
+        {
+            replays_flown++;
+            ReplayOpens();
+        }
         player_ani?.PerfectPlayback_ani();
         Levels?.Level_build_step(level_step);
         fire = true;
         pai_tra = transform.GetChild(0);
         pai = pai_tra.sceneObject;
-        MoveCamera(transform.position + new Vector3(0, 0.5f, -1.5f), 5f);
-        cam?.transform.LookAt(pai_tra.position);
-        if (time_s > 0.2f) time_s -= 2 * Time.deltaTime;
-        Time.timeScale = time_s;
         PokerMove();
+        ReplayCamera(); // after the card has moved: the flight's own chase camera is overruled
+        if (fire && path_time >= fly_time + ReplayGrace)
+        {
+            // Flown past where the winning throw ended without a contact: stop here rather than fly for ever.
+            fire = false;
+            playback = false;
+        }
     }
 
     /// <summary>Revives the thrower: the failed step is played again.</summary>
@@ -114,15 +133,16 @@ public sealed partial class PlayerCtrl
             while (GameValue.cards_props) yield return s_wait01;
         }
         level_step += 1;
-        int lv = GameValue.level;
+        int lv = attempt_level > 0 ? attempt_level : GameValue.level;
         bool listed = lv >= 1 && lv <= GameValue.level_value.Count;
         if (lv % 6 != 0 && listed && GameValue.last_target)
         {
+            TellMiss();
             GameValue.win_bool = false;
             StartRoutine(Wait_over(0.5f));
             yield break;
         }
-        if (level_step >= GameValue.ThrowsOf(lv))
+        if (level_step >= attemptThrows)
         {
             GameValue.win_bool = true;
             StartRoutine(Wait_over(0.5f));
@@ -133,9 +153,12 @@ public sealed partial class PlayerCtrl
     public IEnumerator Wait_over(float i)
     {
         yield return new WaitSeconds(i);
-        int lv = GameValue.level;
-        if (level_step == GameValue.ThrowsOf(lv) && lv % 6 != 0) playback = true;
-        yield return s_wait05;
+        int lv = attempt_level > 0 ? attempt_level : GameValue.level;
+        // Armed once: the replay's own landing is judged again and must not arm it anew.
+        if (level_step == attemptThrows && lv % 6 != 0 && replays_flown == 0) playback = true;
+        // The level-end screen comes once the replay has been seen, not over it.
+        if (playback) yield return WaitForReplay();
+        else yield return s_wait05;
         if (GameValue.revival || GameValue.win_bool || !RewardedAdLoaded() || level_step < 2) over_ui?.SetActive(true);
         else revival_ui?.SetActive(true);
     }

@@ -22,8 +22,10 @@ public sealed partial class PlayerCtrl
     /// <summary>The card overlaps a trigger volume.</summary>
     internal void TriggerContact(Collider other)
     {
-        Vibration_Set();
         var o = other.sceneObject;
+        // An extra card may have burst, collected or cut it earlier in this frame: it acts once.
+        if (o.isBeingDestroyed) return;
+        Vibration_Set();
         switch (o.tag)
         {
             case "target":
@@ -57,7 +59,7 @@ public sealed partial class PlayerCtrl
     {
         if (!Check_ani_p(touched)) return;
         Au_set.Play(4);
-        EndFlight();
+        EndFlight(StepMiss.Bystander);
         var model = transform.GetChild(0);
         DisableCardCollider(model);
         model.SetParent(touched, true); // it stays stuck in the limb it struck
@@ -89,9 +91,12 @@ public sealed partial class PlayerCtrl
         var ring = FirstChild(o); // before the card joins it
         transform.GetChild(0).SetParent(o.transform, true); // the card sticks in the enemy
         HolderReload(withBlade: true, hideNewCard: true);
-        if (ring != null) World.Destroy(ring);
+        if (ring != null)
+        {
+            World.Destroy(ring);
+            rings_taken++;
+        }
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
         Good_ef();
     }
 
@@ -151,9 +156,12 @@ public sealed partial class PlayerCtrl
         if (atm != null) atm.success = true;
         HolderReload(withBlade: true);
         var ring = FirstChild(o);
-        if (ring != null) World.Destroy(ring);
+        if (ring != null)
+        {
+            World.Destroy(ring);
+            rings_taken++;
+        }
         StartRoutine(Wait_step(0.3f));
-        ReplayCheck();
     }
 
     private void StickIn(SceneObject o)
@@ -165,17 +173,16 @@ public sealed partial class PlayerCtrl
         StartRoutine(Wait_step(0.3f));
     }
 
-    /// <summary>During the winning replay, reaching the target again ends the replay.</summary>
-    private void ReplayCheck()
+    /// <summary>
+    /// The flight is over: the card has stopped in something (<paramref name="stoppedBy"/>: what, if that fails
+    /// the step). A replay ends with it, whatever it met.
+    /// </summary>
+    private void EndFlight(StepMiss? stoppedBy = null)
     {
-        if (level_step > GameValue.ThrowsOf(GameValue.level) - 1) playback = false;
-    }
-
-    /// <summary>The flight is over: the card has stopped in something.</summary>
-    private void EndFlight()
-    {
+        NoteLanding(stoppedBy);
         fire = false;
         GameValue.hit_bool = true;
+        if (playback && level_step >= attemptThrows) playback = false;
     }
 
     /// <summary>Back at rest with a fresh card model, after the old one has left the holder.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Services;
 using AceFlick.Game.Levels;
 using AceFlick.Game.State;
 
@@ -10,7 +11,7 @@ namespace AceFlick.Game.Throw;
 /// finished steps to the level constructor, runs the winning replay and reacts to the revival flags.
 /// This file holds the data, the set-up, the frame loop, the camera return and the swipe input.
 /// </summary>
-public sealed partial class PlayerCtrl : Behaviour, ICardHand
+public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
 {
     /// <summary>The published level constructor; one destroyed with an earlier scene counts as absent.</summary>
     private static LevelBuild? Levels => World.IsAlive(LevelBuild.levelBuild) ? LevelBuild.levelBuild : null;
@@ -68,6 +69,14 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand
     internal bool ignore_touch;
     /// <summary>Dots of the predicted path while swiping; off by default, key P toggles it for the run.</summary>
     public static bool aim_preview;
+    /// <summary>
+    /// The level this attempt plays, as the level constructor's first build settled it. The level-end screen
+    /// moves <see cref="GameValue.level"/> on after a win while the replay still runs, so the attempt's own
+    /// judgement (replay, step count) must not read the shared value.
+    /// </summary>
+    internal int attempt_level;
+    /// <summary>How many times the winning replay has flown in this attempt (it flies once).</summary>
+    internal int replays_flown;
 
     /// <summary>The thrower can take a swipe now: camera back, card at rest, throwing allowed, no end screen.</summary>
     public bool readyForSwipe =>
@@ -102,6 +111,12 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand
         Set_poker_see(); // still reaches the old model: destruction waits for the end of the frame
     }
 
+    // The level constructor's first frame runs before this one and may have moved the level on.
+    protected override void Start() => attempt_level = GameValue.level;
+
+    /// <summary>Throws of the level this attempt plays.</summary>
+    internal int attemptThrows => GameValue.ThrowsOf(attempt_level > 0 ? attempt_level : GameValue.level);
+
     protected override void Update()
     {
         cam ??= Camera.main;
@@ -112,13 +127,15 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand
 
         if (!cam_back || GameValue.game_over || GameValue.last_target)
         {
-            if (!GameValue.game_over && GameValue.game_start)
+            // A won level takes no more throws: the replay and the level-end screen follow.
+            if (!GameValue.game_over && GameValue.game_start && !GameValue.win_bool)
             {
                 if (transform.localPosition.Z < 0.5f) Play_input();
                 PokerMove();
             }
         }
         else CameraReturn();
+        MissView();
 
         UpdateAimPreview();
         PerfectPlayback();
@@ -207,8 +224,9 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand
             if (touch.phase == TouchPhase.Began)
             {
                 // A touch between a release and the card leaving the hand would wipe the swipe the throw still needs.
-                if (release_pending) ignore_touch = true;
-                else BeginSwipe();
+                // Its lift may come while the card flies, when no input is read: a new touch starts afresh.
+                ignore_touch = release_pending;
+                if (!ignore_touch) BeginSwipe();
             }
             else if (touch.phase == TouchPhase.Ended)
             {
@@ -249,7 +267,6 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand
             }
             World.Destroy(clone);
         }
-        if (level_step == GameValue.ThrowsOf(GameValue.level) - 1) GameValue.startrecording = true;
     }
 
     private void RecordPoint()

@@ -20,6 +20,12 @@ public static class ThrowerAnimations
     private const string UpperL = "torso/upper_arm_L";
     private const string ForeL = UpperL + "/forearm_L";
 
+    /// <summary>
+    /// The card in the hand is drawn at half the flying card's size: at full size it is wider than the
+    /// thrower's chest and hides the stage at every wind-up.
+    /// </summary>
+    public const float HandCardScale = 0.5f;
+
     /// <summary>Seconds from the start of throw 1..3 to the release frame.</summary>
     public static readonly float[] ReleaseTime = { 0f, 0.36f, 0.3f, 0.2f };
     /// <summary>Length of throw 1..3.</summary>
@@ -60,7 +66,7 @@ public static class ThrowerAnimations
         c.RotationKey(HandR, 0, Vector3.Zero);
         c.RotationKey(UpperL, 0, RestUpperL, K.Smooth).RotationKey(UpperL, 1, RestUpperL + new Vector3(3, 0, -2), K.Smooth).RotationKey(UpperL, 2, RestUpperL);
         c.RotationKey(ForeL, 0, RestForeL);
-        c.ScaleKey(CardPos, 0, 1f);
+        c.ScaleKey(CardPos, 0, HandCardScale);
         return c;
     }
 
@@ -118,7 +124,7 @@ public static class ThrowerAnimations
 
     // The hand card vanishes as the thrown card appears, and the next one is in the hand by the end.
     private static void HideHandCard(AnimationClip c, float release, float len) =>
-        c.ScaleKey(CardPos, 0, 1f, K.Step).ScaleKey(CardPos, release, 0f, K.Step).ScaleKey(CardPos, len - 0.12f, 0f).ScaleKey(CardPos, len, 1f);
+        c.ScaleKey(CardPos, 0, HandCardScale, K.Step).ScaleKey(CardPos, release, 0f, K.Step).ScaleKey(CardPos, len - 0.12f, 0f).ScaleKey(CardPos, len, HandCardScale);
 
     private static readonly Action<AnimationController> s_release = a => a.GetComponent<Player_ani>()?.Fire_ani_eve();
     private static readonly Action<AnimationController> s_done = a => a.GetComponent<Player_ani>()?.Set_wait_ani();

@@ -60,7 +60,7 @@ public sealed partial class Solver
         var all = new List<SolverStep>(before) { step };
         var script = SolverStep.Script(all);
         s.Play(script);
-        int readyStep = 3 * (k - 1);
+        int swipeStep = SwipeIndex(script, k);
         long downFrame = -1, flightFrame = -1, releaseFrame = -1;
         SceneObject? card = null;
         var maxFrames = (long)((ScriptPlayer.ReadyTimeout * stages + (step.wait + MaxThrowSeconds + 4f) * stages) / _o.dt);
@@ -70,7 +70,7 @@ public sealed partial class Solver
             var ctrl = s.ctrl;
             if (ctrl == null) continue;
             if (ctrl.level_step < k - 1 && GameValue.last_target) return new ThrowRun(false, "an earlier stage failed", -1);
-            if (downFrame < 0 && s.stepIndex > readyStep + 1) downFrame = s.frames - 1;
+            if (downFrame < 0 && s.stepIndex >= swipeStep) downFrame = s.frames - 1;
             if (s.scriptDone && releaseFrame < 0) releaseFrame = s.frames;
             if (ctrl.level_step >= k) return Judge(k, stages, card, downFrame, flightFrame);
             if (releaseFrame >= 0)
@@ -82,6 +82,14 @@ public sealed partial class Solver
             }
         }
         return new ThrowRun(false, "the throw was never judged", Measured(downFrame, flightFrame));
+    }
+
+    /// <summary>Index of the <paramref name="k"/>-th swipe (1 the first) among the script's steps.</summary>
+    internal static int SwipeIndex(IReadOnlyList<ScriptStep> script, int k)
+    {
+        for (int i = 0; i < script.Count; i++)
+            if (script[i].kind == ScriptStepKind.Swipe && --k == 0) return i;
+        return script.Count;
     }
 
     private static int Measured(long down, long flight) => down >= 0 && flight >= 0 ? (int)(flight - down) : -1;

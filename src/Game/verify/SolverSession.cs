@@ -57,6 +57,7 @@ internal sealed class SolverSession : IDisposable
 
     public void Dispose()
     {
+        State.Save.Flush(); // before its folder goes
         rt.Dispose();
         // What the run played and sent is of no use after it, and would pile up over a solver's many runs.
         GameDiagnostics.Clear();

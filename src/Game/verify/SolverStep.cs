@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using AceFlick.Engine;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Verify;
 
@@ -36,6 +37,8 @@ public sealed record SolverStep(float wait, Vector2[] swipe, float seconds)
         foreach (var s in steps)
         {
             if (!first) sb.Append(",\n");
+            // A fresh save opens the daily gift over the stage, and a panel takes every press: close it first.
+            else sb.Append("{\"until\": \"ready\"},\n{\"tap\": \"").Append(ScreensRig.CloseDailyButton).Append("\", \"optional\": true},\n");
             first = false;
             sb.Append("{\"until\": \"ready\"},\n");
             sb.Append("{\"wait\": ").Append(Num(s.wait)).Append("},\n");

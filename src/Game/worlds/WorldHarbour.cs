@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Effects;
 
 namespace AceFlick.Game.Worlds;
 
@@ -45,6 +46,9 @@ public static class WorldHarbour
         k.Ball(t, "lighthouse_lamp", new Vector3(26, 18, 120), 2.4f, Color.FromHex("#ffe066"), 1f);
         k.Ball(t, "sun_disc", new Vector3(-30, 14, 260), 40, Color.FromHex("#ffd27f"), 1f);
         WorldKit.Mood(world, Color.FromHex("#ffb38a"), Color.FromHex("#ffc38f"), 0.95f, Color.FromHex("#9c7b86"));
+        // A warmer sunset: the orange sky, the sun and the cranes a little richer, a touch more contrast so the
+        // quay does not look washed out against the bright sky.
+        world.AddComponent(new ScreenLook { adjustsColour = true, brightness = 1.02f, saturation = 1.18f, contrast = 1.06f });
     }
 
     private static void Ship(Transform t, WorldKit k, Vector3 at, Color hull, float yaw)

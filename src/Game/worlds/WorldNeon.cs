@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Effects;
 
 namespace AceFlick.Game.Worlds;
 
@@ -42,5 +43,16 @@ public static class WorldNeon
         k.Ball(t, "moon", new Vector3(-25, 40, 150), 14, Color.FromHex("#e8e6ff"), 1f);
         // Black sky: the level constructor sets it too, before this world comes on.
         WorldKit.Mood(world, new Color(0, 0, 0, 1), Color.FromHex("#d2c6ff"), 0.9f, Color.FromHex("#5a5080"));
+        // The glow: only the saturated neon (signs, strips, arches, rings) passes the threshold; the dark towers,
+        // the street and the people stay as they are. Quarter-size textures give a wide, cheap halo.
+        world.AddComponent(new ScreenLook
+        {
+            tunesBloom = true,
+            downSample = 2,
+            samplerScale = 2,
+            colorThreshold = new Color(0.55f, 0.55f, 0.55f, 1),
+            bloomColor = Color.White,
+            bloomFactor = 1.8f,
+        });
     }
 }

@@ -3,9 +3,10 @@ using AceFlick.Engine;
 namespace AceFlick.Game.Worlds;
 
 /// <summary>
-/// The seven scene variants, each a world of its own, built inactive: the level constructor switches on the
-/// one of the level's range (entries as in the variant table: 0 backyard, 1 city, 2 neon night, 3 torch-lit
-/// hall, 4 office, 5 harbour, 6 snowy park).
+/// The seven scene variants, each a world of its own (entries as in the variant table: 0 backyard, 1 city,
+/// 2 neon night, 3 torch-lit hall, 4 office, 5 harbour, 6 snowy park). The scene holds all seven roots, inactive
+/// and empty; only the world that the level constructor chooses is filled, since a level plays in one world and
+/// the scene is assembled again for every attempt.
 /// </summary>
 public static class WorldScenery
 {
@@ -23,16 +24,24 @@ public static class WorldScenery
         ("world_snow", WorldSnow.Build),
     ];
 
-    public static SceneObject[] BuildAll()
+    public static int Count => s_worlds.Length;
+
+    /// <summary>The seven roots, inactive and empty until <see cref="Fill"/> builds one.</summary>
+    public static SceneObject[] Roots()
     {
         var all = new SceneObject[s_worlds.Length];
         for (int i = 0; i < all.Length; i++)
         {
-            var root = new SceneObject(s_worlds[i].name);
-            s_worlds[i].build(root, new WorldKit(seed: 1000 + i));
-            root.SetActive(false);
-            all[i] = root;
+            all[i] = new SceneObject(s_worlds[i].name);
+            all[i].SetActive(false);
         }
         return all;
+    }
+
+    /// <summary>Builds world <paramref name="variant"/> into its root; a root that has its world already is left alone.</summary>
+    public static void Fill(SceneObject root, int variant)
+    {
+        if (root.transform.childCount > 0) return;
+        s_worlds[variant].build(root, new WorldKit(seed: 1000 + variant));
     }
 }

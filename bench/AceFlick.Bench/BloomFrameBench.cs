@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using AceFlick.Engine;
+using AceFlick.Engine.Desktop;
+using AceFlick.Game;
+using AceFlick.Game.Effects;
+using AceFlick.Game.Levels;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick.Bench;
+
+/// <summary>
+/// Level 61 in a real window (run it under a virtual display): the frame time with the bloom on against the
+/// same frames with it off, alternating in blocks within one run so that both see the same scene and the
+/// same machine load. With --shots DIR it also saves the same frame with the bloom off
+/// and on there:
+///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/AceFlick.Bench -- bloom [--shots DIR]
+/// </summary>
+public sealed class BloomFrameBench : IBench
+{
+    private const int Level = 61, Width = 540, Height = 960;
+    private const int WarmUpFrames = 150, Block = 20, SettleFrames = 3, Pairs = 48;
+
+    public string name => "bloom window, level 61";
+
+    public void Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine($"{name,-40} skipped: no display (run it under xvfb-run)");
+            return;
+        }
+        Measure();
+        Reloads();
+        if (BenchArgs.shotsFolder is { } dir)
+        {
+            Shot(Path.Combine(dir, "level61_stage1_bloom_off.png"), Level, on: false);
+            Shot(Path.Combine(dir, "level61_stage1_bloom_on.png"), Level, on: true);
+            // The harbour's colour adjustment, shown the same way.
+            Shot(Path.Combine(dir, "level79_stage1_colour_off.png"), 79, on: false);
+            Shot(Path.Combine(dir, "level79_stage1_colour_on.png"), 79, on: true);
+        }
+    }
+
+    private void Measure()
+    {
+        // Frame times by block; even blocks have the bloom off, odd ones on.
+        var blocks = new List<double>[2 * Pairs];
+        for (int b = 0; b < blocks.Length; b++) blocks[b] = new List<double>();
+        long frame = 0, last = 0;
+        using var game = new LevelGame(Level);
+        DesktopHost.Run(game.rt, new DesktopOptions
+        {
+            width = Width, height = Height, fixedDt = 1f / 60f,
+            frames = WarmUpFrames + 2L * Pairs * Block + 1,
+            beforeFrame = rt =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                // The time since the last call is the whole previous frame: game, drawing and buffer swap.
+                long previous = frame - 1 - WarmUpFrames;
+                if (previous >= 0 && previous / Block < blocks.Length && previous % Block >= SettleFrames)
+                    blocks[previous / Block].Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+                rt.time.targetFrameRate = 100000; // unthrottled: the frame takes what it takes
+                game.Prepare();
+                long index = frame - WarmUpFrames;
+                game.SetEffects(index >= 0 && (index / Block) % 2 == 1);
+                frame++;
+            },
+        });
+        var off = blocks.Where((_, b) => b % 2 == 0).SelectMany(x => x).OrderBy(x => x).ToList();
+        var on = blocks.Where((_, b) => b % 2 == 1).SelectMany(x => x).OrderBy(x => x).ToList();
+        // Each on-block against the off-block just before it: the machine's load drifts less within a pair.
+        var pairs = Enumerable.Range(0, Pairs).Select(k => Median(blocks[2 * k + 1]) / Median(blocks[2 * k])).OrderBy(x => x).ToList();
+        double offMean = off.Average(), onMean = on.Average();
+        Console.WriteLine($"{name,-40} {Width}x{Height}, {off.Count} frames each way, alternating every {Block}");
+        Console.WriteLine($"  bloom off   mean {offMean,7:0.00} ms  median {Median(off),7:0.00} ms  p95 {off[(int)(off.Count * 0.95)],7:0.00} ms");
+        Console.WriteLine($"  bloom on    mean {onMean,7:0.00} ms  median {Median(on),7:0.00} ms  p95 {on[(int)(on.Count * 0.95)],7:0.00} ms");
+        Console.WriteLine($"  on / off    mean {onMean / offMean:0.000}×  median {Median(on) / Median(off):0.000}×  block pairs: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×  (goal ≤ 1.25×)");
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var sorted = xs.OrderBy(x => x).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// Level 61 reloaded a hundred times in the window with the bloom on: the GPU copies the engine's book
+    /// holds (meshes, textures, render targets, effect programs) a few frames into each life, and how long
+    /// the reload frame takes.
+    /// </summary>
+    private void Reloads()
+    {
+        const int Reloads = 100, FramesPerLife = 4;
+        var counts = new List<int>();
+        var reloadMs = new List<double>();
+        long frame = 0, last = 0;
+        using var game = new LevelGame(Level);
+        DesktopHost.Run(game.rt, new DesktopOptions
+        {
+            width = Width, height = Height, fixedDt = 1f / 60f,
+            frames = WarmUpFrames + (long)Reloads * FramesPerLife + 1,
+            beforeFrame = rt =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                long index = frame - WarmUpFrames;
+                // The frame before this call carried out the reload asked for one frame earlier.
+                if (index > 0 && index % FramesPerLife == 1) reloadMs.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (index >= 0 && index % FramesPerLife == 0)
+                {
+                    if (index > 0) counts.Add(rt.resources.count);
+                    rt.scenes.LoadScene(GameScenes.Game);
+                }
+                last = now;
+                rt.time.targetFrameRate = 100000;
+                game.Prepare();
+                frame++;
+            },
+        });
+        Console.WriteLine($"  {Reloads} reloads of level 61 with the bloom: GPU copies in the book {counts.Min()}–{counts.Max()} (first {counts[0]}, last {counts[^1]}); reload frame median {Median(reloadMs):0.0} ms, max {reloadMs.Max():0.0} ms");
+    }
+
+    /// <summary>A frame of the level with its screen effect (the bloom or the colour adjustment) on or off.</summary>
+    private static void Shot(string path, int level, bool on)
+    {
+        using var game = new LevelGame(level);
+        DesktopHost.Run(game.rt, new DesktopOptions
+        {
+            width = Width, height = Height, fixedDt = 1f / 60f, frames = WarmUpFrames, screenshotPath = path,
+            beforeFrame = _ => { game.Prepare(); game.SetEffects(on); },
+        });
+        Console.WriteLine($"  saved {path}");
+    }
+
+    /// <summary>The game at a level's first stage, the panels closed, in a temporary data folder.</summary>
+    private sealed class LevelGame : IDisposable
+    {
+        private readonly string _dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        public readonly Runtime rt;
+
+        private readonly bool _adjusts;
+
+        public LevelGame(int level)
+        {
+            GameValue.ResetForNewRun();
+            rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = 1, screenWidth = Width, screenHeight = Height, date = new DateOnly(2026, 12, 24) });
+            GameScenes.Register(rt);
+            bool applied = false;
+            rt.scenes.sceneLoaded += s =>
+            {
+                if (applied || s.buildIndex != GameScenes.Game) return;
+                applied = true;
+                GameValue.level = level;
+            };
+            rt.scenes.LoadImmediately(GameScenes.Game);
+            _adjusts = !VariantTable.NightWithBloom(level);
+        }
+
+        /// <summary>Closes the panels that open over a fresh run, so the picture is the stage.</summary>
+        public void Prepare()
+        {
+            UiButton.FindActive("btn_close_daily")?.Press();
+            UiButton.FindActive("btn_close_props")?.Press();
+        }
+
+        /// <summary>Switches the level's effect: the bloom at night, the colour adjustment elsewhere.</summary>
+        public void SetEffects(bool on)
+        {
+            if (Camera.main is not { } cam) return;
+            if (_adjusts) { if (cam.GetComponent<BrightnessSaturationAndContrast>() is { } adjust) adjust.enabled = on; }
+            else if (cam.GetComponent<BloomCtrl>() is { } bloom) bloom.enabled = on;
+        }
+
+        public void Dispose()
+        {
+            rt.Dispose();
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using AceFlick.Engine;
+using AceFlick.Engine.Desktop;
+using AceFlick.Game;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick.Bench;
+
+/// <summary>
+/// The window's frame time on level 47's last stage (the heaviest draw of the city): with the batching of
+/// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the unbatched frame makes mesh
+/// draw calls, alternating in one window; then the frames around reloads of level 47. Needs a display: run it
+/// under a virtual one (xvfb-run) for the software renderer's figures.
+/// </summary>
+public sealed class WindowBench : IBench
+{
+    public string name => "window, level 47";
+    private const float Dt = 1f / 60f;
+
+    public void Run()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+        {
+            Harness.Line(name, "skipped: no display (run it under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
+            return;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        GameValue.ResetForNewRun();
+        GameOptions.previewStage = 3; // the last of its four stages
+        using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1, screenWidth = 540, screenHeight = 960 }))
+        {
+            GameScenes.Register(rt);
+            rt.scenes.sceneLoaded += s =>
+            {
+                if (s.buildIndex != GameScenes.Game) return;
+                GameValue.level = 47;
+                GameValue.max_level = 47;
+            };
+            rt.scenes.LoadImmediately(GameScenes.Game);
+            var hooks = new GameScriptHooks();
+            for (int i = 0; i < 30; i++) rt.Frame(Dt);
+            // What a player closes before throwing: the daily gift and the power-up offer.
+            hooks.Tap(ScreensRig.CloseDailyButton);
+            hooks.Tap("btn_close_props");
+            for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
+
+            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 6, framesPerRound: 60,
+                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
+            if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
+            var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
+            var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
+            var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
+            Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×");
+            if (r.reload.micros.Count > 0)
+            {
+                var rl = Print("window frames around a reload (5 per reload)", r.reload);
+                int over = r.reload.micros.Count(t => t > 16_667);
+                Harness.Line("reload frames over 16.7 ms", $"{over} of {r.reload.micros.Count}; the steady batched frame takes {b.p50Micros / 1000:0.00} ms (p50)");
+            }
+        }
+        GameOptions.previewStage = null;
+        Save.Flush();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static Harness.Result Print(string label, WindowDrawBench.Series s)
+    {
+        var samples = new Samples(s.micros.Count);
+        foreach (var t in s.micros) samples.Add(t, 0);
+        return samples.Print(label);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// Frame times of a real window, for the benchmark: the engine's scene drawn with batching and without it,
+/// next to a bare raylib loop that draws as many cubes as the unbatched scene makes mesh draw calls, through
+/// raylib's own batch. The three alternate in rounds within one window, so that whatever the machine does
+/// meanwhile falls on all of them alike. A frame is timed from the start of its drawing to the end of the
+/// buffer swap, with no frame-rate cap.
+/// </summary>
+public static class WindowDrawBench
+{
+    /// <summary>The timings of one kind of frame, in microseconds, in the order taken.</summary>
+    public sealed class Series(string name)
+    {
+        public string name { get; } = name;
+        public List<double> micros { get; } = new();
+        /// <summary>Mesh draw calls per frame (the last one seen).</summary>
+        public int drawCalls { get; set; }
+    }
+
+    public sealed record Result(Series batched, Series unbatched, Series bare, Series reload, int cubes);
+
+    /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
+    /// <param name="reload">Asks the engine for a reload of its scene (the frames around it are timed), or null.</param>
+    public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Ace Flick bench");
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetTargetFPS(0);
+        var previousMeasurer = rt.ui.textMeasurer;
+        var previousDevice = rt.graphicsDevice;
+        var renderer = new RaylibRenderer(rt);
+        try
+        {
+            rt.renderer = renderer;
+            rt.ui.textMeasurer = renderer.textMeasurer;
+            rt.graphicsDevice = renderer.graphicsDevice;
+            var batched = new Series("batched");
+            var unbatched = new Series("unbatched");
+            var bare = new Series("bare");
+            var reloadSeries = new Series("reload");
+
+            // The first frames upload the scene's meshes and textures; then count the draws.
+            renderer.batching = false;
+            for (int i = 0; i < 10; i++) GameFrame(rt);
+            int cubes = renderer.meshCalls;
+            var cubeAt = CubePlaces(cubes);
+
+            for (int round = 0; round <= rounds; round++)
+            {
+                bool warm = round > 0; // round 0 warms every path up
+                for (int k = 0; k < 3; k++)
+                {
+                    int which = (round + k) % 3;
+                    for (int f = 0; f < framesPerRound; f++)
+                    {
+                        double t = which switch
+                        {
+                            0 => Timed(() => { renderer.batching = true; GameFrame(rt); }),
+                            1 => Timed(() => { renderer.batching = false; GameFrame(rt); }),
+                            _ => Timed(() => BareFrame(cubeAt)),
+                        };
+                        if (!warm) continue;
+                        var s = which == 0 ? batched : which == 1 ? unbatched : bare;
+                        s.micros.Add(t);
+                        if (which == 0) batched.drawCalls = renderer.meshCalls;
+                        if (which == 1) unbatched.drawCalls = renderer.meshCalls;
+                    }
+                }
+            }
+            bare.drawCalls = 1;
+
+            renderer.batching = true;
+            if (reload != null)
+            {
+                for (int r = 0; r < reloads; r++)
+                {
+                    for (int f = 0; f < 20; f++) GameFrame(rt);
+                    reload();
+                    // The frame that loads, the first frame of the new scene and a few after it.
+                    for (int f = 0; f < 5; f++)
+                    {
+                        double t = Timed(() => GameFrame(rt));
+                        if (r > 0) reloadSeries.micros.Add(t); // the first reload warms up
+                    }
+                }
+                reloadSeries.drawCalls = renderer.meshCalls;
+            }
+            return new Result(batched, unbatched, bare, reloadSeries, cubes);
+        }
+        finally
+        {
+            rt.renderer = null;
+            rt.ui.textMeasurer = previousMeasurer;
+            rt.graphicsDevice = previousDevice;
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static double Timed(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+    }
+
+    private static void GameFrame(Runtime rt)
+    {
+        rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        rt.Frame(1f / 60f);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Cubes on a stage-like field ahead of the camera: rows of them from 4 to 60 units away.</summary>
+    private static (Vector3 at, RlColor colour)[] CubePlaces(int n)
+    {
+        var r = new Random(5);
+        var a = new (Vector3, RlColor)[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = new Vector3((float)(r.NextDouble() * 30 - 15), (float)(r.NextDouble() * 6), (float)(4 + r.NextDouble() * 56));
+            a[i] = (p, new RlColor((byte)r.Next(60, 250), (byte)r.Next(60, 250), (byte)r.Next(60, 250), (byte)255));
+        }
+        return a;
+    }
+
+    private static void BareFrame((Vector3 at, RlColor colour)[] cubes)
+    {
+        var cam = new Camera3D(new Vector3(0, 3, -6), new Vector3(0, 1.5f, 20), Vector3.UnitY, 60, CameraProjection.Perspective);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor((byte)140, (byte)190, (byte)235, (byte)255));
+        Raylib.BeginMode3D(cam);
+        foreach (var (at, colour) in cubes) Raylib.DrawCube(at, 1, 1, 1, colour);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// The opaque mesh parts of one camera's frame, drawn in groups: every part of the same GPU mesh with the same
+/// look (colour, emissive strength, texture) goes in one instanced call. Most of a stage shares a few meshes
+/// (people, coins, crates, a world's blocks), so hundreds of renderers come down to a few dozen calls. The groups
+/// are drawn nearest first: on a software renderer the fill is the frame's cost, and what lies behind a drawn
+/// surface then fails the depth test before it is shaded. Depth testing makes the order of opaque parts
+/// invisible on screen. The buffers are reused from frame to frame.
+/// </summary>
+internal sealed unsafe class OpaqueBatches
+{
+    /// <summary>What decides a group, and then the part's place in the frame (so that the order is stable).</summary>
+    private struct Key : IComparable<Key>
+    {
+        public uint texture;
+        public int mesh, subMesh;
+        public float r, g, b, a, emissive;
+        public int order;
+
+        public readonly bool SameGroup(in Key o) =>
+            texture == o.texture && mesh == o.mesh && subMesh == o.subMesh && r == o.r && g == o.g && b == o.b && a == o.a && emissive == o.emissive;
+
+        public readonly int CompareTo(Key o)
+        {
+            int c = texture.CompareTo(o.texture);
+            if (c == 0) c = mesh.CompareTo(o.mesh);
+            if (c == 0) c = subMesh.CompareTo(o.subMesh);
+            if (c == 0) c = r.CompareTo(o.r);
+            if (c == 0) c = g.CompareTo(o.g);
+            if (c == 0) c = b.CompareTo(o.b);
+            if (c == 0) c = a.CompareTo(o.a);
+            if (c == 0) c = emissive.CompareTo(o.emissive);
+            return c != 0 ? c : order.CompareTo(o.order);
+        }
+    }
+
+    private struct Part
+    {
+        public RlMesh mesh;
+        public AceFlick.Engine.Material material;
+        public RlTexture texture;
+        public Matrix4x4 world;
+        public float distance;
+    }
+
+    private Key[] _keys = new Key[256];
+    private int[] _index = new int[256];
+    private Part[] _parts = new Part[256];
+    private Matrix4x4[] _transforms = new Matrix4x4[256];
+    private int _count;
+    private float[] _groupNear = new float[64];
+    private int[] _groupStart = new int[64];
+
+    /// <summary>Draw calls of the last frame (for the benchmark).</summary>
+    public int lastCalls { get; private set; }
+
+    public void Begin() => _count = 0;
+
+    /// <param name="distance">How far the part is from the eye (any monotonic measure).</param>
+    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance)
+    {
+        if (mesh.VertexCount == 0) return;
+        if (_count == _keys.Length)
+        {
+            int n = _count * 2;
+            Array.Resize(ref _keys, n);
+            Array.Resize(ref _index, n);
+            Array.Resize(ref _parts, n);
+        }
+        var c = m.color;
+        _keys[_count] = new Key
+        {
+            texture = texture.Id, mesh = meshId, subMesh = subMesh,
+            r = c.r, g = c.g, b = c.b, a = c.a, emissive = MeshPass.EmissiveOf(m), order = _count,
+        };
+        _index[_count] = _count;
+        _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world, distance = distance };
+        _count++;
+    }
+
+    /// <summary>Draws what was added, group by group, and forgets it.</summary>
+    public void Draw(MeshPass pass)
+    {
+        Array.Sort(_keys, _index, 0, _count);
+        int groups = 0;
+        for (int start = 0; start < _count;)
+        {
+            int end = start + 1;
+            float near = _parts[_index[start]].distance;
+            while (end < _count && _keys[end].SameGroup(_keys[start])) near = MathF.Min(near, _parts[_index[end++]].distance);
+            if (groups == _groupStart.Length)
+            {
+                Array.Resize(ref _groupStart, groups * 2);
+                Array.Resize(ref _groupNear, groups * 2);
+            }
+            _groupStart[groups] = start;
+            _groupNear[groups] = near;
+            groups++;
+            start = end;
+        }
+        Array.Sort(_groupNear, _groupStart, 0, groups);
+        int calls = 0;
+        for (int g = 0; g < groups; g++)
+        {
+            int start = _groupStart[g];
+            int end = start + 1;
+            while (end < _count && _keys[end].SameGroup(_keys[start])) end++;
+            int n = end - start;
+            if (n == 1)
+            {
+                // A part of its own is drawn as before batching: one call either way.
+                ref readonly var only = ref _parts[_index[start]];
+                pass.Draw(only.mesh, only.world, only.material, only.texture);
+                calls++;
+                continue;
+            }
+            if (_transforms.Length < n) _transforms = new Matrix4x4[Math.Max(n, _transforms.Length * 2)];
+            // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
+            for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(_parts[_index[start + i]].world);
+            ref readonly var first = ref _parts[_index[start]];
+            fixed (Matrix4x4* t = _transforms) pass.DrawInstanced(first.mesh, t, n, first.material, first.texture);
+            calls++;
+        }
+        // Let go of the frame's materials.
+        for (int i = 0; i < _count; i++) _parts[i].material = null!;
+        lastCalls = calls;
+        _count = 0;
+    }
+}

@@ -1,0 +1,61 @@
+// The file the local outside services write their events to: one JSON object a line, kept open, rotated.
+using System.Text;
+using AceFlick.Engine;
+
+namespace AceFlick.Game.Platform;
+
+/// <summary>
+/// "events.jsonl" in the data folder. The file stays open between events and every line is flushed as it is
+/// written, so a crash loses nothing. Once the file would pass <see cref="MaxBytes"/> it becomes
+/// <see cref="OlderName"/> (replacing the one before) and a fresh file is started: the game keeps about the last
+/// megabyte of events plus one older file. Main thread only, like every service call of the game.
+/// </summary>
+public static class EventsFile
+{
+    public const string FileName = "events.jsonl";
+    public const string OlderName = "events.1.jsonl";
+    public const long MaxBytes = 1024 * 1024;
+
+    private static FileStream? s_stream;
+    private static string? s_path;
+
+    /// <summary>Appends one line (no line break in it) to the events file of <paramref name="folder"/>.</summary>
+    public static void Append(string folder, string line)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            // Another folder (a new engine), or the file removed from under us: start again.
+            if (s_stream == null || s_path != path || !File.Exists(path)) Open(path);
+            if (s_stream!.Length > 0 && s_stream.Length + bytes.Length > MaxBytes)
+            {
+                Close();
+                File.Move(path, Path.Combine(folder, OlderName), overwrite: true);
+                Open(path);
+            }
+            s_stream!.Write(bytes);
+            s_stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Close();
+            Debug.Log($"Could not append to {FileName}: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes the file; the next event opens it again.</summary>
+    public static void Close()
+    {
+        s_stream?.Dispose();
+        s_stream = null;
+        s_path = null;
+    }
+
+    private static void Open(string path)
+    {
+        Close();
+        s_stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_path = path;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using AceFlick.Engine;
+using AceFlick.Game.Screens;
+using static AceFlick.Game.Screens.UiKit;
+
+namespace AceFlick.Game.Scenes;
+
+/// <summary>
+/// The skin shop panel: a scrolling grid of one skin button per skin (the daily-gift skins last, shown once
+/// granted), each with its five looks, the card's own face on every look, and the gold the player holds.
+/// </summary>
+public static class SkinShopRig
+{
+    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
+    public static readonly Vector2 TileSize = V(290, 410);
+    private static readonly Vector2 CardPicture = V(154, 216);
+    // Centres below the tile's top: the card's face and the skin's name.
+    private const float CardAt = 22 + 108, NameAt = 268;
+    private static readonly Color Tile = Color.FromHex("#efe7da"), Muted = Color.FromHex("#8d8a99"), Locked = Color.FromHex("#d9d4cc");
+
+    /// <summary>Skins in the order the grid shows them: the sold ones as purchases unlock them, then the gifts.</summary>
+    private static readonly int[] s_order = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 16, 17, 14, 15 };
+
+    public static SceneObject Build(Transform panels, Action close)
+    {
+        var shell = Dimmer(panels, "skin_ui");
+        var card = Panel(shell.transform, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
+        Text(card.transform, "title", "Card skins", 80, Top, V(600, 120), V(-150, -90), Ink, TextAlign.MiddleLeft);
+        GoldPill(card.transform, V(-170, -90));
+
+        var window = Panel(card.transform, "skin_window", Top, V(960, 1260), V(0, -790), new Color(0, 0, 0, 0.04f), UiShape.RoundedRect, 28);
+        window.AddComponent<UiRectMask>();
+        var scroll = window.AddComponent<UiScrollRect>();
+        var content = Group(window.transform, "skin_grid", fill: false);
+        var contentRect = content.GetComponent<UiRect>()!.Anchored(Top, V(960, 100), Vector2.Zero);
+        contentRect.pivot = V(0.5f, 1);
+        scroll.content = contentRect;
+        var grid = content.AddComponent<UiGridLayout>();
+        grid.columns = 3;
+        grid.cellSize = TileSize;
+        grid.spacing = V(24, 24);
+        grid.padding = 22;
+
+        var gifts = new SceneObject[2];
+        foreach (int skin in s_order)
+        {
+            var info = SkinCatalog.Of(skin);
+            var button = SkinTile(content.transform, skin, info);
+            if (info.gift > 0)
+            {
+                button.SetActive(false);
+                gifts[skin == 14 ? 0 : 1] = button;
+            }
+        }
+        content.AddComponent<RewardSkin>().re_skin_button = gifts;
+        var view = window.AddComponent<SkinShopView>();
+        view.scroll = scroll;
+        view.grid = grid;
+
+        Text(card.transform, "hint", "Buy a skin to unlock the next one", 40, Bottom, V(900, 60), V(0, 215), Muted, bold: false);
+        Button(card.transform, "btn_close_skins", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);
+        shell.SetActive(false);
+        return shell;
+    }
+
+    /// <summary>A coin and the player's gold, for panels that spend it.</summary>
+    public static void GoldPill(Transform parent, Vector2 position)
+    {
+        var pill = Panel(parent, "gold_pill", V(1, 1), V(260, 90), position, Ink, UiShape.RoundedRect, 45);
+        Panel(pill.transform, "coin", V(0, 0.5f), V(62, 62), V(48, 0), Gold, UiShape.Circle);
+        var text = Text(pill.transform, "gold", "0", 50, Centre, V(170, 90), V(30, 0), Color.White, TextAlign.MiddleRight);
+        pill.AddComponent<GoldLabel>().text = text;
+    }
+
+    private static SceneObject SkinTile(Transform grid, int skin, SkinInfo info)
+    {
+        var o = new SceneObject("skin" + skin, grid);
+        o.AddComponent<UiRect>().Anchored(Top, TileSize);
+        var b = o.AddComponent<SkinButtons>();
+        b.id = skin;
+        b.buy_gold = info.price;
+
+        // 0: buy, with the price.
+        var buy = Look(o.transform, "buy", skin, info, Tile, dim: false);
+        var buyBtn = Button(buy.transform, "btn_buy_skin" + skin, "", Bottom, V(240, 84), V(0, 56), Good, () => b.BuySkin());
+        PriceLabel(buyBtn.transform, info.price, Color.White);
+        // 1: owned, press to use.
+        var use = Look(o.transform, "use", skin, info, Tile, dim: false);
+        Button(use.transform, "btn_use_skin" + skin, "Use", Bottom, V(240, 84), V(0, 56), Sky, () => b.UseSkin(), 46);
+        // 2: in use.
+        var inUse = Look(o.transform, "in_use", skin, info, Color.FromHex("#d8f5e1"), dim: false, border: Good);
+        var tag = Panel(inUse.transform, "in_use_tag", Bottom, V(240, 84), V(0, 56), Color.FromHex("#b9ecc9"), UiShape.RoundedRect, 42);
+        Text(tag.transform, "label", "✓ In use", 44, Centre, V(240, 84), Vector2.Zero, Color.FromHex("#1e7a3c"));
+        // 3: within reach but too dear: the price greyed.
+        var dear = Look(o.transform, "too_dear", skin, info, Tile, dim: false);
+        var dearTag = Panel(dear.transform, "price_tag", Bottom, V(240, 84), V(0, 56), Locked, UiShape.RoundedRect, 42);
+        PriceLabel(dearTag.transform, info.price, Muted);
+        // 4: not yet within reach.
+        var locked = Look(o.transform, "locked", skin, info, Locked, dim: true);
+        Padlock(locked.transform);
+        Text(locked.transform, "label", "Locked", 38, Bottom, V(240, 84), V(0, 56), Muted);
+
+        foreach (var look in new[] { buy, use, inUse, dear, locked }) look.SetActive(false);
+        return o;
+    }
+
+    /// <summary>One look of a tile: its background, the card's face and the skin's name.</summary>
+    private static SceneObject Look(Transform tile, string name, int skin, SkinInfo info, Color background, bool dim, Color? border = null)
+    {
+        var look = Group(tile, name);
+        if (border is { } edge) Panel(look.transform, "border", Centre, TileSize, Vector2.Zero, edge, UiShape.RoundedRect, 30);
+        Panel(look.transform, "back", Centre, border != null ? TileSize - V(12, 12) : TileSize, Vector2.Zero, background, UiShape.RoundedRect, 26);
+        Panel(look.transform, "card_shadow", Top, CardPicture, V(6, -CardAt - 6), new Color(0, 0, 0, 0.18f), UiShape.RoundedRect, 14);
+        var face = Panel(look.transform, "card_face", Top, CardPicture, V(0, -CardAt), dim ? new Color(0.45f, 0.45f, 0.5f) : Color.White, UiShape.RoundedRect, 14);
+        face.GetComponent<UiImage>()!.sprite = CardSkins.FaceOf(skin);
+        if (info.gift > 0)
+        {
+            var ribbon = Panel(look.transform, "gift_ribbon", V(1, 1), V(110, 46), V(-50, -22), Bad, UiShape.RoundedRect, 23);
+            Text(ribbon.transform, "label", "Gift", 30, Centre, V(110, 46), Vector2.Zero, Color.White);
+        }
+        Text(look.transform, "name", info.name, 34, Top, V(270, 46), V(0, -NameAt), dim ? Muted : Ink);
+        return look;
+    }
+
+    private static void PriceLabel(Transform parent, int price, Color color)
+    {
+        Panel(parent, "coin", V(0, 0.5f), V(44, 44), V(46, 0), color == Muted ? Muted : Gold, UiShape.Circle);
+        Text(parent, "price", price.ToString(), 44, Centre, V(160, 84), V(24, 0), color);
+    }
+
+    /// <summary>A padlock on a white badge, drawn from shapes over the middle of a locked card.</summary>
+    private static void Padlock(Transform parent)
+    {
+        var c = V(0, -CardAt);
+        Panel(parent, "lock_badge", Top, V(130, 130), c, Paper, UiShape.Circle);
+        Panel(parent, "shackle", Top, V(62, 66), c + V(0, 16), Ink, UiShape.Circle);
+        Panel(parent, "shackle_hole", Top, V(36, 40), c + V(0, 16), Paper, UiShape.Circle);
+        Panel(parent, "lock_body", Top, V(80, 58), c - V(0, 18), Ink, UiShape.RoundedRect, 10);
+        Panel(parent, "keyhole", Top, V(12, 24), c - V(0, 18), Paper, UiShape.RoundedRect, 6);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace AceFlick.Game.State;
+
+/// <summary>
+/// Writes a save file off the main thread, so that a frame that asks for a save never waits for the disk. One
+/// writer per file and one write at a time: a request made while a write is running waits for it, and of several
+/// waiting requests only the last is written (it holds the newest state). What each write came to is kept for the
+/// main thread to log (<see cref="TakeOutcomes"/>). A run that ends waits for the write in progress
+/// (<see cref="WaitAll"/>); the file on disk is whole at every instant whatever happens (see <see cref="SaveFile.Write"/>).
+/// </summary>
+public sealed class SaveWriter
+{
+    private static readonly Dictionary<string, SaveWriter> s_writers = new();
+
+    private readonly SaveFile _file;
+    private readonly object _gate = new();
+    private byte[]? _pending;
+    private bool _running;
+    private readonly ConcurrentQueue<string> _outcomes = new();
+
+    private SaveWriter(SaveFile file) => _file = file;
+
+    static SaveWriter()
+    {
+        // A process that ends without saying so (a closed window, an exception) still finishes its save.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitAll();
+    }
+
+    /// <summary>The writer of <paramref name="file"/>'s path.</summary>
+    public static SaveWriter For(SaveFile file)
+    {
+        lock (s_writers)
+        {
+            if (!s_writers.TryGetValue(file.path, out var w)) s_writers[file.path] = w = new SaveWriter(file);
+            return w;
+        }
+    }
+
+    /// <summary>Asks for <paramref name="utf8"/> to be written; returns at once.</summary>
+    public void Request(byte[] utf8)
+    {
+        lock (_gate)
+        {
+            _pending = utf8;
+            if (_running) return;
+            _running = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>True while a write runs or waits.</summary>
+    public bool busy { get { lock (_gate) return _running; } }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            byte[] next;
+            lock (_gate)
+            {
+                if (_pending == null)
+                {
+                    _running = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                next = _pending;
+                _pending = null;
+            }
+            try
+            {
+                _file.Write(next);
+                _outcomes.Enqueue(Encoding.UTF8.GetString(next));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _outcomes.Enqueue($"Could not write save file {_file.path}: {e.Message}");
+            }
+            catch (Exception e)
+            {
+                // Nothing may escape a pool thread; the next request tries again.
+                _outcomes.Enqueue($"Could not write save file {_file.path}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Blocks until no write runs or waits.</summary>
+    public void WaitIdle()
+    {
+        lock (_gate)
+            while (_running) Monitor.Wait(_gate);
+    }
+
+    /// <summary>What the finished writes came to, oldest first: the text written, or why it could not be.</summary>
+    public IEnumerable<string> TakeOutcomes()
+    {
+        while (_outcomes.TryDequeue(out var line)) yield return line;
+    }
+
+    /// <summary>Waits for every save file's writes.</summary>
+    public static void WaitAll()
+    {
+        SaveWriter[] all;
+        lock (s_writers) all = s_writers.Values.ToArray();
+        foreach (var w in all) w.WaitIdle();
+    }
+}

@@ -1,0 +1,122 @@
+// The rewards of the rewarded ad by purpose code, and one outcome per ad however its events arrive.
+using AceFlick.Engine;
+using AceFlick.Game.Platform;
+using AceFlick.Game.Services;
+using AceFlick.Game.State;
+using static AceFlick.Game.Tests.AdsPlay;
+
+namespace AceFlick.Game.Tests;
+
+public sealed class AdRewardTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(12)]
+    [InlineData(-1)]
+    public void An_earned_reward_grants_what_its_purpose_code_pays_and_asks_for_a_save(int code)
+    {
+        using var g = new GameWorld(level: 9, prepare: SaveAt(9), ads: new LocalAdsNetwork());
+        GameValue.game_start = false;
+        GameValue.save_bool = false;
+        GameValue.ads_id = code;
+        Ads.HandleUserEarnedReward("reward", 1);
+
+        Assert.Contains("HandleRewardedAdRewarded event received for 1 reward", g.rt.log.lines);
+        Assert.True(GameValue.save_bool);
+        Assert.Equal(code == 0, GameValue.double_gold);
+        Assert.Equal(code == 1, GameValue.game_start);
+        Assert.Equal(code == 1, GameValue.revival_ads);
+        Assert.Equal(code == 2 ? 10 : 9, GameValue.level);
+        Assert.Equal(code == 2 ? 10 : 9, GameValue.max_level);
+        Assert.Equal(code == 7, GameValue.cut_props);
+        Assert.Equal(code == 7, GameValue.change_skin);
+        Assert.Equal(code == 7 ? 5 : 0, GameValue.cards_quantity);
+        Assert.Equal(code == 7, GameValue.cards_props);
+        Assert.Equal(code == 7, g.Find("player").transform.GetChild(1).sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(5.2f, 10)] // earned: one level past the scene's
+    [InlineData(1.0f, 9)]  // not earned: the same level again
+    public void Skip_level_reloads_when_its_ad_closes_and_leaves_the_thrower_able_to_throw(float watched, int level)
+    {
+        using var g = Start(9);
+        var scene = g.rt.scenes.activeScene;
+        WaitForRewardedAd(g);
+        GameValue.ads_id = 2;
+        Ads.Show_rewardedAd_ads();
+        Assert.Contains(AnalyticsEvents.all, e => e.name == "rewardedAd" && e.value == 2f);
+        WatchAndClose(g, watched);
+
+        Assert.NotSame(scene, g.rt.scenes.activeScene);
+        Assert.Equal(level, GameValue.level);
+        Assert.True(GameValue.max_level >= level);
+        g.Frames(2);
+        if (UiButton.FindActive("btn_close_props") is { } refuse) refuse.Press(); // the power-up offer of levels from 7
+        WaitUntilReady(g);
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]  // within the half second the thrower waits: the revival still happens, no level-end screen
+    [InlineData(1.0f, false)] // the level-end screen is up: the reward is too late and changes nothing
+    public void A_revival_reward_after_its_ad_closed_gives_one_outcome(float late, bool revived)
+    {
+        using var g = Start(4);
+        FailTheSecondStep(g);
+        g.Tap("btn_revive");
+        g.Frames(1);
+        // The ad network reports the close first and the reward afterwards.
+        Ads.HandleRewardedAdClosed();
+        g.Seconds(late);
+        Ads.HandleUserEarnedReward("reward", 1);
+        g.Seconds(1.5f);
+
+        Assert.Equal(revived, GameValue.revival);
+        Assert.Equal(!revived, g.Find("over_ui").activeSelf);
+        Assert.Equal(revived ? 1 : 2, Thrower(g).level_step);
+    }
+
+    [Fact]
+    public void Double_gold_pays_twice_the_gold_of_the_attempt_whose_button_was_pressed()
+    {
+        using var g = Start(4);
+        Miss(g);
+        g.RunUntil(() => g.Find("btn_double").activeInHierarchy, 10);
+        int paid = GameValue.add_gold, gold = GameValue.gold;
+        g.Tap("btn_double");
+        g.Frames(2); // the scene reloads at once, under the ad
+        Assert.True(PageShown("ad_rewarded"));
+        GameValue.add_gold = 999; // another attempt's settlement in between
+
+        WatchAndClose(g, 5.2f);
+        g.Frames(2);
+        Assert.Equal(gold + 2 * paid, GameValue.gold);
+        Assert.False(GameValue.double_gold);
+        AceFlick.Game.State.Save.Flush(); // the file is written off the main thread
+        string saved = File.ReadAllText(Path.Combine(g.dataDir, "player01.json"));
+        Assert.True(saved.Contains("\"gold\":" + (gold + 2 * paid)), $"gold {gold} + 2 × {paid}: {saved}");
+
+        g.rt.scenes.LoadScene(g.rt.scenes.activeScene!.buildIndex);
+        g.Frames(2);
+        Assert.Equal(gold + 2 * paid, GameValue.gold); // paid once
+    }
+
+    [Fact]
+    public void The_revival_shortcut_acts_on_the_thrower_of_the_scene_in_play()
+    {
+        using var g = Start(4);
+        var first = Thrower(g);
+        g.rt.scenes.LoadScene(g.rt.scenes.activeScene!.buildIndex);
+        g.Frames(2);
+        Assert.False(World.IsAlive(first));
+        FailTheSecondStep(g);
+        GameValue.ads_id = 1;
+        Ads.Revival_test();
+        Assert.True(GameValue.game_start);
+        Assert.True(GameValue.revival);
+        Assert.Equal(1, Thrower(g).level_step);
+    }
+}

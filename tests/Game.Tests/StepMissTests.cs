@@ -1,0 +1,74 @@
+// A failed step says what happened: the "Miss!" word, the camera back on what still stands, the level-end title.
+using System.Numerics;
+using AceFlick.Engine;
+using AceFlick.Game.Screens;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Tests;
+
+public class StepMissTests
+{
+    private static readonly GameScriptHooks Hooks = new();
+
+    /// <summary>Swipes straight up and lets go <paramref name="offset"/> pixels beside the end target.</summary>
+    private static void ThrowBeside(GameWorld g, float offset)
+    {
+        g.RunUntil(Hooks.IsReady);
+        var s = Camera.main!.WorldToScreenPoint(GameValue.end_pos);
+        var release = new Vector2(s.X + offset, s.Y);
+        var input = g.rt.input;
+        input.SetPointer(release - new Vector2(0, 300), true);
+        g.Frames(1);
+        for (int i = 1; i <= 12; i++)
+        {
+            input.SetPointer(release - new Vector2(0, 300 - 25 * i), true);
+            g.Frames(1);
+        }
+        input.SetPointer(release, false);
+        g.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(-400f, "Missed!")] // on the rim of the aim disc: well clear of the enemy
+    [InlineData(400f, "Missed!")]
+    public void A_failed_first_step_is_named_by_how_far_the_card_passed(float offset, string title)
+    {
+        using var g = new GameWorld(level: 1);
+        ThrowBeside(g, offset);
+        g.RunUntil(() => GameValue.last_target, 10);
+        var miss = g.Find("miss_ef");
+        g.RunUntil(() => miss.activeSelf, 2);
+        g.RunUntil(() => g.Find("over_ui").activeSelf, 10);
+        Assert.Equal(title, g.Find("fail").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
+        // Meanwhile the camera has come back behind the thrower, where the standing enemy shows.
+        Assert.True(Camera.main!.transform.position.Z < 0, $"camera at {Camera.main.transform.position}");
+    }
+
+    [Fact]
+    public void The_first_miss_past_the_enemys_shoulder_is_a_close_one()
+    {
+        for (float offset = 150; offset <= 300; offset += 15)
+        {
+            using var g = new GameWorld(level: 1);
+            ThrowBeside(g, offset);
+            g.RunUntil(() => GameValue.hit_bool, 10);
+            g.Seconds(0.5f);
+            if (!GameValue.last_target) continue; // still a hit: further out
+            g.RunUntil(() => g.Find("over_ui").activeSelf, 10);
+            Assert.Equal("So close!", g.Find("fail").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
+            return;
+        }
+        Assert.Fail("every throw up to 300 pixels beside the end target hit the enemy");
+    }
+
+    [Fact]
+    public void A_won_step_shows_no_miss()
+    {
+        using var g = new GameWorld(level: 1);
+        ThrowBeside(g, 0);
+        g.RunUntil(() => GameValue.hit_bool, 10);
+        g.Seconds(1);
+        Assert.False(g.Find("miss_ef").activeSelf);
+        Assert.False(GameValue.last_target);
+    }
+}
