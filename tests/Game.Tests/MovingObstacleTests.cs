@@ -142,19 +142,21 @@ public class MovingObstacleTests
     }
 
     [Theory]
-    [InlineData(DynamicDisorder.PingPongX)]
-    [InlineData(DynamicDisorder.LoopX)]
-    [InlineData(DynamicDisorder.Turn)]
-    [InlineData(DynamicDisorder.Swing)]
-    [InlineData(DynamicDisorder.Walk)]
-    [InlineData(DynamicDisorder.LoopXUntilHit)]
-    public void The_replay_twin_starts_where_the_element_was_at_the_last_release(int mode)
+    [InlineData(DynamicDisorder.PingPongX, 13)]
+    [InlineData(DynamicDisorder.LoopX, 13)]
+    [InlineData(DynamicDisorder.ZigZag, 13)]
+    [InlineData(DynamicDisorder.Turn, 13)]
+    [InlineData(DynamicDisorder.Swing, 13)]
+    [InlineData(DynamicDisorder.Walk, 13)]
+    [InlineData(DynamicDisorder.Walk, 150)] // on its way back: the twin must walk back too
+    [InlineData(DynamicDisorder.LoopXUntilHit, 13)]
+    public void The_replay_twin_starts_where_the_element_was_at_the_last_release(int mode, int framesBefore)
     {
         using var w = new TargetWorld();
         var (last, replay) = Layout(w, mode);
         var el = last.GetComponent<DynamicDisorder>()!;
-        w.Frames(13, Dt);
-        GameValue.startrecording = true; // the finger lifts for the last throw
+        w.Frames(framesBefore, Dt);
+        GameValue.startrecording = true; // the card of the last throw leaves the hand
         w.Frames(1, Dt);
         Assert.True(el.hasNotedState);
         var noted = (pos: Part(last).localPosition, rot: Part(last).localRotation, own: last.transform.localRotation);
@@ -169,25 +171,9 @@ public class MovingObstacleTests
         if (mode == DynamicDisorder.Turn) Assert.True(MathF.Abs(Quaternion.Dot(noted.own, replay.transform.localRotation)) > 0.9999f);
         else if (mode == DynamicDisorder.Swing) Assert.Equal(Yaw(noted.rot), Yaw(Part(replay).localRotation), 2);
         else Assert.True(Vector3.Distance(noted.pos, Part(replay).localPosition) < 1e-4f);
-        if (mode is DynamicDisorder.PingPongX or DynamicDisorder.Swing)
+        if (mode == DynamicDisorder.Walk) Assert.True(MathF.Abs(Quaternion.Dot(noted.rot, Part(replay).localRotation)) > 0.9999f, "the twin walks the other way");
+        if (mode is DynamicDisorder.PingPongX or DynamicDisorder.Swing or DynamicDisorder.ZigZag)
             Assert.Equal(el.run_time, replay.GetComponent<DynamicDisorder>()!.moveTime);
-    }
-
-    [Fact]
-    public void A_zigzag_on_the_replay_stage_starts_afresh()
-    {
-        using var w = new TargetWorld();
-        var (last, replay) = Layout(w, DynamicDisorder.ZigZag);
-        w.Frames(13, Dt);
-        GameValue.startrecording = true;
-        w.Frames(3, Dt);
-        Assert.False(last.GetComponent<DynamicDisorder>()!.hasNotedState);
-        Assert.NotEqual(Vector3.Zero, Part(last).localPosition);
-        last.transform.parent!.sceneObject.SetActive(false);
-        replay.transform.parent!.sceneObject.SetActive(true);
-        w.Frames(1, Dt);
-        Assert.Equal(Vector3.Zero, Part(replay).localPosition);
-        Assert.Equal(0f, replay.GetComponent<DynamicDisorder>()!.moveTime);
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public class LevelEndTests
         Assert.True(GameValue.game_over);
         Assert.Equal("+ " + GameValue.add_gold, g.Get<UiText>("gold_text").text);
         Assert.True(g.Find("win").activeSelf);
+        Assert.Equal("Level complete!", g.Find("win").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
         Assert.Contains(AnalyticsEvents.all, e => e.name == "level5" && e.status == "complete" && e.score == 5);
         Assert.Contains(AnalyticsEvents.all, e => e.service == "social" && e.name == "Level6 Complete");
         g.Frames(1);
@@ -150,6 +151,7 @@ public class LevelEndTests
         Assert.Equal("+ 150", g.Get<UiText>("gold_text").text);
         Assert.Equal(150, GameValue.gold);
         Assert.Equal(13, GameValue.level);
+        Assert.Equal("Bonus level done!", g.Find("win").transform.Find("title")!.sceneObject.GetComponent<UiText>()!.text);
     }
 
     [Fact]

@@ -6,9 +6,10 @@ namespace AceFlick.Game.Levels;
 
 /// <summary>
 /// Moves one element of a stage in one of seven patterns. Child 0 is the target point (its local position
-/// gives the travel range, its local rotation the swing), child 1 the moving part. At the release of the
-/// level's last throw the element notes its state, and its twin on the replay stage starts from it, so the
-/// winning replay shows everything where it was at the throw.
+/// gives the travel range, its local rotation the swing), child 1 the moving part. As the card of the
+/// level's last throw leaves the hand the element notes its state (every pattern, a walker with its way),
+/// and its twin on the replay stage starts from it, so the winning replay meets everything where the
+/// winning throw did.
 /// </summary>
 public sealed class DynamicDisorder : Behaviour
 {
@@ -58,6 +59,12 @@ public sealed class DynamicDisorder : Behaviour
     public Vector3 pos_rot;
     public float run_time;
     private bool set_pos;
+    /// <summary>A walker's way at the noted moment (the moving part's local rotation, Euler angles): without it the replay's twin could walk the other way.</summary>
+    public Vector3 walk_rot;
+    /// <summary>Where the animations under the moving part stood at the noted moment (a walker's stride), in their order.</summary>
+    private (string state, float normalizedTime)[] _poses = Array.Empty<(string, float)>();
+    /// <summary>This element's place among its stage's children when the stage came on, before any target on it was destroyed.</summary>
+    private int _homeIndex = -1;
 
     /// <summary>The pattern's clock (speed-scaled seconds), for tools and tests.</summary>
     public float moveTime => move_time;
@@ -66,6 +73,7 @@ public sealed class DynamicDisorder : Behaviour
     protected override void Start()
     {
         GameValue.startrecording = false;
+        _homeIndex = transform.GetSiblingIndex();
         target_point = transform.GetChild(0);
         move_obj = transform.GetChild(1).sceneObject;
         var tp = target_point.localPosition;
@@ -79,13 +87,16 @@ public sealed class DynamicDisorder : Behaviour
         var stage = transform.parent;
         var layout = stage?.parent;
         if (stage == null || layout == null) return;
-        int n = GameValue.ThrowsOf(GameValue.level);
+        int n = GameValue.ThrowsOf(LevelBuild.attemptLevel);
         int stageIndex = stage.GetSiblingIndex();
         if (stageIndex != n || n < 1) return;
         var lastStage = layout.GetChild(n - 1);
+        // The twin sits where this element sits; a target burst on the last stage since has moved the later children
+        // up, so the twin is found by the place it had when that stage came on.
         int own = transform.GetSiblingIndex();
-        if (own >= lastStage.childCount) return;
-        var twin = lastStage.GetChild(own).sceneObject.GetComponent<DynamicDisorder>();
+        DynamicDisorder? twin = null;
+        for (int i = 0; i < lastStage.childCount && twin == null; i++)
+            if (lastStage.GetChild(i).sceneObject.GetComponent<DynamicDisorder>() is { } d && (d._homeIndex < 0 ? i : d._homeIndex) == own) twin = d;
         if (twin == null) return;
         var part = move_obj!.transform;
         switch (mode)
@@ -94,7 +105,16 @@ public sealed class DynamicDisorder : Behaviour
                 move_time = twin.run_time;
                 part.localPosition = twin.pos_rot;
                 break;
-            case LoopX or Walk or LoopXUntilHit:
+            case LoopX or LoopXUntilHit:
+                part.localPosition = twin.pos_rot;
+                break;
+            case Walk:
+                part.localPosition = twin.pos_rot;
+                part.localRotation = Rotation.Euler(twin.walk_rot);
+                break;
+            case ZigZag:
+                // Its clock too, so the replay's twin zigzags on from where the element was at the throw.
+                move_time = twin.run_time;
                 part.localPosition = twin.pos_rot;
                 break;
             case Turn:
@@ -105,6 +125,12 @@ public sealed class DynamicDisorder : Behaviour
                 part.localRotation = Rotation.Euler(twin.pos_rot);
                 break;
         }
+        // A bystander's limbs catch cards too: its stride goes on from where the twin's was.
+        if (twin._poses.Length == 0) return;
+        var animations = new List<AnimationController>();
+        move_obj.GetComponentsInChildren(animations);
+        for (int i = 0; i < animations.Count && i < twin._poses.Length; i++)
+            if (twin._poses[i].state.Length > 0) animations[i].Play(twin._poses[i].state, twin._poses[i].normalizedTime);
     }
 
     protected override void Update()
@@ -146,6 +172,7 @@ public sealed class DynamicDisorder : Behaviour
         m_x = PingPong(move_time, v.X);
         m_z = PingPong(move_time, v.Y);
         move_obj!.transform.localPosition = new Vector3(m_x, 0f, m_z);
+        NoteState();
     }
 
     /// <summary>The element itself turns about its vertical axis, ten degrees a second per unit of speed.</summary>
@@ -206,8 +233,16 @@ public sealed class DynamicDisorder : Behaviour
                 pos_rot = part.localPosition;
                 run_time = move_time;
                 break;
-            case LoopX or Walk or LoopXUntilHit:
+            case LoopX or LoopXUntilHit:
                 pos_rot = part.localPosition;
+                break;
+            case Walk:
+                pos_rot = part.localPosition;
+                walk_rot = part.localEulerAngles;
+                break;
+            case ZigZag:
+                pos_rot = part.localPosition;
+                run_time = move_time;
                 break;
             case Turn:
                 pos_rot = transform.localEulerAngles;
@@ -217,6 +252,9 @@ public sealed class DynamicDisorder : Behaviour
                 run_time = move_time;
                 break;
         }
+        var animations = new List<AnimationController>();
+        move_obj.GetComponentsInChildren(animations);
+        _poses = animations.Select(a => (a.currentStateName, a.normalizedTime)).ToArray();
         set_pos = true;
     }
 

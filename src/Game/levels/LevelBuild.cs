@@ -25,6 +25,15 @@ public sealed partial class LevelBuild : Behaviour
     public Action<SceneObject, int>? fillVariant;
     /// <summary>The step last passed to <see cref="Level_mode"/>.</summary>
     public int level_step;
+    /// <summary>
+    /// The level this scene plays, as the first build settled it (0 before). The level-end screen moves
+    /// <see cref="GameValue.level"/> on while the winning replay still runs on this level's layout.
+    /// </summary>
+    public int levelBuilt { get; private set; }
+
+    /// <summary>The level the current scene plays: the one built, or the shared level before the first build.</summary>
+    public static int attemptLevel =>
+        levelBuild is { } lb && World.IsAlive(lb) && lb.levelBuilt > 0 ? lb.levelBuilt : GameValue.level;
 
     private int _previewStep;
 
@@ -60,6 +69,7 @@ public sealed partial class LevelBuild : Behaviour
             if (GameValue.level % 6 == 0 && GameValue.level != GameValue.max_level) GameValue.level += 1;
             BuildLayout();
         }
+        levelBuilt = GameValue.level;
         SwitchVariant();
         OpenPreviewStage();
     }

@@ -167,7 +167,7 @@ public static class ScreensRig
         over.SetActive(false);
         var card = Panel(over.transform, "card", Centre, V(900, 1000), V(0, 80), Paper);
         var win = Group(card.transform, "win");
-        Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
+        var winTitle = Text(win.transform, "title", "Level complete!", 90, Top, V(860, 160), V(0, -130), Good);
         var fail = Group(card.transform, "fail");
         var failTitle = Text(fail.transform, "title", "Missed!", 90, Top, V(860, 160), V(0, -130), Bad);
         var failLine = Text(fail.transform, "line", "", 44, Top, V(860, 80), V(0, -235), Ink, bold: false);
@@ -179,6 +179,7 @@ public static class ScreensRig
         ui.fail = fail;
         ui.gold_text = goldText;
         ui.fail_title = failTitle;
+        ui.win_title = winTitle;
         ui.fail_line = failLine;
         Button(win.transform, "btn_next", "Next", Centre, V(560, 150), V(0, -100), Good, () => ui.Next_button(), 70);
         Button(fail.transform, "btn_retry", "Try again", Centre, V(560, 150), V(0, -100), Accent, () => ui.Replay_button(), 70);

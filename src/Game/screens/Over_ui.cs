@@ -18,6 +18,8 @@ public sealed class Over_ui : Behaviour
     public SceneObject? SkipLevel_button;
     /// <summary>The fail panel's title and line under it; they say how the failed step's card ended.</summary>
     public UiText? fail_title, fail_line;
+    /// <summary>The win panel's title: a bonus level (every sixth) is named as one.</summary>
+    public UiText? win_title;
     /// <summary>Set by the thrower when it judges a step failed.</summary>
     public StepMiss miss = StepMiss.Wide;
 
@@ -39,6 +41,7 @@ public sealed class Over_ui : Behaviour
             GameValue.gold += GameValue.add_gold;
             GameValue.level += 1;
             if (GameValue.level > GameValue.max_level) GameValue.max_level += 1;
+            if (win_title != null) win_title.text = sixth ? "Bonus level done!" : "Level complete!";
             win?.SetActive(true);
             fail?.SetActive(false);
             Analytics.current.ProgressionEvent(ProgressionStatus.Complete, "level" + (GameValue.level - 1), GameValue.level - 1);

@@ -19,6 +19,8 @@ public sealed class Save : Behaviour
 
     private static SaveFile file => new(Runtime.Current!.dataFolder);
     private static SaveWriter writer => SaveWriter.For(file);
+    /// <summary>This scene's writer, looked up once (the lookup allocates its path).</summary>
+    private SaveWriter? _writer;
 
     protected override void Awake()
     {
@@ -47,7 +49,8 @@ public sealed class Save : Behaviour
 
     protected override void Update()
     {
-        LogOutcomes();
+        _writer ??= writer;
+        LogOutcomes(_writer);
         // The ad controller counts the same cooldown, so while both run it falls twice as fast.
         if (GameValue.ads_time > 0) GameValue.ads_time -= Time.deltaTime;
         if (GameValue.save_bool)
@@ -63,19 +66,20 @@ public sealed class Save : Behaviour
     /// </summary>
     public void SaveData() => writer.Request(SaveJson.Write(SaveFields.FromGameValue()));
 
-    protected override void OnDestroy() => LogOutcomes();
+    protected override void OnDestroy() => LogOutcomes(_writer ?? writer);
 
-    private static void LogOutcomes()
+    private static void LogOutcomes(SaveWriter w)
     {
-        foreach (var line in writer.TakeOutcomes()) Debug.Log(line);
+        while (w.TryTakeOutcome(out var line)) Debug.Log(line);
     }
 
     /// <summary>Waits for the save file's writes and logs what they came to (the end of a run, a test that reads the file).</summary>
     public static void Flush()
     {
         if (Runtime.Current == null) { SaveWriter.WaitAll(); return; }
-        writer.WaitIdle();
-        LogOutcomes();
+        var w = writer;
+        w.WaitIdle();
+        LogOutcomes(w);
     }
 
     /// <summary>

@@ -43,8 +43,11 @@ public sealed partial class PlayerCtrl
         float s = 1 / fly_time * path_time;
         float x = SidewaysOffset(s, poker_x_offset, out Offset_X);
         pai.transform.localPosition = new Vector3(x, 0, 0);
-        pai_tra!.GetChild(0).Rotate(0, 0, 30);
-        pai_tra.Rotate(0, 0, pai_ro);
+        // Spin and roll come once a frame; in the slowed replay they slow with time, so the replayed card meets
+        // things turned as the winning one did (and reads as slow motion).
+        float k = Time.timeScale;
+        pai_tra!.GetChild(0).Rotate(0, 0, 30 * k);
+        pai_tra.Rotate(0, 0, pai_ro * k);
     }
 
     /// <summary>One frame of an extra card: towards its own point beside the aim, on the thrown card's curve.</summary>
@@ -56,8 +59,9 @@ public sealed partial class PlayerCtrl
         float x = SidewaysOffset(s, (value.X + 13) * fly_time, out _);
         var model = tr.GetChild(0);
         model.localPosition = new Vector3(x, 0, 0);
-        model.GetChild(0).Rotate(0, 0, 30);
-        model.Rotate(0, 0, pai_ro);
+        float k = Time.timeScale;
+        model.GetChild(0).Rotate(0, 0, 30 * k);
+        model.Rotate(0, 0, pai_ro * k);
     }
 
     /// <summary>
