@@ -54,6 +54,12 @@ public sealed class WindowBench : IBench
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);
+                var byFrame = Enumerable.Range(0, 5).Select(k =>
+                {
+                    var at = r.reload.micros.Where((_, i) => i % 5 == k).OrderBy(t => t).ToList();
+                    return $"{at[at.Count / 2] / 1000:0.0}";
+                });
+                Harness.Line("reload frames by place, p50 ms", $"load {string.Join(", then ", byFrame)}");
                 int over = r.reload.micros.Count(t => t > 16_667);
                 Harness.Line("reload frames over 16.7 ms", $"{over} of {r.reload.micros.Count}; the steady batched frame takes {b.p50Micros / 1000:0.00} ms (p50)");
             }
