@@ -63,6 +63,33 @@ public sealed class Over_ui : Behaviour
         GameValue.save_bool = true;
     }
 
+    /// <summary>The screen is out of sight (its dimmer and its card) while the winning replay plays.</summary>
+    public bool concealed { get; private set; }
+
+    /// <summary>Hides the screen while it settles behind the winning replay, or brings it into view.</summary>
+    public void Conceal(bool hide)
+    {
+        if (hide == concealed) return;
+        concealed = hide;
+        if (GetComponent<UiImage>() is { } dimmer) dimmer.enabled = !hide;
+        if (!hide)
+        {
+            foreach (var o in _concealedParts) if (World.IsAlive(o)) o.SetActive(true);
+            _concealedParts.Clear();
+            return;
+        }
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var part = t.GetChild(i).sceneObject;
+            if (!part.activeSelf) continue; // what was off stays off when the screen comes into view
+            _concealedParts.Add(part);
+            part.SetActive(false);
+        }
+    }
+
+    private readonly List<SceneObject> _concealedParts = new();
+
     protected override void Update()
     {
         bool loaded = Ads_show.ads_Show?.IsRewardedAdLoaded() == true;
