@@ -147,7 +147,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawCamera(Camera cam, int w, int h, bool clearColour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (clearColour) Sky(cam.backgroundColor, w, h);
+        if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlDepth.Clear();
 
         var tr = cam.transform;
@@ -174,6 +174,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (clearColour) SkyBackdrop.Draw(cam.backgroundColor, view, proj);
         DrawShadows();
         GatherBillboards(eye);
         DrawTranslucent();
@@ -190,17 +191,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.SetMatrixProjection(savedProj);
         Rlgl.SetMatrixModelView(savedView);
-    }
-
-    /// <summary>The background colour, a touch deeper at the top and lighter towards the bottom.</summary>
-    private static void Sky(EColor bg, int w, int h)
-    {
-        bg = bg.WithAlpha(1);
-        Raylib.ClearBackground(Billboards.ToRl(bg));
-        var top = Billboards.ToRl(bg * 0.9f);
-        var bottom = Billboards.ToRl(EColor.Lerp(bg, EColor.White, 0.18f));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawOpaqueMeshes(Vector3 eye)
