@@ -204,6 +204,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
+            // The diagonal of the part's box in the world (exact for rotations and scales).
+            bool small = Vector3.TransformNormal(gpu.max - gpu.min, world).LengthSquared() <= MeshPass.SmallPart * MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
@@ -212,10 +214,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), small);
                 else
                 {
-                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), small);
                     meshCalls++;
                 }
             }
