@@ -101,8 +101,8 @@ public sealed class Body : Behaviour
     protected override void OnDisable() => Runtime.Current!.physics.RemoveBody(this);
 }
 
-/// <summary>A solid contact as the receiving side sees it.</summary>
-public sealed class Collision
+/// <summary>A solid contact as the receiving side sees it: a value, so that delivering contacts allocates nothing.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Collider thisCollider, Vector3 point, Vector3 relativeVelocity)
     {

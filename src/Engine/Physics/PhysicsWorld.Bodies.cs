@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Solid colliders that free bodies land on: no body, or a kinematic one.</summary>
     private readonly List<ColliderState> _static = new();
+    /// <summary>The statics the body being moved may reach within this step, each placed once for all its sub-steps.</summary>
+    private readonly List<ColliderState> _near = new();
+    private readonly List<Polytope> _nearShapes = new();
 
     private void MoveBodies(float dt)
     {
@@ -54,9 +57,10 @@ public sealed partial class PhysicsWorld
         float inertia = MathF.Max(mass * 2f * half.LengthSquared() / 9f, 1e-4f * mass);
         float invInertia = 1f / inertia;
 
-        // Small steps: no corner may travel further than half the body's thickness (capped) in one of them.
+        // Small steps: no corner may travel further than half the body's thickness (capped) in one of them,
+        // counting only the motion that can take it into or through something it may reach.
         float reach = half.Length();
-        float travel = (v.Length() + w.Length() * reach) * dt;
+        float travel = lo.X <= hi.X ? GatherNear(lo, hi, v * dt, w.Length() * reach * dt, dt) : 0f;
         float stepLength = 0.5f * MathF.Min(thin, 0.2f);
         int n = (int)MathF.Ceiling(MathF.Max(dt * 60f, float.IsFinite(stepLength) && stepLength > 0 ? travel / stepLength : 1f));
         n = Math.Clamp(n, 1, MaxBodySubSteps);
@@ -87,7 +91,7 @@ public sealed partial class PhysicsWorld
             RefreshMembers(b);
             com += v * h;
 
-            if (Collide(b, tr, h, mass, invInertia, ref com, ref v, ref w))
+            if (_near.Count > 0 && Collide(b, tr, h, mass, invInertia, ref com, ref v, ref w))
             {
                 touched = true;
                 w /= 1f + RollingDamping * h;
@@ -102,6 +106,50 @@ public sealed partial class PhysicsWorld
             if (b.restTime >= SleepDelay) b.Sleep();
         }
         else b.restTime = 0;
+    }
+
+    /// <summary>
+    /// Collects the statics whose bounds the body's bounds (<paramref name="lo"/>, <paramref name="hi"/>) may sweep
+    /// into within the step, and returns the longest move towards any of them. Along an axis of a box where the
+    /// body stays inside the box's extent over the whole step (sliding along a floor), moving cannot bring it into
+    /// or through that box, so only the other axes count: a body skimming the ground needs no small steps.
+    /// </summary>
+    private float GatherNear(Vector3 lo, Vector3 hi, Vector3 move, float turn, float dt)
+    {
+        _near.Clear();
+        // Impulses may bend the path within the step: any direction, gravity's pull and the corners' swing count.
+        float margin = move.Length() + 2f * turn + gravity.Length() * dt * dt + 4f * Slop;
+        Vector3 m = new(margin);
+        Vector3 qlo = lo - m, qhi = hi + m;
+        Vector3 centre = (lo + hi) * 0.5f, halfSize = (hi - lo) * 0.5f;
+        float travel = 0;
+        foreach (var s in _static)
+        {
+            if (!Aabb.Overlap(qlo, qhi, s.curMin, s.curMax)) continue;
+            if (_nearShapes.Count == _near.Count) _nearShapes.Add(new Polytope());
+            var placed = _nearShapes[_near.Count];
+            placed.Set(s, s.cur);
+            _near.Add(s);
+            travel = MathF.Max(travel, s.hull == null ? MoveIntoBox(placed, centre, halfSize, move, margin) + turn : move.Length() + turn);
+        }
+        return travel;
+    }
+
+    /// <summary>The part of <paramref name="move"/> along the box's axes on which the swept body does not stay within the box.</summary>
+    private static float MoveIntoBox(Polytope box, Vector3 centre, Vector3 halfSize, Vector3 move, float margin)
+    {
+        float sum = 0;
+        for (int j = 0; j < 3; j++)
+        {
+            Vector3 axis = box.normals[j];
+            box.Project(axis, out float boxLo, out float boxHi);
+            float c = Vector3.Dot(centre, axis);
+            float e = MathF.Abs(axis.X) * halfSize.X + MathF.Abs(axis.Y) * halfSize.Y + MathF.Abs(axis.Z) * halfSize.Z + margin;
+            if (c - e >= boxLo && c + e <= boxHi) continue;
+            float along = Vector3.Dot(move, axis);
+            sum += along * along;
+        }
+        return MathF.Sqrt(sum);
     }
 
     private static Vector3 CenterOfMass(Body b)
@@ -147,12 +195,13 @@ public sealed partial class PhysicsWorld
             foreach (var m in b.members)
             {
                 if (!m.valid || m.isTrigger) continue;
-                foreach (var s in _static)
+                for (int k = 0; k < _near.Count; k++)
                 {
+                    var s = _near[k];
                     if (!Aabb.Overlap(m.curMin, m.curMax, s.curMin, s.curMax)) continue;
+                    var placed = _nearShapes[k];
                     _pa.Set(m, m.cur);
-                    _pb.Set(s, s.cur);
-                    if (!Sat.Penetration(_pa, _pb, m.refPoint, out Vector3 normal, out float depth)) continue;
+                    if (!Sat.Penetration(_pa, placed, m.refPoint, out Vector3 normal, out float depth)) continue;
                     touched = true;
                     float push = depth - Slop;
                     if (push > 0)
@@ -165,7 +214,7 @@ public sealed partial class PhysicsWorld
                         com += shift;
                         pushed = true;
                     }
-                    _pb.Project(normal, out _, out float surface);
+                    placed.Project(normal, out _, out float surface);
                     ApplyContactImpulses(_pa, normal, surface, com, mass, invInertia, ref v, ref w);
                 }
             }
@@ -177,7 +226,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Impulses at the corners resting on the surface: stop the approach (with a little bounce when fast) and rub.</summary>
     private static void ApplyContactImpulses(Polytope body, Vector3 n, float surface, Vector3 com, float mass, float invInertia, ref Vector3 v, ref Vector3 w)
     {
-        float band = surface + 2f * Slop;
+        float band = surface + 0.2f * Slop;
         int deepest = 0;
         float lowest = float.PositiveInfinity;
         int count = 0;

@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
         if (body != null && body.sceneObject != own) SendTriggerTo(body.sceneObject, other);
     }
 
-    private void SendCollision(Collider self, Body? body, Collision collision)
+    private void SendCollision(Collider self, Body? body, in Collision collision)
     {
         var own = self.sceneObject;
         SendCollisionTo(own, collision);
@@ -241,7 +241,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendCollisionTo(SceneObject o, Collision collision)
+    private void SendCollisionTo(SceneObject o, in Collision collision)
     {
         int n = TakeReceivers(o);
         for (int i = 0; i < n; i++)
