@@ -142,7 +142,7 @@ public sealed partial class PhysicsWorld
         for (int j = 0; j < 3; j++)
         {
             Vector3 axis = box.normals[j];
-            box.Project(axis, out float boxLo, out float boxHi);
+            box.ProjectSolid(axis, out float boxLo, out float boxHi);
             float c = Vector3.Dot(centre, axis);
             float e = MathF.Abs(axis.X) * halfSize.X + MathF.Abs(axis.Y) * halfSize.Y + MathF.Abs(axis.Z) * halfSize.Z + margin;
             if (c - e >= boxLo && c + e <= boxHi) continue;
@@ -191,7 +191,8 @@ public sealed partial class PhysicsWorld
         bool touched = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
-            bool pushed = false;
+            bool pushed = false, again = false;
+            int contacts = 0;
             foreach (var m in b.members)
             {
                 if (!m.valid || m.isTrigger) continue;
@@ -203,10 +204,11 @@ public sealed partial class PhysicsWorld
                     _pa.Set(m, m.cur);
                     if (!Sat.Penetration(_pa, placed, m.refPoint, out Vector3 normal, out float depth)) continue;
                     touched = true;
+                    contacts++;
                     float push = depth - Slop;
                     if (push > 0)
                     {
-                        if (s.body != null) push = MathF.Min(push, MaxPushOutSpeed * h);
+                        if (s.body != null && push > MaxPushOutSpeed * h) { push = MaxPushOutSpeed * h; again = true; }
                         Vector3 shift = normal * push;
                         tr.position += shift;
                         ShiftMembers(b, shift);
@@ -214,11 +216,12 @@ public sealed partial class PhysicsWorld
                         com += shift;
                         pushed = true;
                     }
-                    placed.Project(normal, out _, out float surface);
+                    placed.ProjectSolid(normal, out _, out float surface);
                     ApplyContactImpulses(_pa, normal, surface, com, mass, invInertia, ref v, ref w);
                 }
             }
-            if (!pushed) break;
+            // Out of a single solid in full, the next pass would find it resting there: nothing left to do.
+            if (!pushed || (contacts == 1 && !again)) break;
         }
         return touched;
     }

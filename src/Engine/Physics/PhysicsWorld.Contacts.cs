@@ -143,10 +143,31 @@ public sealed partial class PhysicsWorld
 
     private bool OverlapAt(ColliderState a, ColliderState b, float t)
     {
-        _pa.Set(a, Pose.Lerp(a.prev, a.cur, t));
-        _pb.Set(b, Pose.Lerp(b.prev, b.cur, t));
+        var pa = Pose.Lerp(a.prev, a.cur, t);
+        var pb = Pose.Lerp(b.prev, b.cur, t);
+        // Bounds first, a little wide so that rounding never parts two solids that touch.
+        BoundsAt(a, pa, out Vector3 aMin, out Vector3 aMax);
+        BoundsAt(b, pb, out Vector3 bMin, out Vector3 bMax);
+        if (!Aabb.Overlap(aMin, aMax, bMin, bMax)) return false;
         // Two boxes: the fifteen axes are cheap and exact. Anything with a hull: the corner walk.
-        return a.hull == null && b.hull == null ? Sat.Overlap(_pa, _pb) : Gjk.Overlap(_pa, _pb);
+        if (a.hull == null && b.hull == null)
+        {
+            _pa.Set(a, pa);
+            _pb.Set(b, pb);
+            return Sat.Overlap(_pa, _pb);
+        }
+        _pa.SetCorners(a, pa);
+        _pb.SetCorners(b, pb);
+        return Gjk.Overlap(_pa, _pb);
+    }
+
+    private static void BoundsAt(ColliderState s, in Pose p, out Vector3 min, out Vector3 max)
+    {
+        if (s.hull != null) Aabb.OfBox(p, (s.hull.min + s.hull.max) * 0.5f, (s.hull.max - s.hull.min) * 0.5f, out min, out max);
+        else Aabb.OfBox(p, s.boxCenter, Vector3.Abs(s.boxSize) * 0.5f, out min, out max);
+        Vector3 pad = new(1e-4f + 1e-5f * (max - min).Length());
+        min -= pad;
+        max += pad;
     }
 
     /// <summary>Samples along the step so that neither solid moves by more than half their joint thickness between two of them.</summary>
