@@ -76,6 +76,8 @@ public sealed class Body : Behaviour
     internal readonly List<ColliderState> members = new();
     internal float restTime;
     internal bool registered;
+    /// <summary>Where the solids its parts touched in its latest move lie in the physics world's log.</summary>
+    internal int touchStart, touchEnd;
 
     /// <summary>A one-off force. In <see cref="ForceMode.Force"/> it changes velocity by F · 0.02 s / mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -26,10 +26,13 @@ public sealed partial class PhysicsWorld
     /// <summary>The statics the body being moved may reach within this step, each placed once for all its sub-steps.</summary>
     private readonly List<ColliderState> _near = new();
     private readonly List<Polytope> _nearShapes = new();
+    /// <summary>The solids each moved body's parts touched this step, body after body; the contacts are read from it.</summary>
+    private readonly List<SolidTouch> _touchLog = new();
 
     private void MoveBodies(float dt)
     {
         _static.Clear();
+        _touchLog.Clear();
         foreach (var s in _active) if (s.valid && !s.isTrigger && !s.isFree) _static.Add(s);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -68,6 +71,8 @@ public sealed partial class PhysicsWorld
 
         var tr = b.transform;
         bool touched = false;
+        foreach (var m in b.members) m.touchStep = _step;
+        b.touchStart = _touchLog.Count;
         for (int k = 0; k < n; k++)
         {
             foreach (var m in b.members) if (m.valid) m.refPoint = m.cur.Apply(m.localCenter);
@@ -91,12 +96,13 @@ public sealed partial class PhysicsWorld
             RefreshMembers(b);
             com += v * h;
 
-            if (_near.Count > 0 && Collide(b, tr, h, mass, invInertia, ref com, ref v, ref w))
+            if (_near.Count > 0 && Collide(b, tr, h, (k + 1f) / n, k == n - 1, mass, invInertia, ref com, ref v, ref w))
             {
                 touched = true;
                 w /= 1f + RollingDamping * h;
             }
         }
+        b.touchEnd = _touchLog.Count;
         b.linearVelocity = v;
         b.spin = w * Mathf.Rad2Deg;
 
@@ -185,8 +191,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Pushes the body out of the static world and takes the velocity into each surface out.</summary>
-    private bool Collide(Body b, Transform tr, float h, float mass, float invInertia, ref Vector3 com, ref Vector3 v, ref Vector3 w)
+    /// <summary>
+    /// Pushes the body out of the static world and takes the velocity into each surface out. Every solid touched
+    /// is noted for the contacts of the step, at share <paramref name="time"/> of it.
+    /// </summary>
+    private bool Collide(Body b, Transform tr, float h, float time, bool last, float mass, float invInertia, ref Vector3 com, ref Vector3 v, ref Vector3 w)
     {
         bool touched = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
@@ -196,15 +205,23 @@ public sealed partial class PhysicsWorld
             foreach (var m in b.members)
             {
                 if (!m.valid || m.isTrigger) continue;
+                // Placed once per pass; the pushes below move it along.
+                bool set = false;
                 for (int k = 0; k < _near.Count; k++)
                 {
                     var s = _near[k];
                     if (!Aabb.Overlap(m.curMin, m.curMax, s.curMin, s.curMax)) continue;
                     var placed = _nearShapes[k];
-                    _pa.Set(m, m.cur);
-                    if (!Sat.Penetration(_pa, placed, m.refPoint, out Vector3 normal, out float depth)) continue;
+                    if (!set) { _pa.Set(m, m.cur); set = true; }
+                    if (!Sat.Penetration(_pa, placed, m.refPoint, out Vector3 normal, out float depth))
+                    {
+                        // Pushed off it by another solid in this last pass: no longer touching.
+                        if (last && TouchIndex(b.touchStart, _touchLog.Count, m, s) is int gone and >= 0) SetTouchAtEnd(gone, false);
+                        continue;
+                    }
                     touched = true;
                     contacts++;
+                    NoteTouch(b, m, s, placed, time, last);
                     float push = depth - Slop;
                     if (push > 0)
                     {
@@ -224,6 +241,33 @@ public sealed partial class PhysicsWorld
             if (!pushed || (contacts == 1 && !again)) break;
         }
         return touched;
+    }
+
+    private void NoteTouch(Body b, ColliderState m, ColliderState s, Polytope placed, float time, bool last)
+    {
+        int i = TouchIndex(b.touchStart, _touchLog.Count, m, s);
+        if (i < 0)
+        {
+            _touchLog.Add(new SolidTouch
+            {
+                member = m, other = s, time = time, atEnd = last,
+                point = (Vector3.Max(_pa.min, placed.min) + Vector3.Min(_pa.max, placed.max)) * 0.5f,
+            });
+        }
+        else SetTouchAtEnd(i, last);
+    }
+
+    private int TouchIndex(int start, int end, ColliderState m, ColliderState s)
+    {
+        for (int i = start; i < end; i++) if (_touchLog[i].member == m && _touchLog[i].other == s) return i;
+        return -1;
+    }
+
+    private void SetTouchAtEnd(int i, bool atEnd)
+    {
+        var t = _touchLog[i];
+        t.atEnd = atEnd;
+        _touchLog[i] = t;
     }
 
     /// <summary>Impulses at the corners resting on the surface: stop the approach (with a little bounce when fast) and rub.</summary>

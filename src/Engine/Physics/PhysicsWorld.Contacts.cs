@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld
             if (was) _nextTouching.Add(key);
             return;
         }
+        if (TouchedOnTheWay(a, b, key, was)) return;
         if (was)
         {
             if (OverlapAt(a, b, 1f)) _nextTouching.Add(key);
@@ -141,14 +142,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A part of a free body moved this step against a solid of the static world: the body's small steps already
+    /// tested it against every such solid within reach, so their findings stand for the sweep.
+    /// </summary>
+    private bool TouchedOnTheWay(ColliderState a, ColliderState b, long key, bool was)
+    {
+        var (free, other) = a.touchStep == _step ? (a, b) : (b, a);
+        if (free.touchStep != _step || !free.isFree || free.isTrigger || other.isFree || other.isTrigger) return false;
+        var body = free.body!;
+        int i = TouchIndex(body.touchStart, body.touchEnd, free, other);
+        if (i < 0) return true; // out of reach all step, or passed by: not touching
+        var touch = _touchLog[i];
+        if (!was)
+            _contacts.Add(new PendingContact
+            {
+                a = a, b = b, key = key, time = touch.time, point = touch.point,
+                velocityA = VelocityOf(a), velocityB = VelocityOf(b),
+            });
+        if (touch.atEnd) _nextTouching.Add(key);
+        return true;
+    }
+
     private bool OverlapAt(ColliderState a, ColliderState b, float t)
     {
         var pa = Pose.Lerp(a.prev, a.cur, t);
         var pb = Pose.Lerp(b.prev, b.cur, t);
-        // Bounds first, a little wide so that rounding never parts two solids that touch.
-        BoundsAt(a, pa, out Vector3 aMin, out Vector3 aMax);
-        BoundsAt(b, pb, out Vector3 bMin, out Vector3 bMax);
-        if (!Aabb.Overlap(aMin, aMax, bMin, bMax)) return false;
         // Two boxes: the fifteen axes are cheap and exact. Anything with a hull: the corner walk.
         if (a.hull == null && b.hull == null)
         {
@@ -156,6 +175,10 @@ public sealed partial class PhysicsWorld
             _pb.Set(b, pb);
             return Sat.Overlap(_pa, _pb);
         }
+        // Bounds first, a little wide so that rounding never parts two solids that touch.
+        BoundsAt(a, pa, out Vector3 aMin, out Vector3 aMax);
+        BoundsAt(b, pb, out Vector3 bMin, out Vector3 bMax);
+        if (!Aabb.Overlap(aMin, aMax, bMin, bMax)) return false;
         _pa.SetCorners(a, pa);
         _pb.SetCorners(b, pb);
         return Gjk.Overlap(_pa, _pb);
