@@ -29,17 +29,41 @@ public sealed partial class PhysicsWorld
     /// <summary>The solids each moved body's parts touched this step, body after body; the contacts are read from it.</summary>
     private readonly List<SolidTouch> _touchLog = new();
 
+    /// <summary>Statics that moved since the previous step: they wake the bodies resting in their way.</summary>
+    private readonly List<ColliderState> _movedStatic = new();
+
     private void MoveBodies(float dt)
     {
         _static.Clear();
+        _movedStatic.Clear();
         _touchLog.Clear();
-        foreach (var s in _active) if (s.valid && !s.isTrigger && !s.isFree) _static.Add(s);
+        foreach (var s in _active)
+            if (s.valid && !s.isTrigger && !s.isFree)
+            {
+                _static.Add(s);
+                if (s.moved) _movedStatic.Add(s);
+            }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.isKinematic || b.isSleeping || !b.isActiveAndEnabled) continue;
+            if (b.isKinematic || !b.isActiveAndEnabled) continue;
+            // Woken before it would be skipped, so that a wall moving into it pushes it in this very step.
+            if (b.isSleeping && _movedStatic.Count > 0 && ReachedByMovedStatic(b)) b.WakeUp();
+            if (b.isSleeping) continue;
             Simulate(b, dt);
         }
+    }
+
+    private bool ReachedByMovedStatic(Body b)
+    {
+        Vector3 margin = new(0.05f);
+        foreach (var m in b.members)
+        {
+            if (!m.valid || m.isTrigger) continue;
+            foreach (var s in _movedStatic)
+                if (Aabb.Overlap(m.curMin - margin, m.curMax + margin, s.curMin, s.curMax)) return true;
+        }
+        return false;
     }
 
     private void Simulate(Body b, float dt)
