@@ -66,6 +66,15 @@ public sealed class Samples
         _bytes.Add(bytes);
     }
 
+    /// <summary>Takes over the runs of <paramref name="other"/>.</summary>
+    public void AddAll(Samples other)
+    {
+        _micros.AddRange(other._micros);
+        _bytes.AddRange(other._bytes);
+    }
+
+    public int CountOver(double micros) => _micros.Count(t => t > micros);
+
     public double Max => _micros.Count == 0 ? 0 : _micros.Max();
 
     /// <summary>Prints p50, p99 and max, the mean allocation per run and how many runs allocated at all.</summary>
@@ -79,9 +88,15 @@ public sealed class Samples
             Harness.Percentile(sorted, 0.50), Harness.Percentile(sorted, 0.99), sorted.Length == 0 ? 0 : sorted[^1],
             sorted.Length == 0 ? 0 : (double)total / sorted.Length);
         Harness.Line(name, $"n {r.runs,6}  p50 {Us(r.p50Micros)}  p99 {Us(r.p99Micros)}  max {Us(r.maxMicros)}  " +
-            $"alloc {r.bytesPerRun,9:0.0} B/run ({allocating} runs allocated{(allocating > 0 ? $", at most {_bytes.Max()} B" : "")})" +
+            $"alloc {r.bytesPerRun,9:0.0} B/run ({allocating} runs allocated{(allocating > 0 ? $", median {Median(_bytes)} B, at most {_bytes.Max()} B" : "")})" +
             (note == null ? "" : "  " + note));
         return r;
+    }
+
+    private static long Median(List<long> bytes)
+    {
+        var nonZero = bytes.Where(b => b > 0).OrderBy(b => b).ToList();
+        return nonZero.Count == 0 ? 0 : nonZero[nonZero.Count / 2];
     }
 
     private static string Us(double micros) => micros >= 10000 ? $"{micros / 1000,7:0.00} ms" : $"{micros,7:0.0} µs";

@@ -44,16 +44,23 @@ public sealed class WindowBench : IBench
             hooks.Tap("btn_close_props");
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
-            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 6, framesPerRound: 60,
+            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 16, framesPerRound: 25,
                 reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
+            var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
-            Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×");
+            Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);
+                var byFrame = Enumerable.Range(0, 5).Select(k =>
+                {
+                    var at = r.reload.micros.Where((_, i) => i % 5 == k).OrderBy(t => t).ToList();
+                    return $"{at[at.Count / 2] / 1000:0.0}";
+                });
+                Harness.Line("reload frames by place, p50 ms", $"load {string.Join(", then ", byFrame)}");
                 int over = r.reload.micros.Count(t => t > 16_667);
                 Harness.Line("reload frames over 16.7 ms", $"{over} of {r.reload.micros.Count}; the steady batched frame takes {b.p50Micros / 1000:0.00} ms (p50)");
             }

@@ -24,6 +24,8 @@ public static partial class VerifyLevels
             seed = s.seed ?? 1,
             dt = s.dt ?? 1f / 60f,
             date = s.date,
+            // What the solver tries on each stage, for whoever re-shapes a stage that does not pass.
+            trace = Environment.GetEnvironmentVariable("ACEFLICK_SOLVER_TRACE") == "1" ? line => Console.Error.WriteLine(line) : null,
         };
         var clock = Stopwatch.StartNew();
         var tally = new Tally();

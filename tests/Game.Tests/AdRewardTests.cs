@@ -54,8 +54,7 @@ public sealed class AdRewardTests
         Assert.NotSame(scene, g.rt.scenes.activeScene);
         Assert.Equal(level, GameValue.level);
         Assert.True(GameValue.max_level >= level);
-        g.Frames(2);
-        if (UiButton.FindActive("btn_close_props") is { } refuse) refuse.Press(); // the power-up offer of levels from 7
+        RefuseTheOffers(g);
         WaitUntilReady(g);
     }
 
@@ -82,7 +81,8 @@ public sealed class AdRewardTests
     [Fact]
     public void Double_gold_pays_twice_the_gold_of_the_attempt_whose_button_was_pressed()
     {
-        using var g = Start(4);
+        using var g = Start(8);
+        RefuseTheOffers(g);
         Miss(g);
         g.RunUntil(() => g.Find("btn_double").activeInHierarchy, 10);
         int paid = GameValue.add_gold, gold = GameValue.gold;
@@ -99,9 +99,19 @@ public sealed class AdRewardTests
         string saved = File.ReadAllText(Path.Combine(g.dataDir, "player01.json"));
         Assert.True(saved.Contains("\"gold\":" + (gold + 2 * paid)), $"gold {gold} + 2 × {paid}: {saved}");
 
+        RefuseTheOffers(g); // the next attempt can be played
+        WaitUntilReady(g);
+
         g.rt.scenes.LoadScene(g.rt.scenes.activeScene!.buildIndex);
         g.Frames(2);
         Assert.Equal(gold + 2 * paid, GameValue.gold); // paid once
+    }
+
+    /// <summary>Closes the power-up offer that opens on levels from 7.</summary>
+    private static void RefuseTheOffers(GameWorld g)
+    {
+        g.Frames(2);
+        if (UiButton.FindActive("btn_close_props") is { } refuse) refuse.Press();
     }
 
     [Fact]

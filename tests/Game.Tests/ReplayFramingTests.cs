@@ -43,13 +43,14 @@ public class ReplayFramingTests
         for (int step = 0; step < 3; step++) ThrowAtEndTarget(g);
         g.RunUntil(() => ctrl.playback, 10);
         var over = g.Find("over_ui");
+        var screen = over.GetComponent<AceFlick.Game.Screens.Over_ui>()!;
         int frames = 0;
         bool slow = false;
         while (ctrl.playback && frames < 600)
         {
             g.Frames(1);
             frames++;
-            Assert.False(over.activeSelf, "the level-end screen covers the replay");
+            Assert.True(!over.activeSelf || screen.concealed, "the level-end screen covers the replay");
             if (!ctrl.fire) continue;
             var cam = Camera.main!;
             var card = ctrl.transform.GetChild(0).position;
@@ -62,7 +63,8 @@ public class ReplayFramingTests
         Assert.False(ctrl.playback, "the replay never ended");
         Assert.True(slow, "the replay never slowed down");
         Assert.True(frames > 30, $"the replay lasted {frames} frames");
-        g.RunUntil(() => over.activeSelf, 3);
-        Assert.True(GameValue.win_bool);
+        g.RunUntil(() => over.activeSelf && !screen.concealed, 3);
+        Assert.True(g.Find("win").activeInHierarchy);
+        Assert.Equal(5, GameValue.level); // settled while the replay played
     }
 }

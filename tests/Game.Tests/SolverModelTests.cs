@@ -1,3 +1,4 @@
+using AceFlick.Game.Throw;
 using AceFlick.Game.Verify;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -37,7 +38,11 @@ public sealed class SolverModelTests : IDisposable
         LevelRig.Reload();
     }
 
-    public void Dispose() => _kit.Dispose();
+    public void Dispose()
+    {
+        ThrowDraws.Release();
+        _kit.Dispose();
+    }
 
     private SolverScene Probe(int frames)
     {
@@ -64,10 +69,10 @@ public sealed class SolverModelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0f)]
-    [InlineData(30, 0.12f)]
-    [InlineData(75, -0.2f)]
-    public void The_flight_model_follows_the_real_card_and_foresees_its_roll_and_release(int waitFrames, float bow)
+    [InlineData(0, 0f, 0, 2)]
+    [InlineData(30, 0.12f, -3, 1)]
+    [InlineData(75, -0.2f, 2, 3)]
+    public void The_flight_model_follows_the_real_card_under_a_forced_roll_and_throw(int waitFrames, float bow, int roll, int animation)
     {
         var scene = Probe(400);
         var model = new SolverModel(scene, _o.dt, _o.width);
@@ -75,9 +80,10 @@ public sealed class SolverModelTests : IDisposable
         var swipe = SolverSwipe.Points(new Vector2(MathF.Round(release.X), MathF.Round(release.Y)), 0.75f * bow, bow, 0.75f * bow, _o.width, _o.height);
         var step = new SolverStep(MathF.Floor(waitFrames * _o.dt * 10000f) / 10000f, swipe, SolverSwipe.Seconds(swipe.Length, _o.dt));
         var aim = SolverSearch.AimOf(scene, swipe[^1])!.Value;
-        int n = model.Fly(step.swipe, step.seconds, aim);
+        int n = model.Fly(step.swipe, step.seconds, aim, roll);
         Assert.True(n > 60);
 
+        ThrowDraws.Force(roll, animation);
         using var s = new SolverSession(4, _o);
         var script = SolverStep.Script(new[] { step });
         s.Play(script);
@@ -95,8 +101,8 @@ public sealed class SolverModelTests : IDisposable
                 j++;
                 if (j == 1)
                 {
-                    Assert.Equal(scene.roll, ctrl.pai_ro);
-                    Assert.InRange((int)(s.frames - 1 - down), scene.swipeToFlight - 1, scene.swipeToFlight + 1);
+                    Assert.Equal(roll, ctrl.pai_ro);
+                    Assert.Equal(scene.swipeToFlight[animation], (int)(s.frames - 1 - down));
                 }
                 worst = Math.Max(worst, Vector3.Distance(ctrl.transform.GetChild(0).GetChild(0).position, model.CardAt(j)));
             }

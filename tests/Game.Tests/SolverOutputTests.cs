@@ -11,10 +11,12 @@ public sealed class SolverOutputTests
     private static readonly SolverStep Step = new(0.5f, new[] { new Vector2(270, 300), new Vector2(262, 318.5f), new Vector2(250, 340) }, 0.0333f);
 
     [Fact]
-    public void A_cleared_stage_prints_its_throw_as_one_line_of_json_and_an_uncleared_one_FAIL()
+    public void A_stage_prints_how_many_draws_its_throw_clears_and_FAIL_below_the_bar()
     {
-        Assert.Equal("L12 S3 ok {\"wait\": 0.5, \"swipe\": [[270, 300], [262, 318.5], [250, 340]], \"seconds\": 0.0333}",
-            new SolverStageResult(12, 3, Step, 4, null).Line());
+        const string json = "{\"wait\": 0.5, \"swipe\": [[270, 300], [262, 318.5], [250, 340]], \"seconds\": 0.0333}";
+        Assert.Equal("L12 S3 ok 18/18 " + json, new SolverStageResult(12, 3, Step, 4, null, 18, 18, 18).Line());
+        Assert.Equal("L12 S3 ok 17/18 " + json, new SolverStageResult(12, 3, Step, 4, null, 17, 18, 16).Line());
+        Assert.Equal("L12 S3 FAIL 15/18 " + json, new SolverStageResult(12, 3, Step, 4, "short", 15, 18, 16).Line());
         Assert.Equal("L95 S4 FAIL", new SolverStageResult(95, 4, null, 48, "no throw clears it").Line());
     }
 

@@ -13,7 +13,7 @@ public sealed class SolverTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private static readonly Regex StageLine = new(@"^L(\d+) S(\d+) (ok (\{.*\})|FAIL)$");
+    private static readonly Regex StageLine = new(@"^L(\d+) S(\d+) (ok 18/18 (\{.*\})|FAIL( \d+/18 \{.*\})?)$");
     private static readonly Regex Summary = new(@"^verified 1 levels: (\d+) stages, (\d+) ok, (\d+) FAIL, (\d+) swipes tried, [\d.]+ s$");
 
     private (int code, string[] lines) Verify(int level)
@@ -45,7 +45,7 @@ public sealed class SolverTests : IDisposable
         Assert.Equal("3 3 0", $"{s.Groups[1].Value} {s.Groups[2].Value} {s.Groups[3].Value}");
         Assert.InRange(int.Parse(s.Groups[4].Value), 3, 3 * new SolverOptions().maxThrowsPerStage);
 
-        var (runCode, state) = _kit.PlayScript(level, SolverStep.ScriptJson(steps, tail: 10));
+        var (runCode, state) = _kit.PlayScript(level, SolverStep.ScriptJson(steps, tail: 6));
         Assert.Equal(0, runCode);
         Assert.True(state.GetProperty("win_bool").GetBoolean());
         if (level % 6 != 0) Assert.False(state.GetProperty("last_target").GetBoolean());

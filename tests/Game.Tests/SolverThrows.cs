@@ -34,10 +34,10 @@ public static partial class SolverThrows
         return s_solved[level] = r.stages.Select(s => s.step!).ToList();
     }
 
-    [GeneratedRegex(@"^L(\d+) S(\d+) ok (\{.*\})$")]
+    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(\{.*\})$")]
     private static partial Regex StageLine();
 
-    [GeneratedRegex(@"^L(\d+) .*FAIL$")]
+    [GeneratedRegex(@"^L(\d+) (?:S\d+|script) FAIL\b")]
     private static partial Regex FailLine();
 
     private static Dictionary<int, IReadOnlyList<SolverStep>> ReadPrinted()

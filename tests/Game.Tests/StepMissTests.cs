@@ -29,11 +29,12 @@ public class StepMissTests
     }
 
     [Theory]
-    [InlineData(-400f, "Missed!")] // on the rim of the aim disc: well clear of the enemy
-    [InlineData(400f, "Missed!")]
-    public void A_failed_first_step_is_named_by_how_far_the_card_passed(float offset, string title)
+    [InlineData(1, -400f, "Missed!")] // on the rim of the aim disc: well clear of the enemy
+    [InlineData(1, 400f, "Missed!")]
+    [InlineData(2, 0f, "Blocked!")] // straight into the wall the enemy stands behind
+    public void A_failed_first_step_is_named_by_how_the_card_missed(int level, float offset, string title)
     {
-        using var g = new GameWorld(level: 1);
+        using var g = new GameWorld(level: level);
         ThrowBeside(g, offset);
         g.RunUntil(() => GameValue.last_target, 10);
         var miss = g.Find("miss_ef");

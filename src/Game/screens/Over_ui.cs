@@ -38,7 +38,7 @@ public sealed class Over_ui : Behaviour
         {
             if (!sixth) GameValue.add_gold = 140 + 5 * GameValue.level + RandomRange.Int(5, 40);
             if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
-            GameValue.gold += GameValue.add_gold;
+            GameValue.AddGold(GameValue.add_gold);
             GameValue.level += 1;
             if (GameValue.level > GameValue.max_level) GameValue.max_level += 1;
             if (win_title != null) win_title.text = sixth ? "Bonus level done!" : "Level complete!";
@@ -51,7 +51,7 @@ public sealed class Over_ui : Behaviour
         {
             if (!sixth) GameValue.add_gold = 20 + GameValue.level + RandomRange.Int(5, 20);
             if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
-            GameValue.gold += GameValue.add_gold;
+            GameValue.AddGold(GameValue.add_gold);
             var (title, line) = StepMissWords.Of(miss);
             if (fail_title != null) fail_title.text = title;
             if (fail_line != null) fail_line.text = line;
@@ -62,6 +62,33 @@ public sealed class Over_ui : Behaviour
         }
         GameValue.save_bool = true;
     }
+
+    /// <summary>The screen is out of sight (its dimmer and its card) while the winning replay plays.</summary>
+    public bool concealed { get; private set; }
+
+    /// <summary>Hides the screen while it settles behind the winning replay, or brings it into view.</summary>
+    public void Conceal(bool hide)
+    {
+        if (hide == concealed) return;
+        concealed = hide;
+        if (GetComponent<UiImage>() is { } dimmer) dimmer.enabled = !hide;
+        if (!hide)
+        {
+            foreach (var o in _concealedParts) if (World.IsAlive(o)) o.SetActive(true);
+            _concealedParts.Clear();
+            return;
+        }
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var part = t.GetChild(i).sceneObject;
+            if (!part.activeSelf) continue; // what was off stays off when the screen comes into view
+            _concealedParts.Add(part);
+            part.SetActive(false);
+        }
+    }
+
+    private readonly List<SceneObject> _concealedParts = new();
 
     protected override void Update()
     {

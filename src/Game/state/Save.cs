@@ -19,12 +19,15 @@ public sealed class Save : Behaviour
 
     private static SaveFile file => new(Runtime.Current!.dataFolder);
     private static SaveWriter writer => SaveWriter.For(file);
+    /// <summary>This scene's writer, looked up once (the lookup allocates its path).</summary>
+    private SaveWriter? _writer;
 
     protected override void Awake()
     {
         if (!GameValue.firstRun) return;
         // A write left running by an earlier run in this process must not race the read.
         Flush();
+        RemoveStaleTemp();
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
         bool rewrite = false;
         if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData(out rewrite);
@@ -47,7 +50,8 @@ public sealed class Save : Behaviour
 
     protected override void Update()
     {
-        LogOutcomes();
+        _writer ??= writer;
+        LogOutcomes(_writer);
         // The ad controller counts the same cooldown, so while both run it falls twice as fast.
         if (GameValue.ads_time > 0) GameValue.ads_time -= Time.deltaTime;
         if (GameValue.save_bool)
@@ -63,19 +67,36 @@ public sealed class Save : Behaviour
     /// </summary>
     public void SaveData() => writer.Request(SaveJson.Write(SaveFields.FromGameValue()));
 
-    protected override void OnDestroy() => LogOutcomes();
+    protected override void OnDestroy() => LogOutcomes(_writer ?? writer);
 
-    private static void LogOutcomes()
+    /// <summary>A write cut short (the game killed mid-save) leaves its new file half done; the main file or its backup is the good one.</summary>
+    private static void RemoveStaleTemp()
     {
-        foreach (var line in writer.TakeOutcomes()) Debug.Log(line);
+        string temp = file.tempPath;
+        if (!File.Exists(temp)) return;
+        try
+        {
+            File.Delete(temp);
+            Debug.Log($"Save file: removed {temp}, left by a save that did not finish.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Save file: cannot remove {temp} ({e.Message}).");
+        }
+    }
+
+    private static void LogOutcomes(SaveWriter w)
+    {
+        while (w.TryTakeOutcome(out var line)) Debug.Log(line);
     }
 
     /// <summary>Waits for the save file's writes and logs what they came to (the end of a run, a test that reads the file).</summary>
     public static void Flush()
     {
         if (Runtime.Current == null) { SaveWriter.WaitAll(); return; }
-        writer.WaitIdle();
-        LogOutcomes();
+        var w = writer;
+        w.WaitIdle();
+        LogOutcomes(w);
     }
 
     /// <summary>

@@ -38,9 +38,15 @@ public sealed class SaveWriter
         }
     }
 
+    private static long s_requested;
+
+    /// <summary>Writes asked for in this process so far (of every file).</summary>
+    public static long requested => Interlocked.Read(ref s_requested);
+
     /// <summary>Asks for <paramref name="utf8"/> to be written; returns at once.</summary>
     public void Request(byte[] utf8)
     {
+        Interlocked.Increment(ref s_requested);
         lock (_gate)
         {
             _pending = utf8;
@@ -93,10 +99,15 @@ public sealed class SaveWriter
             while (_running) Monitor.Wait(_gate);
     }
 
-    /// <summary>What the finished writes came to, oldest first: the text written, or why it could not be.</summary>
-    public IEnumerable<string> TakeOutcomes()
+    /// <summary>What the next finished write came to, oldest first: the text written, or why it could not be.</summary>
+    public bool TryTakeOutcome([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? line) => _outcomes.TryDequeue(out line);
+
+    /// <summary>Every outcome not taken yet.</summary>
+    public List<string> TakeOutcomes()
     {
-        while (_outcomes.TryDequeue(out var line)) yield return line;
+        var all = new List<string>();
+        while (TryTakeOutcome(out var line)) all.Add(line);
+        return all;
     }
 
     /// <summary>Waits for every save file's writes.</summary>

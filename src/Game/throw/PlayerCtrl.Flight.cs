@@ -160,11 +160,15 @@ public sealed partial class PlayerCtrl
         int lv = attempt_level > 0 ? attempt_level : GameValue.level;
         // Armed once: the replay's own landing is judged again and must not arm it anew.
         if (level_step == attemptThrows && lv % 6 != 0 && replays_flown == 0) playback = true;
-        // The level-end screen comes once the replay has been seen, not over it.
-        if (playback) yield return WaitForReplay();
-        else yield return s_wait05;
+        yield return s_wait05;
+        // After a win the level-end screen settles now (gold, level, save) but shows once the replay has been seen.
+        var concealed = playback ? over_ui?.GetComponent<Over_ui>() : null;
+        concealed?.Conceal(true);
         if (GameValue.revival || GameValue.win_bool || !RewardedAdLoaded() || level_step < 2) over_ui?.SetActive(true);
         else revival_ui?.SetActive(true);
+        if (concealed == null) yield break;
+        yield return WaitForReplay();
+        concealed.Conceal(false);
     }
 
     /// <summary>After the revival ad closed: the level-end screen unless the revival was earned.</summary>

@@ -243,7 +243,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
         point_quantity = 0;
         pai_tra = transform.GetChild(0);
         pai = pai_tra.sceneObject;
-        pai_ro = RandomRange.Int(-3, 3);
+        pai_ro = ThrowDraws.Roll();
         mouse_point_1 = InputState.mousePosition;
         if (line_pr != null)
         {

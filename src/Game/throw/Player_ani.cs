@@ -34,7 +34,7 @@ public sealed partial class Player_ani : Behaviour
     }
 
     /// <summary>Starts one of the three throws, each equally likely.</summary>
-    public void Set_fire_ani() => SetAnimationId(RandomRange.Int(1, 4));
+    public void Set_fire_ani() => SetAnimationId(ThrowDraws.Animation());
 
     public void Set_wait_ani() => SetAnimationId(0);
 

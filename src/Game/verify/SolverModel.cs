@@ -11,9 +11,14 @@ internal sealed class SolverCandidate
     public required Vector3 aim;
     /// <summary>How far the throw bends (the largest swipe deviation, screen widths); plain throws come first.</summary>
     public required float bend;
+    /// <summary>The least hopeful of the draws the model expects it to clear (or, clearing none, its nearest miss).</summary>
     public SolverPrediction prediction;
+    /// <summary>How many of the draws (<see cref="Throw.ThrowDraws.All"/>) the model expects it to clear.</summary>
+    public int clears;
+    /// <summary>The model's room for error by draw, in the order of <see cref="Throw.ThrowDraws.All"/>; negative: a miss.</summary>
+    public float[] margins = Array.Empty<float>();
 
-    public override string ToString() => $"wait {waitFrames} f, aim ({aim.X:0.00}, {aim.Y:0.00}, {aim.Z:0.00}), bend {bend:0.00}: {prediction}";
+    public override string ToString() => $"wait {waitFrames} f, aim ({aim.X:0.00}, {aim.Y:0.00}, {aim.Z:0.00}), bend {bend:0.00}: clears {clears} draws; worst {prediction}";
 }
 
 /// <summary>What the flight model expects of a throw.</summary>
@@ -66,8 +71,8 @@ internal sealed class SolverModel
         _depth = new float[scene.rings.Count];
     }
 
-    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight.</summary>
-    public int swipeToFlight => _scene.swipeToFlight;
+    /// <summary>Frames from the swipe's first frame (finger down) to the first frame of flight, by throw animation.</summary>
+    public int SwipeToFlight(int animation) => _scene.swipeToFlight[animation];
 
     /// <summary>The card's centre after flight frame <paramref name="j"/> of the last laid-out flight.</summary>
     internal Vector3 CardAt(int j) => _card[j];
@@ -75,8 +80,8 @@ internal sealed class SolverModel
     /// <summary>The gap between the card after flight frame <paramref name="j"/> of the last laid-out flight and a box.</summary>
     internal float GapTo(int j, in SolverCollider.Pose b) => Gap(j, b);
 
-    /// <summary>Lays out the flight of a throw with this swipe and aim; returns the number of flight frames.</summary>
-    public int Fly(Vector2[] swipe, float seconds, Vector3 aim)
+    /// <summary>Lays out the flight of a throw with this swipe, aim and roll (degrees a frame); returns the number of flight frames.</summary>
+    public int Fly(Vector2[] swipe, float seconds, Vector3 aim, float rollPerFrame)
     {
         var sc = _scene;
         var kept = SolverSwipe.Recorded(swipe, seconds, _dt, out _);
@@ -93,7 +98,7 @@ internal sealed class SolverModel
         var holder = h;
         var modelTurn = sc.modelLocalRotation;
         var bodyTurn = sc.bodyLocalRotation; // its spin about its own normal leaves the disc it sweeps as it is
-        var roll = Rotation.Euler(0, 0, sc.roll);
+        var roll = Rotation.Euler(0, 0, rollPerFrame);
         var bodyAt = sc.modelLocalScale * sc.bodyLocalPosition;
         int n = 0;
         for (int j = 1; j <= MaxFlightFrames; j++)

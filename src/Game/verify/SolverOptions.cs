@@ -8,8 +8,14 @@ public sealed record SolverOptions
     public int seed { get; init; } = 1;
     public float dt { get; init; } = 1f / 60f;
     public DateOnly? date { get; init; }
-    /// <summary>Real throws simulated per stage before it is given up.</summary>
+    /// <summary>Throws tried per stage (each under several draws) before it is given up.</summary>
     public int maxThrowsPerStage { get; init; } = 48;
+    /// <summary>Real throws simulated per stage, over all draws of all throws tried, before it is given up.</summary>
+    public int maxPlaysPerStage { get; init; } = 240;
+    /// <summary>How many of the throws the model ranks best under one draw it then judges under every draw, per batch.</summary>
+    public int robustPerBatch { get; init; } = 400;
+    /// <summary>Of the draws of card roll and throw animation, how many the printed throw must clear for the stage to pass.</summary>
+    public int bar { get; init; } = 18;
     /// <summary>Of those, throws the flight model expects to miss (tried in case it is wrong).</summary>
     public int maxNearMisses { get; init; } = 12;
     /// <summary>The longest wait after "ready" that is tried against moving elements.</summary>

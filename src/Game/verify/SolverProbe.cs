@@ -73,12 +73,11 @@ internal sealed class SolverScene
     public Quaternion modelLocalRotation, bodyLocalRotation;
     public Vector3 modelLocalScale = Vector3.One;
     public Vector3 bodyLocalPosition, bodyScale = Vector3.One, cardCentre, cardHalf;
-    /// <summary>Degrees the card model rolls per frame of flight (drawn when the finger goes down).</summary>
-    public float roll;
-    /// <summary>Frames from the finger going down to the card's first frame of flight (the throw animation is drawn at the release).</summary>
-    public int swipeToFlight = SolverSwipe.Moves + 1 + 18;
-    /// <summary>Which of the thrower's throws the coming release plays (1 to 3).</summary>
-    public int throwKind;
+    /// <summary>
+    /// Frames from the finger going down to the card's first frame of flight, by throw animation (1 to 3; each has its
+    /// own release moment).
+    /// </summary>
+    public readonly int[] swipeToFlight = new int[Throw.ThrowDraws.LastAnimation + 1];
     /// <summary>Frames after which everything that moves is where it was (0: no repeat seen); later starts add nothing.</summary>
     public int period;
     /// <summary>How far ahead the farthest collider reaches; a card beyond it meets nothing more.</summary>
@@ -163,17 +162,17 @@ internal sealed class SolverScene
         return sc;
     }
 
-    /// <summary>
-    /// The two random draws a throw makes (the card's roll when the finger goes down, the throw animation when it
-    /// lifts) come next from the game's random numbers, as nothing else draws between. This engine is only looked at
-    /// from here on, so drawing them now tells how the coming throws will roll and when their card will leave the hand.
-    /// </summary>
+    /// <summary>When the card of each throw animation leaves the hand, counted from the finger going down.</summary>
     private void Foresee(float dt)
     {
-        roll = RandomRange.Int(-3, 3);
-        throwKind = RandomRange.Int(1, 4);
         var release = Throw.ThrowerAnimations.ReleaseTime;
-        if (throwKind < release.Length) swipeToFlight = SolverSwipe.Moves + 1 + (int)MathF.Ceiling(release[throwKind] / dt);
+        for (int a = Throw.ThrowDraws.FirstAnimation; a <= Throw.ThrowDraws.LastAnimation; a++)
+        {
+            // The release event fires in the frame whose playback time passes it, as the clip's time adds up frame by frame.
+            int frames = 0;
+            for (float t = 0; t <= release[a]; t += dt) frames++;
+            swipeToFlight[a] = SolverSwipe.Moves + 1 + frames;
+        }
     }
 
     /// <summary>Runs the stage on and records the colliders' poses; a stage where nothing moves is read in a few frames.</summary>

@@ -24,26 +24,29 @@ internal static class SolverSearch
     private const float PlainMargin = 0.05f;
 
     /// <summary>
-    /// The throws to try, in batches: plain throws the model believes in (with room for error), then every throw it
-    /// believes in ranked together, then its nearest misses in case it is wrong. Each batch is worked out only when
-    /// the one before it has been tried in vain.
+    /// The throws to try, in batches: plain throws the model believes clear every draw (with room for error), then
+    /// the most promising throws ranked by how many draws it believes they clear, then all the others so ranked, then
+    /// its nearest misses in case it is wrong. Each batch is worked out only when the one before it has been tried in vain.
     /// </summary>
     public static IEnumerable<List<SolverCandidate>> Batches(SolverScene sc, SolverModel model, SolverOptions o)
     {
         var waits = new List<int> { 0 };
         if (sc.anyMoving)
         {
-            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - model.swipeToFlight - 60);
+            int latest = sc.swipeToFlight.Max();
+            int max = Math.Min((int)(o.maxWait / o.dt), sc.frames - latest - 60);
             if (sc.period > 0) max = Math.Min(max, sc.period - 1);
             for (int w = 2; w <= max; w += 2) waits.Add(w);
         }
         var later = new List<SolverCandidate>();
         var partial = new List<SolverCandidate>();
+        var eval = new Evaluation(sc, model, o, waits);
 
         var plain = new List<SolverCandidate>();
         var straight = new List<(Vector3 d, float bend)> { (Vector3.Zero, 0f) };
-        foreach (var c in Evaluate(sc, model, o, (_, _) => straight, waits, partial))
-            (c.prediction.margin >= PlainMargin ? plain : later).Add(c);
+        var all = eval.Run((_, _) => straight, partial);
+        foreach (var c in eval.Robust(new List<SolverCandidate>(all), o.robustPerBatch))
+            (c.clears == Draws && c.prediction.margin >= PlainMargin ? plain : later).Add(c);
         yield return Ranked(plain);
 
         var shapes = new List<(Vector3 d, float bend)>();
@@ -53,11 +56,22 @@ internal static class SolverSearch
                 shapes.Add((s * b, b));
                 shapes.Add((s * -b, b));
             }
-        later.AddRange(Evaluate(sc, model, o, (_, _) => shapes, waits, partial));
+        var bent = eval.Run((_, _) => shapes, partial);
         // Bends sized to carry the card through each ringed target that stands still, whatever the fixed sizes missed.
         var aimed = new List<(Vector3 d, float bend)>();
-        later.AddRange(Evaluate(sc, model, o, (release, aim) => AimedBends(sc, aim, aimed), waits, partial));
-        yield return Ranked(later);
+        bent.AddRange(eval.Run((release, aim) => AimedBends(sc, aim, aimed), partial));
+        all.AddRange(bent);
+        later.AddRange(eval.Robust(bent, o.robustPerBatch));
+        var unsure = new List<SolverCandidate>();
+        yield return Ranked(Sure(later, unsure));
+
+        // The model's picks did not hold in the game: every throw that clears the middle draw, judged under them all.
+        var judged = new HashSet<SolverCandidate>(later);
+        judged.UnionWith(plain);
+        all.RemoveAll(judged.Contains);
+        yield return Ranked(Sure(eval.Robust(all, int.MaxValue), unsure));
+        // Then those the model sees miss some draws, the fewest first.
+        yield return Ranked(unsure);
 
         // Nothing the model believes in: the nearest misses, in case the model is wrong.
         partial.Sort((a, b) => a.prediction.ringsLeft != b.prediction.ringsLeft
@@ -66,48 +80,132 @@ internal static class SolverSearch
         yield return partial;
     }
 
+    private static int Draws => Throw.ThrowDraws.All.Count;
+
+    /// <summary>The throws the model believes clear every draw; the others go to <paramref name="unsure"/>.</summary>
+    private static List<SolverCandidate> Sure(List<SolverCandidate> list, List<SolverCandidate> unsure)
+    {
+        unsure.AddRange(list.Where(c => c.clears < Draws));
+        return list.Where(c => c.clears == Draws).ToList();
+    }
+
+    /// <summary>The draw of no roll and the middle throw, which the search tries first.</summary>
+    private static readonly int MiddleDraw = Throw.ThrowDraws.All.ToList().IndexOf((0, 2));
+
+    /// <summary>Most draws cleared first, then room for error.</summary>
     private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
     {
-        list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+        list.Sort((a, b) => a.clears != b.clears ? b.clears.CompareTo(a.clears) : Score(b).CompareTo(Score(a)));
         return list;
     }
 
-    /// <summary>The throws of these shapes over every release and start time that the model expects to succeed.</summary>
-    private static List<SolverCandidate> Evaluate(SolverScene sc, SolverModel model, SolverOptions o,
-        Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<int> waits, List<SolverCandidate> partial)
+    /// <summary>
+    /// Lays out throws and judges them in two steps: every swipe at every start time under the middle draw (no roll,
+    /// the middle throw), then the best of those that clear it under all the other draws.
+    /// </summary>
+    private sealed class Evaluation(SolverScene sc, SolverModel model, SolverOptions o, List<int> waits)
     {
-        float seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
-        var found = new List<SolverCandidate>();
-        var releases = Releases(sc, o, waits.Count > 1).ToList();
-        foreach (var release in releases)
+        private readonly float _seconds = SolverSwipe.Seconds(SolverSwipe.Moves + 1, o.dt);
+        private readonly List<Vector2> _releases = Releases(sc, o, waits.Count > 1).ToList();
+
+        /// <summary>The throws of these shapes over every release and start time that the model expects to clear the middle draw.</summary>
+        public List<SolverCandidate> Run(Func<Vector2, Vector3, IReadOnlyList<(Vector3 d, float bend)>> shapesFor, List<SolverCandidate> partial)
         {
-            if (AimOf(sc, release) is not { } plainAim) continue;
-            foreach (var (d, bend) in shapesFor(release, plainAim))
+            var found = new List<SolverCandidate>();
+            int delay = model.SwipeToFlight(Throw.ThrowDraws.All[MiddleDraw].animation);
+            foreach (var release in _releases)
             {
-                var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
-                if (AimOf(sc, swipe[^1]) is not { } aim) continue;
-                int n = model.Fly(swipe, seconds, aim);
-                if (n == 0) continue;
-                if (model.hopeless)
+                if (AimOf(sc, release) is not { } plainAim) continue;
+                foreach (var (d, bend) in shapesFor(release, plainAim))
                 {
-                    var miss = model.Predict(model.swipeToFlight);
-                    if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
-                    continue;
+                    var swipe = SolverSwipe.Points(release, d.X, d.Y, d.Z, o.width, o.height);
+                    if (AimOf(sc, swipe[^1]) is not { } aim) continue;
+                    if (model.Fly(swipe, _seconds, aim, Throw.ThrowDraws.All[MiddleDraw].roll) == 0) continue;
+                    if (model.hopeless)
+                    {
+                        var miss = model.Predict(delay);
+                        if (miss.ended) partial.Add(new SolverCandidate { waitFrames = 0, swipe = swipe, aim = aim, bend = bend, prediction = miss });
+                        continue;
+                    }
+                    SolverCandidate? bestMiss = null;
+                    foreach (int w in waits)
+                    {
+                        // When nothing that moves comes near, the start time changes nothing: the earliest will do.
+                        if (w > 0 && !model.movingNear) break;
+                        var p = model.Predict(w + delay);
+                        if (Clears(p)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p, clears = 1 });
+                        else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
+                            bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
+                    }
+                    if (bestMiss != null) partial.Add(bestMiss);
                 }
-                SolverCandidate? bestMiss = null;
-                foreach (int w in waits)
-                {
-                    // When nothing that moves comes near, the start time changes nothing: the earliest will do.
-                    if (w > 0 && !model.movingNear) break;
-                    var p = model.Predict(w + model.swipeToFlight);
-                    if (p.success(sc.gold)) found.Add(new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p });
-                    else if (p.ended && (bestMiss == null || p.ringsLeft < bestMiss.prediction.ringsLeft))
-                        bestMiss = new SolverCandidate { waitFrames = w, swipe = swipe, aim = aim, bend = bend, prediction = p };
-                }
-                if (bestMiss != null) partial.Add(bestMiss);
             }
+            return found;
         }
-        return found;
+
+        /// <summary>
+        /// The <paramref name="most"/> best of <paramref name="list"/> (by their room for error under the middle draw),
+        /// judged under every draw: how many they clear, their room for error under each, the least hopeful clear.
+        /// </summary>
+        public List<SolverCandidate> Robust(List<SolverCandidate> list, int most)
+        {
+            list.Sort((a, b) => Score(b).CompareTo(Score(a)));
+            if (list.Count > most && most < int.MaxValue / 8)
+            {
+                // The far corners of the draws (most roll either way, earliest and latest release) first, over many more.
+                if (list.Count > 8 * most) list.RemoveRange(8 * most, list.Count - 8 * most);
+                var corner = new Dictionary<SolverCandidate, (int clears, float margin)>();
+                foreach (var c in list) corner[c] = (0, float.PositiveInfinity);
+                foreach (int roll in new[] { Throw.ThrowDraws.MinRoll, Throw.ThrowDraws.MaxRoll })
+                    foreach (var c in list)
+                    {
+                        model.Fly(c.swipe, _seconds, c.aim, roll);
+                        var (n, m) = corner[c];
+                        foreach (int animation in new[] { Throw.ThrowDraws.FirstAnimation, Throw.ThrowDraws.LastAnimation })
+                        {
+                            var p = model.Predict(c.waitFrames + model.SwipeToFlight(animation));
+                            if (Clears(p)) { n++; m = Math.Min(m, p.margin); }
+                        }
+                        corner[c] = (n, m);
+                    }
+                list.Sort((a, b) => corner[a].clears != corner[b].clears ? corner[b].clears.CompareTo(corner[a].clears)
+                    : corner[b].margin.CompareTo(corner[a].margin));
+                list.RemoveRange(most, list.Count - most);
+            }
+            var draws = Throw.ThrowDraws.All;
+            foreach (var c in list)
+            {
+                c.margins = new float[draws.Count];
+                c.clears = 0;
+                var worst = new SolverPrediction { margin = float.PositiveInfinity };
+                SolverPrediction miss = default;
+                for (int roll = Throw.ThrowDraws.MinRoll; roll <= Throw.ThrowDraws.MaxRoll; roll++)
+                {
+                    model.Fly(c.swipe, _seconds, c.aim, roll);
+                    for (int di = 0; di < draws.Count; di++)
+                    {
+                        if (draws[di].roll != roll) continue;
+                        var p = model.Predict(c.waitFrames + model.SwipeToFlight(draws[di].animation));
+                        if (Clears(p))
+                        {
+                            c.clears++;
+                            c.margins[di] = p.margin;
+                            if (p.margin < worst.margin) worst = p;
+                        }
+                        else
+                        {
+                            c.margins[di] = -1f - p.ringsLeft;
+                            miss = p;
+                        }
+                    }
+                }
+                c.prediction = c.clears > 0 ? worst : miss;
+            }
+            return list;
+        }
+
+        /// <summary>A clear with no room for error is one the model cannot vouch for.</summary>
+        private bool Clears(in SolverPrediction p) => p.success(sc.gold) && p.margin > 0;
     }
 
     /// <summary>
