@@ -33,6 +33,13 @@ public sealed class CommandLinePathTests : IDisposable
         return p;
     }
 
+    private string Script(string text)
+    {
+        string p = Path.Combine(_dir, "script.json");
+        File.WriteAllText(p, text);
+        return p;
+    }
+
     private string AFile(string name)
     {
         string p = Path.Combine(_dir, name);
@@ -50,6 +57,7 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
     [InlineData("frames not a number", "--frames expects a whole number")]
     [InlineData("seconds not a number", "--seconds expects a number")]
+    [InlineData("script with a long key", "unknown key \"wait\\nwait")]
     public void A_bad_path_or_value_is_one_line_on_standard_error_and_exit_code_2(string what, string message)
     {
         string data = Path.Combine(_dir, "data");
@@ -63,6 +71,7 @@ public sealed class CommandLinePathTests : IDisposable
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
             "dt too small" => ["--headless", "--seconds", "10", "--data-dir", data, "--dt", "0.00001"],
             "frames not a number" => ["--headless", "--frames", "many", "--data-dir", data],
+            "script with a long key" => ["--headless", "--data-dir", data, "--script", Script("[{\"wait\\nwait" + new string('x', 5000) + "\": 1}]")],
             _ => ["--headless", "--seconds", "soon", "--data-dir", data],
         };
         var (code, stdout, stderr) = Run(args);
@@ -71,6 +80,7 @@ public sealed class CommandLinePathTests : IDisposable
         Assert.Single(stderr.TrimEnd('\n').Split('\n'));
         Assert.Contains(message, stderr);
         Assert.DoesNotContain("System.", stderr);
+        Assert.True(stderr.Length < 400, "the message quotes too much of the file");
         Assert.False(Directory.Exists(data), "the run started although it could not end well");
     }
 
