@@ -44,13 +44,14 @@ public sealed class WindowBench : IBench
             hooks.Tap("btn_close_props");
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
-            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 6, framesPerRound: 60,
+            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 16, framesPerRound: 25,
                 reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
+            var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
-            Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×");
+            Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);

@@ -102,16 +102,15 @@ public class SkinShopTests
     }
 
     [Fact]
-    public void Using_an_owned_skin_changes_the_card_and_asks_for_no_save()
+    public void Using_an_owned_skin_changes_the_card_and_is_saved_at_once()
     {
         using var g = Shop(PlayerSave.Text(skins: PlayerSave.Skins((0, 2), (7, 1))));
-        string before = g.SavedText();
         g.Tap("btn_use_skin7");
         Assert.Equal(7, GameValue.use_skin);
         Assert.Equal(new[] { 1, 2 }, new[] { GameValue.skin_step[0], GameValue.skin_step[7] });
-        Assert.False(GameValue.save_bool);
         g.Frames(3);
-        Assert.Equal(before, g.SavedText());
+        // Quitting right after must not lose the choice.
+        Assert.Contains("\"use_skin\":7", g.SavedText());
         Assert.Equal("card7", HeldCard(g));
     }
 

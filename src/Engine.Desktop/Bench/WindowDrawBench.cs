@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// Frame times of a real window, for the benchmark: the engine's scene drawn with batching and without it,
+/// Frame times of a real window, for the benchmark: the engine's scene drawn with batching and without it (and
+/// with batching but no UI, to show what the scene alone costs),
 /// next to a bare raylib loop that draws as many cubes as the unbatched scene makes mesh draw calls, through
 /// raylib's own batch. The three alternate in rounds within one window, so that whatever the machine does
 /// meanwhile falls on all of them alike. A frame is timed from the start of its drawing to the end of the
@@ -22,7 +23,7 @@ public static class WindowDrawBench
         public int drawCalls { get; set; }
     }
 
-    public sealed record Result(Series batched, Series unbatched, Series bare, Series reload, int cubes);
+    public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series reload, int cubes);
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
     /// <param name="reload">Asks the engine for a reload of its scene (the frames around it are timed), or null.</param>
@@ -44,6 +45,7 @@ public static class WindowDrawBench
             var batched = new Series("batched");
             var unbatched = new Series("unbatched");
             var bare = new Series("bare");
+            var sceneOnly = new Series("batched, no UI");
             var reloadSeries = new Series("reload");
 
             // The first frames upload the scene's meshes and textures; then count the draws.
@@ -55,19 +57,20 @@ public static class WindowDrawBench
             for (int round = 0; round <= rounds; round++)
             {
                 bool warm = round > 0; // round 0 warms every path up
-                for (int k = 0; k < 3; k++)
+                for (int k = 0; k < 4; k++)
                 {
-                    int which = (round + k) % 3;
+                    int which = (round + k) % 4;
                     for (int f = 0; f < framesPerRound; f++)
                     {
                         double t = which switch
                         {
                             0 => Timed(() => { renderer.batching = true; GameFrame(rt); }),
                             1 => Timed(() => { renderer.batching = false; GameFrame(rt); }),
+                            3 => Timed(() => { renderer.batching = true; renderer.drawUi = false; GameFrame(rt); renderer.drawUi = true; }),
                             _ => Timed(() => BareFrame(cubeAt)),
                         };
                         if (!warm) continue;
-                        var s = which == 0 ? batched : which == 1 ? unbatched : bare;
+                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, _ => sceneOnly };
                         s.micros.Add(t);
                         if (which == 0) batched.drawCalls = renderer.meshCalls;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;
@@ -92,7 +95,7 @@ public static class WindowDrawBench
                 }
                 reloadSeries.drawCalls = renderer.meshCalls;
             }
-            return new Result(batched, unbatched, bare, reloadSeries, cubes);
+            return new Result(batched, unbatched, bare, sceneOnly, reloadSeries, cubes);
         }
         finally
         {

@@ -59,6 +59,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
     public bool batching { get; set; } = true;
 
+    /// <summary>Draw the UI over the cameras (off only to measure what the scene alone costs).</summary>
+    public bool drawUi { get; set; } = true;
+
     /// <summary>Mesh draw calls of the last frame's cameras.</summary>
     public int meshCalls { get; private set; }
 
@@ -89,7 +92,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _ui.Draw(rt.ui.BuildDrawList(), h, _frame);
+        if (drawUi) _ui.Draw(rt.ui.BuildDrawList(), h, _frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 

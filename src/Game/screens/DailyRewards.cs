@@ -52,7 +52,7 @@ public sealed class DailyRewards : Behaviour
         }
         else
         {
-            GameValue.gold += GoldOf[gift];
+            GameValue.AddGold(GoldOf[gift]);
             gold_add_ef?.SetActive(true);
         }
         GameValue.day_quantity += 1;

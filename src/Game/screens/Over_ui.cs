@@ -38,7 +38,7 @@ public sealed class Over_ui : Behaviour
         {
             if (!sixth) GameValue.add_gold = 140 + 5 * GameValue.level + RandomRange.Int(5, 40);
             if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
-            GameValue.gold += GameValue.add_gold;
+            GameValue.AddGold(GameValue.add_gold);
             GameValue.level += 1;
             if (GameValue.level > GameValue.max_level) GameValue.max_level += 1;
             if (win_title != null) win_title.text = sixth ? "Bonus level done!" : "Level complete!";
@@ -51,7 +51,7 @@ public sealed class Over_ui : Behaviour
         {
             if (!sixth) GameValue.add_gold = 20 + GameValue.level + RandomRange.Int(5, 20);
             if (gold_text != null) gold_text.text = "+ " + GameValue.add_gold;
-            GameValue.gold += GameValue.add_gold;
+            GameValue.AddGold(GameValue.add_gold);
             var (title, line) = StepMissWords.Of(miss);
             if (fail_title != null) fail_title.text = title;
             if (fail_line != null) fail_line.text = line;

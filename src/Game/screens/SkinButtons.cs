@@ -69,6 +69,7 @@ public sealed class SkinButtons : Behaviour
         ResetSkin();
         Au_set.au_Set?.AuPlay(0);
         GameValue.change_skin = true;
+        GameValue.save_bool = true; // the skin in use is kept even if the game is quit right away
     }
 
     private void InUse()

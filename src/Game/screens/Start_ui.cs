@@ -74,12 +74,15 @@ public sealed class Start_ui : Behaviour
         Skin_ef();
         if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.step_complete)
         {
-            int i = Math.Max(0, lb.level_step);
-            if (i < lv_point.Length && lv_point[i].transform.childCount > 0) lv_point[i].transform.GetChild(0).sceneObject.SetActive(true);
+            // The report names the steps done so far (−1 at a guided level's opening): the point of the step just
+            // done lights, so the points read as stages cleared.
+            MarkPoint(lb.level_step - 1);
             lb.step_complete = false;
         }
         if (GameValue.win_bool && level_text.Length >= 2)
         {
+            // The last step is never reported (the level ends first): a won level shows all its points.
+            for (int i = 0; i < GameValue.ThrowsOf(LevelBuild.attemptLevel); i++) MarkPoint(i);
             var parent = level_text[1].transform.parent;
             if (parent != null && parent.childCount > 0) parent.GetChild(0).sceneObject.SetActive(true);
             level_text[1].color = Color.White;
@@ -103,9 +106,14 @@ public sealed class Start_ui : Behaviour
         var ads = Ads_show.ads_Show;
         int attemptGold = World.IsAlive(ads) && ads!.double_gold_add is { } kept ? kept : GameValue.add_gold;
         if (World.IsAlive(ads)) ads!.double_gold_add = null;
-        GameValue.gold += 2 * attemptGold;
+        GameValue.AddGold(2L * attemptGold);
         GameValue.double_gold = false;
         GameValue.save_bool = true;
+    }
+
+    private void MarkPoint(int i)
+    {
+        if (i >= 0 && i < lv_point.Length && lv_point[i].transform.childCount > 0) lv_point[i].transform.GetChild(0).sceneObject.SetActive(true);
     }
 
     private static void ShowSwitch(SceneObject? on, SceneObject? off, bool value)
@@ -148,10 +156,11 @@ public sealed class Start_ui : Behaviour
         }
     }
 
-    public void Au_on() { ShowSwitch(au_on, au_off, true); GameValue.music = true; }
-    public void Au_off() { ShowSwitch(au_on, au_off, false); GameValue.music = false; }
-    public void Vibration_on() { ShowSwitch(vibration_on, vibration_off, true); GameValue.vibration = true; }
-    public void Vibration_off() { ShowSwitch(vibration_on, vibration_off, false); GameValue.vibration = false; }
+    // A switched setting is saved at once: a player who quits right after must find it as they left it.
+    public void Au_on() { ShowSwitch(au_on, au_off, true); GameValue.music = true; GameValue.save_bool = true; }
+    public void Au_off() { ShowSwitch(au_on, au_off, false); GameValue.music = false; GameValue.save_bool = true; }
+    public void Vibration_on() { ShowSwitch(vibration_on, vibration_off, true); GameValue.vibration = true; GameValue.save_bool = true; }
+    public void Vibration_off() { ShowSwitch(vibration_on, vibration_off, false); GameValue.vibration = false; GameValue.save_bool = true; }
 
     /// <summary>Opens the daily gifts when one is due: another day of the month, fewer than six taken.</summary>
     public void Day_re()

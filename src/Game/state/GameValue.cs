@@ -63,6 +63,17 @@ public static class GameValue
         return l;
     }
 
+    /// <summary>
+    /// Adds gold to the balance, stopping at the 32-bit limit: a balance that wrapped round would turn negative
+    /// and be saved so. A negative amount (a purchase) is taken as it is.
+    /// </summary>
+    public static void AddGold(long amount) => gold = Saturate(gold + amount);
+
+    /// <summary>Adds to the attempt's gold (<see cref="add_gold"/>) with the same limit.</summary>
+    public static void AddAttemptGold(long amount) => add_gold = Saturate(add_gold + amount);
+
+    private static int Saturate(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+
     /// <summary>Throws of the level being played (entry level − 1 of <see cref="level_value"/>).</summary>
     public static int ThrowsOf(int lv) => lv >= 1 && lv <= level_value.Count ? level_value[lv - 1] : 3;
 

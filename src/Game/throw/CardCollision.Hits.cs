@@ -52,7 +52,7 @@ public sealed partial class CardCollision
                 Reload(withBlade: true);
                 break;
             case "gold":
-                GameValue.gold += 1;
+                GameValue.AddGold(1);
                 Burst(g.gold_EF, g.caidai_EF, o);
                 World.Destroy(o);
                 break;
@@ -62,7 +62,7 @@ public sealed partial class CardCollision
             case "box":
                 Au_set.Play(1);
                 var box = o.GetComponent<GoldBoX>();
-                GameValue.add_gold += 2 * (box?.gold_quantity ?? 0);
+                GameValue.AddAttemptGold(2L * (box?.gold_quantity ?? 0));
                 Burst(g.hit_EF, g.hit_EF, o);
                 model.SetParent(o.transform, true);
                 Reload(withBlade: true);

@@ -36,7 +36,7 @@ public sealed partial class PlayerCtrl
             case "target2": Enemy(o); break;
             case "end01": EndVolume(); break;
             case "gold":
-                GameValue.gold += 1;
+                GameValue.AddGold(1);
                 Burst(gold_EF, caidai_EF, o);
                 World.Destroy(o);
                 break;
@@ -117,7 +117,7 @@ public sealed partial class PlayerCtrl
     {
         Au_set.Play(1);
         var box = o.GetComponent<GoldBoX>();
-        GameValue.add_gold += 10 * (box?.gold_quantity ?? 0);
+        GameValue.AddAttemptGold(10L * (box?.gold_quantity ?? 0));
         EndFlight();
         Burst(hit_EF, hit_EF, o);
         transform.GetChild(0).SetParent(o.transform, true);
