@@ -169,7 +169,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _billboards.SetCamera(eye, tr.rotation);
         _translucentCount = 0;
 
-        DrawOpaqueMeshes(eye);
+        DrawOpaqueMeshes(eye, ViewFrustum.Of(view * proj));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -193,7 +193,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    private void DrawOpaqueMeshes(Vector3 eye)
+    private void DrawOpaqueMeshes(Vector3 eye, in ViewFrustum frustum)
     {
         var list = _walk.meshes;
         if (batching) _opaque.Begin();
@@ -204,8 +204,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            // The diagonal of the part's box in the world (exact for rotations and scales).
-            bool small = Vector3.TransformNormal(gpu.max - gpu.min, world).LengthSquared() <= MeshPass.SmallPart * MeshPass.SmallPart;
+            // The diagonal of the mesh's box in the world (exact for rotations and scales).
+            float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
+            if (!frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
+            bool small = diagonal <= MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
