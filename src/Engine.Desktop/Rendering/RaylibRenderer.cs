@@ -59,6 +59,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
     public bool batching { get; set; } = true;
 
+    /// <summary>Leave out opaque parts outside the camera's view (off: draw all of them, to count what a stage holds).</summary>
+    public bool culling { get; set; } = true;
+
     /// <summary>Draw the UI over the cameras (off only to measure what the scene alone costs).</summary>
     public bool drawUi { get; set; } = true;
 
@@ -206,7 +209,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Matrix4x4 world = r.transform.localToWorldMatrix;
             // The diagonal of the mesh's box in the world (exact for rotations and scales).
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-            if (!frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
+            if (culling && !frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
             bool small = diagonal <= MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
