@@ -19,7 +19,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
-    private readonly MeshPass _meshPass = new();
+    private readonly MeshPass _meshPass;
+    private readonly SkyBackdrop _sky = new();
     private readonly OpaqueBatches _opaque = new();
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
@@ -48,6 +49,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _rt = rt;
         _meshes = new GpuMeshes(rt.resources);
         _textures = new GpuTextures(rt.resources);
+        _meshPass = new MeshPass(_masks.white.Id);
         _billboards = new Billboards(_masks);
         _targets = new RenderTargetPool(rt.resources);
         _passes = new EffectPasses(rt.resources);
@@ -177,7 +179,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (clearColour) SkyBackdrop.Draw(cam.backgroundColor, view, proj);
+        if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
         DrawShadows();
         GatherBillboards(eye);
         DrawTranslucent();
@@ -367,6 +369,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
+        _sky.Dispose();
         _masks.Dispose();
     }
 }
