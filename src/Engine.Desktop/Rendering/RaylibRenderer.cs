@@ -147,7 +147,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawCamera(Camera cam, int w, int h, bool clearColour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (clearColour) Sky(cam.backgroundColor, w, h);
+        if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlDepth.Clear();
 
         var tr = cam.transform;
@@ -174,6 +174,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (clearColour) SkyBackdrop.Draw(cam.backgroundColor, view, proj);
         DrawShadows();
         GatherBillboards(eye);
         DrawTranslucent();
@@ -192,17 +193,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    /// <summary>The background colour, a touch deeper at the top and lighter towards the bottom.</summary>
-    private static void Sky(EColor bg, int w, int h)
-    {
-        bg = bg.WithAlpha(1);
-        Raylib.ClearBackground(Billboards.ToRl(bg));
-        var top = Billboards.ToRl(bg * 0.9f);
-        var bottom = Billboards.ToRl(EColor.Lerp(bg, EColor.White, 0.18f));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
-        Rlgl.DrawRenderBatchActive();
-    }
-
     private void DrawOpaqueMeshes(Vector3 eye)
     {
         var list = _walk.meshes;
@@ -214,6 +204,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
+            // The diagonal of the part's box in the world (exact for rotations and scales).
+            bool small = Vector3.TransformNormal(gpu.max - gpu.min, world).LengthSquared() <= MeshPass.SmallPart * MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
@@ -222,10 +214,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), small);
                 else
                 {
-                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), small);
                     meshCalls++;
                 }
             }
