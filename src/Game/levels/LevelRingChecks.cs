@@ -14,7 +14,7 @@ namespace AceFlick.Game.Levels;
 public static class LevelRingChecks
 {
     /// <summary>Where the aim camera stands when the thrower is ready: behind and above the card holder.</summary>
-    public static readonly Vector3 AimCamera = new(0.28f, 3.0f, -4.95f);
+    public static readonly Vector3 AimCamera = new(0.28f, 3.016f, -4.987f);
     /// <summary>The aim camera looks along +z, tilted down by this many degrees.</summary>
     public const float AimCameraPitch = 10f;
 
