@@ -12,6 +12,16 @@ namespace AceFlick.Game.Tests;
 
 public class LevelRingCheckTests
 {
+    [Fact]
+    public void A_ring_beyond_the_edge_of_a_portrait_screen_is_refused()
+    {
+        var l = Level(4);
+        l["stages"]![1]!["items"]!.AsArray().Add(Item("gold", -4.5f, 1.3f, -6, ring: true));
+        var e = Assert.Throws<LevelFileException>(() => Parse(l, 4));
+        Assert.Equal("stages[1].items[4].position", e.field);
+        Assert.Contains("on the screen", e.expected);
+    }
+
     [Theory]
     [InlineData(0f, true)]    // in line with the enemy: the rings sit on each other
     [InlineData(0.9f, true)]  // a little aside: they still overlap
@@ -45,6 +55,7 @@ public class LevelRingCheckTests
         var expected = LevelRingChecks.Rings(stage);
         var live = World.AllObjects.Where(o => o.activeInHierarchy && o.GetComponent<Quan_state>() != null).ToList();
         Assert.Equal(expected.Count, live.Count);
+        Assert.Equal(LevelRingChecks.AimCameraFieldOfView, cam.fieldOfView);
         float t = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         foreach (var r in expected)
         {
