@@ -155,4 +155,27 @@ public class PhysicsRestAndReachTests
         Assert.Single(halfLog.triggers);
         Assert.True(half.transform.position.Z > 10);
     }
+
+    [Theory]
+    [InlineData(60f, true)]
+    [InlineData(6f, true)] // slow enough to reach it at a frame's end and wake it
+    [InlineData(60f, false)]
+    public void A_card_crossing_a_half_touches_it_once_whether_the_half_rests_or_falls(float speed, bool resting)
+    {
+        using var stage = new TestWorld();
+        Ground();
+        var (half, body) = Wedge(new Vector3(0, resting ? 0.2f : 3f, 0));
+        if (resting) { stage.Frames(90); Assert.True(body.isSleeping); }
+        // At 60, two units a frame at 30 frames a second: short of the half at one frame's end and past it at the next.
+        float z0 = -5f;
+        var (holder, card) = PhysicsKit.Card(new Vector3(0, resting ? 0.3f : 3.3f, z0));
+        holder.AddComponent<Mover>().velocity = new Vector3(0, 0, speed);
+        var holderLog = holder.AddComponent<ContactLog>();
+        var halfLog = half.AddComponent<ContactLog>();
+
+        stage.Frames((int)(300 / speed), 1 / 30f);
+
+        Assert.Single(holderLog.collisions, c => c.sceneObject == half);
+        Assert.Single(halfLog.collisions, c => c.sceneObject == card);
+    }
 }

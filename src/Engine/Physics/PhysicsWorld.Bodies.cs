@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
         // Small steps: no corner may travel further than half the body's thickness (capped) in one of them,
         // counting only the motion that can take it into or through something it may reach.
         float reach = half.Length();
+        _near.Clear();
         float travel = lo.X <= hi.X ? GatherNear(lo, hi, v * dt, w.Length() * reach * dt, dt) : 0f;
         float stepLength = 0.5f * MathF.Min(thin, 0.2f);
         int n = (int)MathF.Ceiling(MathF.Max(dt * 60f, float.IsFinite(stepLength) && stepLength > 0 ? travel / stepLength : 1f));
@@ -146,7 +147,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private float GatherNear(Vector3 lo, Vector3 hi, Vector3 move, float turn, float dt)
     {
-        _near.Clear();
         // Impulses may bend the path within the step: any direction, gravity's pull and the corners' swing count.
         float margin = move.Length() + 2f * turn + gravity.Length() * dt * dt + 4f * Slop;
         Vector3 m = new(margin);

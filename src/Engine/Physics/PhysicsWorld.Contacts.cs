@@ -143,13 +143,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A part of a free body moved this step against a solid of the static world: the body's small steps already
-    /// tested it against every such solid within reach, so their findings stand for the sweep.
+    /// A part of a free body moved this step against a solid of the static world that stood still: the body's small
+    /// steps already tested it against every such solid within reach, so their findings stand for the sweep. A solid
+    /// that moved (a mover, a flying card) is swept as usual: the small steps saw it only where it ended.
     /// </summary>
     private bool TouchedOnTheWay(ColliderState a, ColliderState b, long key, bool was)
     {
         var (free, other) = a.touchStep == _step ? (a, b) : (b, a);
-        if (free.touchStep != _step || !free.isFree || free.isTrigger || other.isFree || other.isTrigger) return false;
+        if (free.touchStep != _step || !free.isFree || free.isTrigger || other.isFree || other.isTrigger || other.moved) return false;
         var body = free.body!;
         int i = TouchIndex(body.touchStart, body.touchEnd, free, other);
         if (i < 0) return true; // out of reach all step, or passed by: not touching

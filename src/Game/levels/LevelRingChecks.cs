@@ -14,9 +14,12 @@ namespace AceFlick.Game.Levels;
 public static class LevelRingChecks
 {
     /// <summary>Where the aim camera stands when the thrower is ready: behind and above the card holder.</summary>
-    public static readonly Vector3 AimCamera = new(0.28f, 3.0f, -4.95f);
+    public static readonly Vector3 AimCamera = new(0.28f, 3.016f, -4.987f);
     /// <summary>The aim camera looks along +z, tilted down by this many degrees.</summary>
     public const float AimCameraPitch = 10f;
+
+    /// <summary>The aim camera's vertical field of view, and the narrowest screen it shows the stage on (a portrait phone's).</summary>
+    public const float AimCameraFieldOfView = 60f, NarrowestAspect = 9f / 16f;
 
     /// <summary>A ring as the aim camera sees it: centre and radius on the image plane at unit distance.</summary>
     public readonly record struct ScreenRing(int item, Vector2 centre, float radius);
@@ -60,10 +63,21 @@ public static class LevelRingChecks
         return found;
     }
 
-    /// <summary>The complaint for the first overlap of a stage, or null when its rings stand apart.</summary>
+    /// <summary>Whether the whole ring shows on the narrowest screen.</summary>
+    public static bool OnScreen(in ScreenRing r)
+    {
+        float h = MathF.Tan(AimCameraFieldOfView * 0.5f * MathF.PI / 180f), w = h * NarrowestAspect;
+        return MathF.Abs(r.centre.X) + r.radius <= w && MathF.Abs(r.centre.Y) + r.radius <= h;
+    }
+
+    /// <summary>The complaint for the first ring off the screen or overlapping another, or null when the rings stand apart.</summary>
     internal static LevelFileException? Check(LevelFile f, StageFile s, string path)
     {
         if (s.copyOf != null) return null; // checked where it was written
+        foreach (var r in Rings(s))
+            if (!OnScreen(r))
+                return new LevelFileException(f.fileName, $"{path}.items[{r.item}].position",
+                    "expected its ring on the screen as the aim camera sees it on a portrait screen; move the target nearer the middle of the stage");
         var o = Overlaps(s);
         if (o.Count == 0) return null;
         var first = o[0];
