@@ -7,7 +7,7 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// Draws mesh renderers with the lit shader: one part at a time (transparent ones, back to front), or many
 /// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>).
-/// All programs compute the same light; small parts take the haze per vertex.
+/// All programs compute the same light; small parts take the haze per vertex, and untextured ones read no texture.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -18,9 +18,10 @@ internal sealed unsafe class MeshPass : IDisposable
         public RlMaterial material;
         public readonly int locBase, locLightDir, locLightColor, locAmbient, locEmissive, locEye, locHaze, locHazeRange;
 
-        public Program(string vertex, bool instanced, bool hazePerVertex)
+        public Program(bool instanced, bool hazePerVertex, bool plain)
         {
-            shader = Raylib.LoadShaderFromMemory(ShaderSources.Mesh(vertex, hazePerVertex), ShaderSources.Mesh(ShaderSources.MeshFragment, hazePerVertex));
+            string vertex = instanced ? ShaderSources.MeshInstancedVertex : ShaderSources.MeshVertex;
+            shader = Raylib.LoadShaderFromMemory(ShaderSources.Mesh(vertex, hazePerVertex, plain), ShaderSources.Mesh(ShaderSources.MeshFragment, hazePerVertex, plain));
             // Instances take their world matrix from this attribute, where raylib's instanced draw feeds it.
             if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             material = Raylib.LoadMaterialDefault();
@@ -56,10 +57,19 @@ internal sealed unsafe class MeshPass : IDisposable
         }
     }
 
-    private readonly Program _single = new(ShaderSources.MeshVertex, instanced: false, hazePerVertex: false);
-    private readonly Program _instanced = new(ShaderSources.MeshInstancedVertex, instanced: true, hazePerVertex: false);
-    private readonly Program _singleSmall = new(ShaderSources.MeshVertex, instanced: false, hazePerVertex: true);
-    private readonly Program _instancedSmall = new(ShaderSources.MeshInstancedVertex, instanced: true, hazePerVertex: true);
+    /// <summary>Every kind of draw: by <see cref="Index"/>.</summary>
+    private readonly Program[] _programs = new Program[8];
+    /// <summary>The texture of materials without one (white): those take the program that reads none.</summary>
+    private readonly uint _white;
+
+    public MeshPass(uint whiteTexture)
+    {
+        _white = whiteTexture;
+        for (int i = 0; i < _programs.Length; i++) _programs[i] = new Program(instanced: (i & 1) != 0, hazePerVertex: (i & 2) != 0, plain: (i & 4) != 0);
+    }
+
+    private Program For(bool instanced, bool small, RlTexture texture) =>
+        _programs[(instanced ? 1 : 0) | (small ? 2 : 0) | (texture.Id == _white ? 4 : 0)];
 
     /// <summary>
     /// Parts up to this size (the diagonal of their box in the world, in units) take the haze per vertex: over
@@ -77,7 +87,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Color amb = light != null ? light.ambient : new Color(0.45f, 0.45f, 0.5f);
         float hazeFar = MathF.Max(60f, MathF.Min(far, 220f));
         var range = new Vector2(hazeFar * 0.3f, hazeFar);
-        foreach (var p in (ReadOnlySpan<Program>)[_single, _instanced, _singleSmall, _instancedSmall])
+        foreach (var p in _programs)
         {
             p.Set(p.locLightDir, dir);
             p.Set(p.locLightColor, new Vector3(lc.r, lc.g, lc.b));
@@ -104,7 +114,7 @@ internal sealed unsafe class MeshPass : IDisposable
     public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture, bool small = false)
     {
         if (part.VertexCount == 0) return;
-        var p = small ? _singleSmall : _single;
+        var p = For(instanced: false, small, texture);
         p.SetLook(m, texture);
         // raylib reads matrices in the column-vector convention: the transpose of System.Numerics's.
         Raylib.DrawMesh(part, p.material, Matrix4x4.Transpose(world));
@@ -117,16 +127,13 @@ internal sealed unsafe class MeshPass : IDisposable
     public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture, bool small)
     {
         if (part.VertexCount == 0 || count <= 0) return;
-        var p = small ? _instancedSmall : _instanced;
+        var p = For(instanced: true, small, texture);
         p.SetLook(m, texture);
         Raylib.DrawMeshInstanced(part, p.material, transforms, count);
     }
 
     public void Dispose()
     {
-        _single.Dispose();
-        _instanced.Dispose();
-        _singleSmall.Dispose();
-        _instancedSmall.Dispose();
+        foreach (var p in _programs) p.Dispose();
     }
 }

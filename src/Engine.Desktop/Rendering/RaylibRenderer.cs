@@ -19,7 +19,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
-    private readonly MeshPass _meshPass = new();
+    private readonly MeshPass _meshPass;
+    private readonly SkyBackdrop _sky = new();
     private readonly OpaqueBatches _opaque = new();
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
@@ -48,6 +49,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _rt = rt;
         _meshes = new GpuMeshes(rt.resources);
         _textures = new GpuTextures(rt.resources);
+        _meshPass = new MeshPass(_masks.white.Id);
         _billboards = new Billboards(_masks);
         _targets = new RenderTargetPool(rt.resources);
         _passes = new EffectPasses(rt.resources);
@@ -58,6 +60,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
     public bool batching { get; set; } = true;
+
+    /// <summary>Leave out opaque parts outside the camera's view (off: draw all of them, to count what a stage holds).</summary>
+    public bool culling { get; set; } = true;
 
     /// <summary>Draw the UI over the cameras (off only to measure what the scene alone costs).</summary>
     public bool drawUi { get; set; } = true;
@@ -169,12 +174,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _billboards.SetCamera(eye, tr.rotation);
         _translucentCount = 0;
 
-        DrawOpaqueMeshes(eye);
+        DrawOpaqueMeshes(eye, ViewFrustum.Of(view * proj));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        if (clearColour) SkyBackdrop.Draw(cam.backgroundColor, view, proj);
+        if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
         DrawShadows();
         GatherBillboards(eye);
         DrawTranslucent();
@@ -193,7 +198,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    private void DrawOpaqueMeshes(Vector3 eye)
+    private void DrawOpaqueMeshes(Vector3 eye, in ViewFrustum frustum)
     {
         var list = _walk.meshes;
         if (batching) _opaque.Begin();
@@ -204,8 +209,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            // The diagonal of the part's box in the world (exact for rotations and scales).
-            bool small = Vector3.TransformNormal(gpu.max - gpu.min, world).LengthSquared() <= MeshPass.SmallPart * MeshPass.SmallPart;
+            // The diagonal of the mesh's box in the world (exact for rotations and scales).
+            float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
+            if (culling && !frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
+            bool small = diagonal <= MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
@@ -362,6 +369,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
+        _sky.Dispose();
         _masks.Dispose();
     }
 }

@@ -7,8 +7,9 @@ internal static class ShaderSources
     /// A mesh program's source: <paramref name="stage"/> (<see cref="MeshVertex"/>, <see cref="MeshInstancedVertex"/>
     /// or <see cref="MeshFragment"/>) with the haze worked out per vertex or per pixel.
     /// </summary>
-    public static string Mesh(string stage, bool hazePerVertex) =>
-        "#version 330\n" + (hazePerVertex ? "#define HAZE_PER_VERTEX\n" : "") + stage;
+    /// <param name="plain">Materials without a texture: the colour alone, with no texture read per pixel.</param>
+    public static string Mesh(string stage, bool hazePerVertex, bool plain) =>
+        "#version 330\n" + (hazePerVertex ? "#define HAZE_PER_VERTEX\n" : "") + (plain ? "#define PLAIN\n" : "") + stage;
 
     /// <summary>
     /// The light of a vertex, shared by both mesh programs: one directional light with a wrapped (soft)
@@ -109,7 +110,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 albedo = baseColor;
+        #else
             vec4 albedo = texture(texture0, fragUv) * baseColor;
+        #endif
         #ifdef HAZE_PER_VERTEX
             finalColor = vec4(albedo.rgb * fragLight + fragHaze, albedo.a);
         #else
@@ -117,6 +122,27 @@ internal static class ShaderSources
             finalColor = vec4(mix(albedo.rgb * fragLight, hazeColor, haze), albedo.a);
         #endif
         }
+        """;
+
+    /// <summary>Primitives in their vertex colours, nothing else (raylib's batch feeds these names).</summary>
+    public const string VertexColourVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexColour = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     // ---- full-screen passes ---------------------------------------------------------------------

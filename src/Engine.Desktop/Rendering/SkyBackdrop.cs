@@ -10,8 +10,11 @@ namespace AceFlick.Engine.Desktop;
 /// only the pixels that nothing covers are filled (on a software renderer every filled pixel costs). The quad
 /// is parallel to the screen, so its colours run down the screen exactly as a flat gradient would.
 /// </summary>
-internal static class SkyBackdrop
+internal sealed class SkyBackdrop : IDisposable
 {
+    /// <summary>Colours only: raylib's own shader would read its white texture for every pixel.</summary>
+    private readonly Shader _shader = Raylib.LoadShaderFromMemory(ShaderSources.VertexColourVertex, ShaderSources.VertexColour);
+
     /// <summary>How far in, as a share of the far plane: well inside the clip, behind anything worth drawing.</summary>
     private const float Depth = 0.999f;
 
@@ -22,7 +25,7 @@ internal static class SkyBackdrop
     /// Fills what the opaque meshes left empty. Expects the camera's matrices set, depth writes off and culling
     /// off; <paramref name="proj"/> is a GL perspective (see <see cref="GlMatrices.Perspective"/>).
     /// </summary>
-    public static void Draw(EColor bg, in Matrix4x4 view, in Matrix4x4 proj)
+    public void Draw(EColor bg, in Matrix4x4 view, in Matrix4x4 proj)
     {
         if (!Matrix4x4.Invert(view, out var toWorld) || proj.M11 == 0 || proj.M22 == 0 || proj.M33 == -1) return;
         // The far plane the projection was made with.
@@ -34,6 +37,7 @@ internal static class SkyBackdrop
         // GL eye space looks down −z; the screen's corners at distance d.
         float sx = d / proj.M11, sy = d / proj.M22;
         Vector3 Corner(float x, float y) => Vector3.Transform(new Vector3(x * sx, y * sy, -d), toWorld);
+        Raylib.BeginShaderMode(_shader);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Put(Corner(-1, 1));
@@ -43,8 +47,10 @@ internal static class SkyBackdrop
         Rlgl.Color4ub(top.R, top.G, top.B, 255);
         Put(Corner(1, 1));
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
 
     private static void Put(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }
