@@ -8,8 +8,8 @@ namespace AceFlick.Bench;
 
 /// <summary>
 /// The window's frame time on level 47's last stage (the heaviest draw of the city): with the batching of
-/// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the unbatched frame makes mesh
-/// draw calls, alternating in one window; then the frames around reloads of level 47. Needs a display: run it
+/// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the stage has mesh parts (in view
+/// or not), alternating in one window; then the frames around reloads of level 47. Needs a display: run it
 /// under a virtual one (xvfb-run) for the software renderer's figures.
 /// </summary>
 public sealed class WindowBench : IBench

@@ -23,6 +23,11 @@ public static class CommandLine
         return GameRun.Run(settings);
     }
 
+    /// <summary>The shortest fixed frame time a run may step.</summary>
+    public const double MinDt = 0.001;
+    /// <summary>The largest input script read.</summary>
+    public const long MaxScriptBytes = 4 * 1024 * 1024;
+
     /// <summary>Parses and checks the options; throws <see cref="UsageException"/> on anything wrong.</summary>
     public static RunSettings? Parse(string[] args, out bool helpShown)
     {
@@ -41,14 +46,15 @@ public static class CommandLine
         var level = new Option<int?>("--level") { Description = "Play level N in this run (the save file is not changed by this option)." };
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
+        var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log (also kept in player.log) and the window library's notes to standard output." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
         };
         var result = root.Parse(args);
-        if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
+        if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options));
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
@@ -69,6 +75,7 @@ public static class CommandLine
             level = result.GetValue(level),
             stage = result.GetValue(stage),
             verifyLevels = result.GetValue(verify),
+            verbose = result.GetValue(verbose),
         };
         if (result.GetValue(size) is { } sz)
         {
@@ -82,7 +89,8 @@ public static class CommandLine
         if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");
         if (result.GetValue(dt) is { } d)
         {
-            if (!(d > 0 && d <= 0.1)) throw new UsageException($"--dt {d}: expected a frame time above 0 and at most 0.1 s");
+            // Below a millisecond a run of a few seconds would take millions of frames.
+            if (!(d >= MinDt && d <= 0.1)) throw new UsageException($"--dt {d}: expected a frame time from {MinDt} to 0.1 s");
             s = s with { dt = (float)d };
         }
         if (result.GetValue(date) is { } ds)
@@ -106,8 +114,10 @@ public static class CommandLine
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
             throw new UsageException("--headless needs --frames, --seconds or --script");
         if (s.headless && s.screenshotPath != null) throw new UsageException("--screenshot needs the window; drop --headless");
-        foreach (var (name, path) in new[] { ("--dump", s.dumpPath), ("--screenshot", s.screenshotPath) })
-            if (path != null && (path.Length == 0 || Directory.Exists(path))) throw new UsageException($"{name} \"{path}\": expected a file path");
+        PathChecks.DataFolder(s.dataDir);
+        PathChecks.OutputFile("--dump", s.dumpPath);
+        PathChecks.OutputFile("--screenshot", s.screenshotPath);
+        PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
         return s;
     }
 }

@@ -12,6 +12,11 @@ public static class GameRun
 {
     public static int Run(RunSettings s)
     {
+        if (Problem(s) is { } problem)
+        {
+            Console.Error.WriteLine("AceFlick: " + problem);
+            return 2;
+        }
         if (s.verifyLevels) return VerifyLevels.Run(s, Console.Out);
         IReadOnlyList<ScriptStep>? steps = null;
         if (s.scriptPath != null)
@@ -32,6 +37,7 @@ public static class GameRun
         if (s.headless)
         {
             code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script });
+            if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
         }
         else
         {
@@ -40,12 +46,12 @@ public static class GameRun
             code = DesktopHost.Run(rt, new DesktopOptions
             {
                 width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
-                screenshotPath = s.screenshotPath, fixedDt = s.dt,
+                screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
                 beforeFrame = r =>
                 {
                     if (script == null) return;
                     script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
-                    if (script.failure != null) { r.log.Write("script: " + script.failure); scriptCode = script.failureExitCode; stop = true; }
+                    if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                     else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                 },
                 stopRequested = () => stop,
@@ -58,10 +64,30 @@ public static class GameRun
         return code;
     }
 
+    /// <summary>What keeps the run from starting at all: no levels to play, or no display for a window.</summary>
+    private static string? Problem(RunSettings s)
+    {
+        string folder = LevelRig.levelFolder;
+        if (!Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "level_*.json").Any())
+            return $"no level files in {PathChecks.Quote(folder)}: the game's content is missing; build or install it again";
+        if (!s.headless && !s.verifyLevels && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual display such as xvfb-run";
+        return null;
+    }
+
+    /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>
+    private static void ScriptFailed(Runtime rt, string failure)
+    {
+        rt.log.Write("script: " + failure);
+        Console.Error.WriteLine("AceFlick: script: " + failure);
+    }
+
     public static Runtime CreateRuntime(RunSettings s)
     {
         var rt = new Runtime(new RuntimeOptions
         {
+            logToConsole = s.verbose,
             screenWidth = s.width,
             screenHeight = s.height,
             seed = s.seed ?? (s.headless ? 1 : Environment.TickCount),

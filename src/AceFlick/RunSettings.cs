@@ -18,6 +18,8 @@ public sealed record RunSettings
     public int? level { get; init; }
     public int? stage { get; init; }
     public bool verifyLevels { get; init; }
+    /// <summary>Echo the log to standard output.</summary>
+    public bool verbose { get; init; }
     /// <summary>The ad network by name (see <c>AdsNetwork.names</c>).</summary>
     public string ads { get; init; } = "local";
 }

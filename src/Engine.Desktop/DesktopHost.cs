@@ -13,7 +13,7 @@ public static class DesktopHost
 {
     public static int Run(Runtime rt, DesktopOptions o)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(64, o.width), Math.Max(64, o.height), o.title);
         if (!Raylib.IsWindowReady())

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public string? screenshotPath;
     /// <summary>If set, the engine steps with this frame time instead of the real one.</summary>
     public float? fixedDt;
+    /// <summary>Let raylib print its own notes (otherwise only its errors).</summary>
+    public bool verbose;
     /// <summary>Called before each frame (scripted input feeds in here).</summary>
     public Action<Runtime>? beforeFrame;
     /// <summary>Polled after each frame; true ends the run with that frame.</summary>

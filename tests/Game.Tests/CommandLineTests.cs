@@ -44,7 +44,7 @@ public class CommandLineTests
     {
         var (code, _, err) = Run("--headless", "--script", "/nonexistent/s.json");
         Assert.Equal(2, code);
-        Assert.Contains("cannot read", err);
+        Assert.Contains("no such file", err);
     }
 
     [Fact]

@@ -63,7 +63,8 @@ public static class LevelJsonKit
             Item("enemy", 0, 0, 0),
             new JsonObject { ["kind"] = "end_target", ["position"] = new JsonArray(0, 1.2, 0.4), ["radius"] = 1.2 },
             new JsonObject { ["kind"] = "end_volume", ["position"] = new JsonArray(0, 2, 3), ["scale"] = new JsonArray(30, 12, 1) },
-            Item("breakable", 0, 1.2f, -4, ring: true)),
+            // On the way to the enemy, without a ring of its own: in line, the two rings would sit on each other.
+            Item("breakable", 0, 1.2f, -4)),
     };
 
     /// <summary>A valid file for <paramref name="level"/> with the right number of stages and a copied replay stage.</summary>

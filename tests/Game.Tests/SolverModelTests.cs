@@ -27,7 +27,7 @@ public sealed class SolverModelTests : IDisposable
                 LevelJsonKit.Item("enemy", 0, 0, 0),
                 new JsonObject { ["kind"] = "end_target", ["position"] = new JsonArray(0, 1.3, 0.6), ["radius"] = 1.2 },
                 new JsonObject { ["kind"] = "end_volume", ["position"] = new JsonArray(0, 3, 3), ["scale"] = new JsonArray(30, 14, 1) },
-                LevelJsonKit.Item("breakable", 0.5f, 1.0f, -8, ring: true),
+                LevelJsonKit.Item("breakable", 1.4f, 1.0f, -8, ring: true),
                 new JsonObject
                 {
                     ["kind"] = "breakable", ["look"] = "balloon", ["position"] = new JsonArray(-2, 1.3, -4), ["ring"] = true,

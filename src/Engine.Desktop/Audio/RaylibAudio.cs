@@ -19,6 +19,12 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the device; null (after one log line) when there is none.</summary>
     public static RaylibAudio? Open(Runtime rt)
     {
+        // With no sound card and no sound server, the sound library would fill the terminal with its complaints.
+        if (!AnyAudioOnLinux())
+        {
+            rt.log.Write("Audio: no sound card or sound server; sounds are off.");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -26,6 +32,15 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return null;
         }
         return new RaylibAudio(rt.audio);
+    }
+
+    private static bool AnyAudioOnLinux()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
     }
 
     public IAudioOutput inner => _inner;

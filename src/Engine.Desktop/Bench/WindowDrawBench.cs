@@ -7,8 +7,8 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// Frame times of a real window, for the benchmark: the engine's scene drawn with batching and without it (and
 /// with batching but no UI, to show what the scene alone costs),
-/// next to a bare raylib loop that draws as many cubes as the unbatched scene makes mesh draw calls, through
-/// raylib's own batch. The three alternate in rounds within one window, so that whatever the machine does
+/// next to a bare raylib loop that draws as many cubes as the stage has mesh parts (one per draw call of the
+/// unbatched scene when nothing is left out as out of view), through raylib's own batch. The three alternate in rounds within one window, so that whatever the machine does
 /// meanwhile falls on all of them alike. A frame is timed from the start of its drawing to the end of the
 /// buffer swap, with no frame-rate cap.
 /// </summary>
@@ -48,10 +48,13 @@ public static class WindowDrawBench
             var sceneOnly = new Series("batched, no UI");
             var reloadSeries = new Series("reload");
 
-            // The first frames upload the scene's meshes and textures; then count the draws.
+            // The first frames upload the scene's meshes and textures; then count the draws of every part the
+            // stage holds, in view or not: the bare loop draws that many cubes.
             renderer.batching = false;
+            renderer.culling = false;
             for (int i = 0; i < 10; i++) GameFrame(rt);
             int cubes = renderer.meshCalls;
+            renderer.culling = true;
             var cubeAt = CubePlaces(cubes);
 
             for (int round = 0; round <= rounds; round++)

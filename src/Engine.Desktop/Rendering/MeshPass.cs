@@ -7,7 +7,7 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// Draws mesh renderers with the lit shader: one part at a time (transparent ones, back to front), or many
 /// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>).
-/// Both programs compute the same light.
+/// All programs compute the same light; small parts take the haze per vertex, and untextured ones read no texture.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -18,9 +18,10 @@ internal sealed unsafe class MeshPass : IDisposable
         public RlMaterial material;
         public readonly int locBase, locLightDir, locLightColor, locAmbient, locEmissive, locEye, locHaze, locHazeRange;
 
-        public Program(string vertex, bool instanced)
+        public Program(bool instanced, bool hazePerVertex, bool plain)
         {
-            shader = Raylib.LoadShaderFromMemory(vertex, ShaderSources.MeshFragment);
+            string vertex = instanced ? ShaderSources.MeshInstancedVertex : ShaderSources.MeshVertex;
+            shader = Raylib.LoadShaderFromMemory(ShaderSources.Mesh(vertex, hazePerVertex, plain), ShaderSources.Mesh(ShaderSources.MeshFragment, hazePerVertex, plain));
             // Instances take their world matrix from this attribute, where raylib's instanced draw feeds it.
             if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             material = Raylib.LoadMaterialDefault();
@@ -56,8 +57,25 @@ internal sealed unsafe class MeshPass : IDisposable
         }
     }
 
-    private readonly Program _single = new(ShaderSources.MeshVertex, instanced: false);
-    private readonly Program _instanced = new(ShaderSources.MeshInstancedVertex, instanced: true);
+    /// <summary>Every kind of draw: by <see cref="Index"/>.</summary>
+    private readonly Program[] _programs = new Program[8];
+    /// <summary>The texture of materials without one (white): those take the program that reads none.</summary>
+    private readonly uint _white;
+
+    public MeshPass(uint whiteTexture)
+    {
+        _white = whiteTexture;
+        for (int i = 0; i < _programs.Length; i++) _programs[i] = new Program(instanced: (i & 1) != 0, hazePerVertex: (i & 2) != 0, plain: (i & 4) != 0);
+    }
+
+    private Program For(bool instanced, bool small, RlTexture texture) =>
+        _programs[(instanced ? 1 : 0) | (small ? 2 : 0) | (texture.Id == _white ? 4 : 0)];
+
+    /// <summary>
+    /// Parts up to this size (the diagonal of their box in the world, in units) take the haze per vertex: over
+    /// that little depth the haze, which eases in over at least 40 units, moves by less than a colour step.
+    /// </summary>
+    public const float SmallPart = 6f;
     private static readonly AceFlick.Engine.Material s_default = new(new Color(0.85f, 0.85f, 0.85f), "default");
 
     /// <summary>Per camera: the light, the eye and the haze (towards the sky colour, from 45 units on).</summary>
@@ -69,7 +87,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Color amb = light != null ? light.ambient : new Color(0.45f, 0.45f, 0.5f);
         float hazeFar = MathF.Max(60f, MathF.Min(far, 220f));
         var range = new Vector2(hazeFar * 0.3f, hazeFar);
-        foreach (var p in (ReadOnlySpan<Program>)[_single, _instanced])
+        foreach (var p in _programs)
         {
             p.Set(p.locLightDir, dir);
             p.Set(p.locLightColor, new Vector3(lc.r, lc.g, lc.b));
@@ -92,28 +110,30 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>How much of the light a material ignores: all of it when unlit.</summary>
     public static float EmissiveOf(AceFlick.Engine.Material m) => m.shader == "unlit" ? 1f : m.emissive;
 
-    public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture)
+    /// <param name="small">Whether the part is no bigger than <see cref="SmallPart"/>.</param>
+    public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture, bool small = false)
     {
         if (part.VertexCount == 0) return;
-        _single.SetLook(m, texture);
+        var p = For(instanced: false, small, texture);
+        p.SetLook(m, texture);
         // raylib reads matrices in the column-vector convention: the transpose of System.Numerics's.
-        Raylib.DrawMesh(part, _single.material, Matrix4x4.Transpose(world));
+        Raylib.DrawMesh(part, p.material, Matrix4x4.Transpose(world));
     }
 
     /// <summary>
     /// Draws <paramref name="count"/> instances of one part with one look; <paramref name="transforms"/> holds
     /// their world matrices already transposed for raylib.
     /// </summary>
-    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture)
+    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture, bool small)
     {
         if (part.VertexCount == 0 || count <= 0) return;
-        _instanced.SetLook(m, texture);
-        Raylib.DrawMeshInstanced(part, _instanced.material, transforms, count);
+        var p = For(instanced: true, small, texture);
+        p.SetLook(m, texture);
+        Raylib.DrawMeshInstanced(part, p.material, transforms, count);
     }
 
     public void Dispose()
     {
-        _single.Dispose();
-        _instanced.Dispose();
+        foreach (var p in _programs) p.Dispose();
     }
 }

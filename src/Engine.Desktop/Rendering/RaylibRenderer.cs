@@ -19,7 +19,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuMeshes _meshes;
     private readonly GpuTextures _textures;
     private readonly SoftTextures _masks = new();
-    private readonly MeshPass _meshPass = new();
+    private readonly MeshPass _meshPass;
+    private readonly SkyBackdrop _sky = new();
     private readonly OpaqueBatches _opaque = new();
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
@@ -48,6 +49,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _rt = rt;
         _meshes = new GpuMeshes(rt.resources);
         _textures = new GpuTextures(rt.resources);
+        _meshPass = new MeshPass(_masks.white.Id);
         _billboards = new Billboards(_masks);
         _targets = new RenderTargetPool(rt.resources);
         _passes = new EffectPasses(rt.resources);
@@ -58,6 +60,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Opaque parts that share a mesh and a look are drawn in one instanced call (off: one call per part, for comparison).</summary>
     public bool batching { get; set; } = true;
+
+    /// <summary>Leave out opaque parts outside the camera's view (off: draw all of them, to count what a stage holds).</summary>
+    public bool culling { get; set; } = true;
 
     /// <summary>Draw the UI over the cameras (off only to measure what the scene alone costs).</summary>
     public bool drawUi { get; set; } = true;
@@ -147,7 +152,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawCamera(Camera cam, int w, int h, bool clearColour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (clearColour) Sky(cam.backgroundColor, w, h);
+        if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlDepth.Clear();
 
         var tr = cam.transform;
@@ -169,11 +174,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _billboards.SetCamera(eye, tr.rotation);
         _translucentCount = 0;
 
-        DrawOpaqueMeshes(eye);
+        DrawOpaqueMeshes(eye, ViewFrustum.Of(view * proj));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
         DrawShadows();
         GatherBillboards(eye);
         DrawTranslucent();
@@ -192,18 +198,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    /// <summary>The background colour, a touch deeper at the top and lighter towards the bottom.</summary>
-    private static void Sky(EColor bg, int w, int h)
-    {
-        bg = bg.WithAlpha(1);
-        Raylib.ClearBackground(Billboards.ToRl(bg));
-        var top = Billboards.ToRl(bg * 0.9f);
-        var bottom = Billboards.ToRl(EColor.Lerp(bg, EColor.White, 0.18f));
-        Raylib.DrawRectangleGradientV(0, 0, w, h, top, bottom);
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private void DrawOpaqueMeshes(Vector3 eye)
+    private void DrawOpaqueMeshes(Vector3 eye, in ViewFrustum frustum)
     {
         var list = _walk.meshes;
         if (batching) _opaque.Begin();
@@ -214,6 +209,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
+            // The diagonal of the mesh's box in the world (exact for rotations and scales).
+            float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
+            if (culling && !frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
+            bool small = diagonal <= MeshPass.SmallPart;
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
@@ -222,10 +221,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation));
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), small);
                 else
                 {
-                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m));
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), small);
                     meshCalls++;
                 }
             }
@@ -370,6 +369,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
+        _sky.Dispose();
         _masks.Dispose();
     }
 }

@@ -3,62 +3,23 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>GLSL 330 sources of the host's shaders.</summary>
 internal static class ShaderSources
 {
-    /// <summary>Meshes: world-space normal and position for the light and the haze.</summary>
-    public const string MeshVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragUv = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>
+    /// A mesh program's source: <paramref name="stage"/> (<see cref="MeshVertex"/>, <see cref="MeshInstancedVertex"/>
+    /// or <see cref="MeshFragment"/>) with the haze worked out per vertex or per pixel.
+    /// </summary>
+    /// <param name="plain">Materials without a texture: the colour alone, with no texture read per pixel.</param>
+    public static string Mesh(string stage, bool hazePerVertex, bool plain) =>
+        "#version 330\n" + (hazePerVertex ? "#define HAZE_PER_VERTEX\n" : "") + (plain ? "#define PLAIN\n" : "") + stage;
 
     /// <summary>
-    /// Meshes drawn many at once: each instance brings its world matrix as an attribute; <c>mvp</c> is then the
-    /// camera's view and projection alone. The same outputs as <see cref="MeshVertex"/>.
+    /// The light of a vertex, shared by both mesh programs: one directional light with a wrapped (soft)
+    /// falloff, a sky/ground tinted ambient, and the emissive (or unlit) share that ignores it. The game's
+    /// meshes are flat-shaded (one normal per face), so the light is the same over a face and is worked out
+    /// here, once per vertex, instead of for every pixel. The haze towards the sky colour far away (so the
+    /// stage reads in depth) is worked out here too for small parts, where it hardly changes over a face;
+    /// large faces (the ground, walls) take it per pixel.
     /// </summary>
-    public const string MeshInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragUv = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    /// <summary>
-    /// One directional light with a wrapped (soft) falloff, a sky/ground tinted ambient, emissive and unlit
-    /// mixes, and a light haze towards the sky colour far away so the stage reads in depth.
-    /// </summary>
-    public const string MeshFragment = """
-        #version 330
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        uniform sampler2D texture0;
-        uniform vec4 baseColor;
+    private const string VertexLight = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -66,19 +27,122 @@ internal static class ShaderSources
         uniform vec3 eyePos;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
-        out vec4 finalColor;
-        void main()
+        out vec2 fragUv;
+        out vec3 fragLight;
+        #ifdef HAZE_PER_VERTEX
+        out vec3 fragHaze;
+        #else
+        out vec3 fragFromEye;
+        #endif
+        void light(vec3 normal, vec3 world)
         {
-            vec4 albedo = texture(texture0, fragUv) * baseColor;
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(normal);
             float ndl = dot(n, -lightDir);
             float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse * 0.75);
-            vec3 c = mix(lit, albedo.rgb, clamp(emissive, 0.0, 1.0));
-            float haze = smoothstep(hazeRange.x, hazeRange.y, distance(fragWorld, eyePos)) * 0.55;
-            finalColor = vec4(mix(c, hazeColor, haze), albedo.a);
+            vec3 lit = mix(ambient + lightColor * diffuse * 0.75, vec3(1.0), clamp(emissive, 0.0, 1.0));
+        #ifdef HAZE_PER_VERTEX
+            float haze = smoothstep(hazeRange.x, hazeRange.y, distance(world, eyePos)) * 0.55;
+            fragLight = lit * (1.0 - haze);
+            fragHaze = hazeColor * haze;
+        #else
+            fragLight = lit;
+            fragFromEye = world - eyePos;
+        #endif
         }
+        """;
+
+    /// <summary>Meshes drawn one at a time.</summary>
+    public const string MeshVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + "\n" + VertexLight + "\n" + """
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            light(mat3(matNormal) * vertexNormal, (matModel * vec4(vertexPosition, 1.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Meshes drawn many at once: each instance brings its world matrix as an attribute; <c>mvp</c> is then the
+    /// camera's view and projection alone. The same light as <see cref="MeshVertex"/>; the normal turns with the
+    /// inverse transpose, taken as the cofactors (cross products of the columns) with the determinant's sign,
+    /// which the normalising makes whole.
+    /// </summary>
+    public const string MeshInstancedVertex = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + "\n" + VertexLight + "\n" + """
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float side = dot(m[0], cofactors[0]) < 0.0 ? -1.0 : 1.0;
+            light(cofactors * vertexNormal * side, world.xyz);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The colour times the vertex's light, and the haze.</summary>
+    public const string MeshFragment = """
+        in vec2 fragUv;
+        in vec3 fragLight;
+        #ifdef HAZE_PER_VERTEX
+        in vec3 fragHaze;
+        #else
+        in vec3 fragFromEye;
+        uniform vec3 hazeColor;
+        uniform vec2 hazeRange;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef PLAIN
+            vec4 albedo = baseColor;
+        #else
+            vec4 albedo = texture(texture0, fragUv) * baseColor;
+        #endif
+        #ifdef HAZE_PER_VERTEX
+            finalColor = vec4(albedo.rgb * fragLight + fragHaze, albedo.a);
+        #else
+            float haze = smoothstep(hazeRange.x, hazeRange.y, length(fragFromEye)) * 0.55;
+            finalColor = vec4(mix(albedo.rgb * fragLight, hazeColor, haze), albedo.a);
+        #endif
+        }
+        """;
+
+    /// <summary>Primitives in their vertex colours, nothing else (raylib's batch feeds these names).</summary>
+    public const string VertexColourVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexColour = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     // ---- full-screen passes ---------------------------------------------------------------------

@@ -12,8 +12,8 @@ public sealed class RuntimeOptions
     public DateOnly? date { get; set; }
     /// <summary>The data folder; null picks the default for this user.</summary>
     public string? dataDir { get; set; }
-    /// <summary>Echo log lines to standard output.</summary>
-    public bool logToConsole { get; set; } = true;
+    /// <summary>Echo log lines to standard output (off: standard output carries only what the user asked for).</summary>
+    public bool logToConsole { get; set; }
 }
 
 /// <summary>Draws the frame; the desktop host provides one, the headless host none.</summary>

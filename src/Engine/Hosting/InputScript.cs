@@ -24,7 +24,7 @@ public static class InputScript
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new ScriptException($"{source}: not valid JSON ({e.Message})"); }
+        catch (JsonException e) { throw new ScriptException($"{source}: not valid JSON ({Excerpt.Of(e.Message, 160)})"); }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new ScriptException($"{source}: expected a JSON array of steps");
@@ -51,7 +51,7 @@ public static class InputScript
                 if (verb != null) throw new ScriptException($"{where}: has both \"{verb}\" and \"{p.Name}\"; one action per step");
                 verb = p.Name;
             }
-            else if (p.Name is not ("seconds" or "optional")) throw new ScriptException($"{where}: unknown key \"{p.Name}\" (expected one of {string.Join(", ", known)})");
+            else if (p.Name is not ("seconds" or "optional")) throw new ScriptException($"{where}: unknown key \"{Excerpt.Of(p.Name)}\" (expected one of {string.Join(", ", known)})");
         }
         if (verb == null) throw new ScriptException($"{where}: no action (expected one of {string.Join(", ", known)})");
         var v = el.GetProperty(verb);
@@ -159,7 +159,7 @@ public sealed class ScriptPlayer
                 case ScriptStepKind.Up: rt.input.SetPointer(s.points![0], false); Next(); return;
                 case ScriptStepKind.Key: rt.input.PressKey(s.key); Next(); return;
                 case ScriptStepKind.Tap:
-                    if (!_hooks.Tap(s.target!) && !s.optional) { Fail($"step {_index}: no active button named \"{s.target}\"", 3); return; }
+                    if (!_hooks.Tap(s.target!) && !s.optional) { Fail($"step {_index}: no active button named \"{Excerpt.Of(s.target)}\"", 3); return; }
                     // A press through the hook takes no pointer, so the next step may follow in the same frame.
                     Next(); continue;
                 case ScriptStepKind.UntilReady:

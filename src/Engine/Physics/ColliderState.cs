@@ -37,6 +37,11 @@ internal sealed class ColliderState
     public bool shapeDirty;
     /// <summary>Centre of the solid before a free body's latest move.</summary>
     public Vector3 refPoint;
+    /// <summary>
+    /// The step in which this part of a free body was last moved: the solids it met on its way then are in the
+    /// world's log of touches, in its body's range.
+    /// </summary>
+    public int touchStep = -1;
 
     public Vector3 localCenter => hull?.centroid ?? boxCenter;
 
@@ -107,4 +112,15 @@ internal sealed class ColliderState
         sweptMin = Vector3.Min(Vector3.Min(prev.position, cur.position) - rr, curMin);
         sweptMax = Vector3.Max(Vector3.Max(prev.position, cur.position) + rr, curMax);
     }
+}
+
+/// <summary>A solid a free body's part met within one step: first at share <see cref="time"/> of the step.</summary>
+internal struct SolidTouch
+{
+    public ColliderState member, other;
+    public float time;
+    /// <summary>The middle of the overlap of their bounds when they met.</summary>
+    public Vector3 point;
+    /// <summary>Still touching when the step ended.</summary>
+    public bool atEnd;
 }

@@ -76,6 +76,8 @@ public sealed class Body : Behaviour
     internal readonly List<ColliderState> members = new();
     internal float restTime;
     internal bool registered;
+    /// <summary>Where the solids its parts touched in its latest move lie in the physics world's log.</summary>
+    internal int touchStart, touchEnd;
 
     /// <summary>A one-off force. In <see cref="ForceMode.Force"/> it changes velocity by F · 0.02 s / mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -101,8 +103,8 @@ public sealed class Body : Behaviour
     protected override void OnDisable() => Runtime.Current!.physics.RemoveBody(this);
 }
 
-/// <summary>A solid contact as the receiving side sees it.</summary>
-public sealed class Collision
+/// <summary>A solid contact as the receiving side sees it: a value, so that delivering contacts allocates nothing.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Collider thisCollider, Vector3 point, Vector3 relativeVelocity)
     {

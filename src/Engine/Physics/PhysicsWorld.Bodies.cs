@@ -23,17 +23,47 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Solid colliders that free bodies land on: no body, or a kinematic one.</summary>
     private readonly List<ColliderState> _static = new();
+    /// <summary>The statics the body being moved may reach within this step, each placed once for all its sub-steps.</summary>
+    private readonly List<ColliderState> _near = new();
+    private readonly List<Polytope> _nearShapes = new();
+    /// <summary>The solids each moved body's parts touched this step, body after body; the contacts are read from it.</summary>
+    private readonly List<SolidTouch> _touchLog = new();
+
+    /// <summary>Statics that moved since the previous step: they wake the bodies resting in their way.</summary>
+    private readonly List<ColliderState> _movedStatic = new();
 
     private void MoveBodies(float dt)
     {
         _static.Clear();
-        foreach (var s in _active) if (s.valid && !s.isTrigger && !s.isFree) _static.Add(s);
+        _movedStatic.Clear();
+        _touchLog.Clear();
+        foreach (var s in _active)
+            if (s.valid && !s.isTrigger && !s.isFree)
+            {
+                _static.Add(s);
+                if (s.moved) _movedStatic.Add(s);
+            }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.isKinematic || b.isSleeping || !b.isActiveAndEnabled) continue;
+            if (b.isKinematic || !b.isActiveAndEnabled) continue;
+            // Woken before it would be skipped, so that a wall moving into it pushes it in this very step.
+            if (b.isSleeping && _movedStatic.Count > 0 && ReachedByMovedStatic(b)) b.WakeUp();
+            if (b.isSleeping) continue;
             Simulate(b, dt);
         }
+    }
+
+    private bool ReachedByMovedStatic(Body b)
+    {
+        Vector3 margin = new(0.05f);
+        foreach (var m in b.members)
+        {
+            if (!m.valid || m.isTrigger) continue;
+            foreach (var s in _movedStatic)
+                if (Aabb.Overlap(m.curMin - margin, m.curMax + margin, s.curMin, s.curMax)) return true;
+        }
+        return false;
     }
 
     private void Simulate(Body b, float dt)
@@ -54,9 +84,11 @@ public sealed partial class PhysicsWorld
         float inertia = MathF.Max(mass * 2f * half.LengthSquared() / 9f, 1e-4f * mass);
         float invInertia = 1f / inertia;
 
-        // Small steps: no corner may travel further than half the body's thickness (capped) in one of them.
+        // Small steps: no corner may travel further than half the body's thickness (capped) in one of them,
+        // counting only the motion that can take it into or through something it may reach.
         float reach = half.Length();
-        float travel = (v.Length() + w.Length() * reach) * dt;
+        _near.Clear();
+        float travel = lo.X <= hi.X ? GatherNear(lo, hi, v * dt, w.Length() * reach * dt, dt) : 0f;
         float stepLength = 0.5f * MathF.Min(thin, 0.2f);
         int n = (int)MathF.Ceiling(MathF.Max(dt * 60f, float.IsFinite(stepLength) && stepLength > 0 ? travel / stepLength : 1f));
         n = Math.Clamp(n, 1, MaxBodySubSteps);
@@ -64,6 +96,8 @@ public sealed partial class PhysicsWorld
 
         var tr = b.transform;
         bool touched = false;
+        foreach (var m in b.members) m.touchStep = _step;
+        b.touchStart = _touchLog.Count;
         for (int k = 0; k < n; k++)
         {
             foreach (var m in b.members) if (m.valid) m.refPoint = m.cur.Apply(m.localCenter);
@@ -87,12 +121,13 @@ public sealed partial class PhysicsWorld
             RefreshMembers(b);
             com += v * h;
 
-            if (Collide(b, tr, h, mass, invInertia, ref com, ref v, ref w))
+            if (_near.Count > 0 && Collide(b, tr, h, (k + 1f) / n, k == n - 1, mass, invInertia, ref com, ref v, ref w))
             {
                 touched = true;
                 w /= 1f + RollingDamping * h;
             }
         }
+        b.touchEnd = _touchLog.Count;
         b.linearVelocity = v;
         b.spin = w * Mathf.Rad2Deg;
 
@@ -102,6 +137,49 @@ public sealed partial class PhysicsWorld
             if (b.restTime >= SleepDelay) b.Sleep();
         }
         else b.restTime = 0;
+    }
+
+    /// <summary>
+    /// Collects the statics whose bounds the body's bounds (<paramref name="lo"/>, <paramref name="hi"/>) may sweep
+    /// into within the step, and returns the longest move towards any of them. Along an axis of a box where the
+    /// body stays inside the box's extent over the whole step (sliding along a floor), moving cannot bring it into
+    /// or through that box, so only the other axes count: a body skimming the ground needs no small steps.
+    /// </summary>
+    private float GatherNear(Vector3 lo, Vector3 hi, Vector3 move, float turn, float dt)
+    {
+        // Impulses may bend the path within the step: any direction, gravity's pull and the corners' swing count.
+        float margin = move.Length() + 2f * turn + gravity.Length() * dt * dt + 4f * Slop;
+        Vector3 m = new(margin);
+        Vector3 qlo = lo - m, qhi = hi + m;
+        Vector3 centre = (lo + hi) * 0.5f, halfSize = (hi - lo) * 0.5f;
+        float travel = 0;
+        foreach (var s in _static)
+        {
+            if (!Aabb.Overlap(qlo, qhi, s.curMin, s.curMax)) continue;
+            if (_nearShapes.Count == _near.Count) _nearShapes.Add(new Polytope());
+            var placed = _nearShapes[_near.Count];
+            placed.Set(s, s.cur);
+            _near.Add(s);
+            travel = MathF.Max(travel, s.hull == null ? MoveIntoBox(placed, centre, halfSize, move, margin) + turn : move.Length() + turn);
+        }
+        return travel;
+    }
+
+    /// <summary>The part of <paramref name="move"/> along the box's axes on which the swept body does not stay within the box.</summary>
+    private static float MoveIntoBox(Polytope box, Vector3 centre, Vector3 halfSize, Vector3 move, float margin)
+    {
+        float sum = 0;
+        for (int j = 0; j < 3; j++)
+        {
+            Vector3 axis = box.normals[j];
+            box.ProjectSolid(axis, out float boxLo, out float boxHi);
+            float c = Vector3.Dot(centre, axis);
+            float e = MathF.Abs(axis.X) * halfSize.X + MathF.Abs(axis.Y) * halfSize.Y + MathF.Abs(axis.Z) * halfSize.Z + margin;
+            if (c - e >= boxLo && c + e <= boxHi) continue;
+            float along = Vector3.Dot(move, axis);
+            sum += along * along;
+        }
+        return MathF.Sqrt(sum);
     }
 
     private static Vector3 CenterOfMass(Body b)
@@ -137,27 +215,41 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Pushes the body out of the static world and takes the velocity into each surface out.</summary>
-    private bool Collide(Body b, Transform tr, float h, float mass, float invInertia, ref Vector3 com, ref Vector3 v, ref Vector3 w)
+    /// <summary>
+    /// Pushes the body out of the static world and takes the velocity into each surface out. Every solid touched
+    /// is noted for the contacts of the step, at share <paramref name="time"/> of it.
+    /// </summary>
+    private bool Collide(Body b, Transform tr, float h, float time, bool last, float mass, float invInertia, ref Vector3 com, ref Vector3 v, ref Vector3 w)
     {
         bool touched = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
-            bool pushed = false;
+            bool pushed = false, again = false;
+            int contacts = 0;
             foreach (var m in b.members)
             {
                 if (!m.valid || m.isTrigger) continue;
-                foreach (var s in _static)
+                // Placed once per pass; the pushes below move it along.
+                bool set = false;
+                for (int k = 0; k < _near.Count; k++)
                 {
+                    var s = _near[k];
                     if (!Aabb.Overlap(m.curMin, m.curMax, s.curMin, s.curMax)) continue;
-                    _pa.Set(m, m.cur);
-                    _pb.Set(s, s.cur);
-                    if (!Sat.Penetration(_pa, _pb, m.refPoint, out Vector3 normal, out float depth)) continue;
+                    var placed = _nearShapes[k];
+                    if (!set) { _pa.Set(m, m.cur); set = true; }
+                    if (!Sat.Penetration(_pa, placed, m.refPoint, out Vector3 normal, out float depth))
+                    {
+                        // Pushed off it by another solid in this last pass: no longer touching.
+                        if (last && TouchIndex(b.touchStart, _touchLog.Count, m, s) is int gone and >= 0) SetTouchAtEnd(gone, false);
+                        continue;
+                    }
                     touched = true;
+                    contacts++;
+                    NoteTouch(b, m, s, placed, time, last);
                     float push = depth - Slop;
                     if (push > 0)
                     {
-                        if (s.body != null) push = MathF.Min(push, MaxPushOutSpeed * h);
+                        if (s.body != null && push > MaxPushOutSpeed * h) { push = MaxPushOutSpeed * h; again = true; }
                         Vector3 shift = normal * push;
                         tr.position += shift;
                         ShiftMembers(b, shift);
@@ -165,19 +257,47 @@ public sealed partial class PhysicsWorld
                         com += shift;
                         pushed = true;
                     }
-                    _pb.Project(normal, out _, out float surface);
+                    placed.ProjectSolid(normal, out _, out float surface);
                     ApplyContactImpulses(_pa, normal, surface, com, mass, invInertia, ref v, ref w);
                 }
             }
-            if (!pushed) break;
+            // Out of a single solid in full, the next pass would find it resting there: nothing left to do.
+            if (!pushed || (contacts == 1 && !again)) break;
         }
         return touched;
+    }
+
+    private void NoteTouch(Body b, ColliderState m, ColliderState s, Polytope placed, float time, bool last)
+    {
+        int i = TouchIndex(b.touchStart, _touchLog.Count, m, s);
+        if (i < 0)
+        {
+            _touchLog.Add(new SolidTouch
+            {
+                member = m, other = s, time = time, atEnd = last,
+                point = (Vector3.Max(_pa.min, placed.min) + Vector3.Min(_pa.max, placed.max)) * 0.5f,
+            });
+        }
+        else SetTouchAtEnd(i, last);
+    }
+
+    private int TouchIndex(int start, int end, ColliderState m, ColliderState s)
+    {
+        for (int i = start; i < end; i++) if (_touchLog[i].member == m && _touchLog[i].other == s) return i;
+        return -1;
+    }
+
+    private void SetTouchAtEnd(int i, bool atEnd)
+    {
+        var t = _touchLog[i];
+        t.atEnd = atEnd;
+        _touchLog[i] = t;
     }
 
     /// <summary>Impulses at the corners resting on the surface: stop the approach (with a little bounce when fast) and rub.</summary>
     private static void ApplyContactImpulses(Polytope body, Vector3 n, float surface, Vector3 com, float mass, float invInertia, ref Vector3 v, ref Vector3 w)
     {
-        float band = surface + 2f * Slop;
+        float band = surface + 0.2f * Slop;
         int deepest = 0;
         float lowest = float.PositiveInfinity;
         int count = 0;

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld
             if (was) _nextTouching.Add(key);
             return;
         }
+        if (TouchedOnTheWay(a, b, key, was)) return;
         if (was)
         {
             if (OverlapAt(a, b, 1f)) _nextTouching.Add(key);
@@ -141,12 +142,56 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A part of a free body moved this step against a solid of the static world that stood still: the body's small
+    /// steps already tested it against every such solid within reach, so their findings stand for the sweep. A solid
+    /// that moved (a mover, a flying card) is swept as usual: the small steps saw it only where it ended.
+    /// </summary>
+    private bool TouchedOnTheWay(ColliderState a, ColliderState b, long key, bool was)
+    {
+        var (free, other) = a.touchStep == _step ? (a, b) : (b, a);
+        if (free.touchStep != _step || !free.isFree || free.isTrigger || other.isFree || other.isTrigger || other.moved) return false;
+        var body = free.body!;
+        int i = TouchIndex(body.touchStart, body.touchEnd, free, other);
+        if (i < 0) return true; // out of reach all step, or passed by: not touching
+        var touch = _touchLog[i];
+        if (!was)
+            _contacts.Add(new PendingContact
+            {
+                a = a, b = b, key = key, time = touch.time, point = touch.point,
+                velocityA = VelocityOf(a), velocityB = VelocityOf(b),
+            });
+        if (touch.atEnd) _nextTouching.Add(key);
+        return true;
+    }
+
     private bool OverlapAt(ColliderState a, ColliderState b, float t)
     {
-        _pa.Set(a, Pose.Lerp(a.prev, a.cur, t));
-        _pb.Set(b, Pose.Lerp(b.prev, b.cur, t));
+        var pa = Pose.Lerp(a.prev, a.cur, t);
+        var pb = Pose.Lerp(b.prev, b.cur, t);
         // Two boxes: the fifteen axes are cheap and exact. Anything with a hull: the corner walk.
-        return a.hull == null && b.hull == null ? Sat.Overlap(_pa, _pb) : Gjk.Overlap(_pa, _pb);
+        if (a.hull == null && b.hull == null)
+        {
+            _pa.Set(a, pa);
+            _pb.Set(b, pb);
+            return Sat.Overlap(_pa, _pb);
+        }
+        // Bounds first, a little wide so that rounding never parts two solids that touch.
+        BoundsAt(a, pa, out Vector3 aMin, out Vector3 aMax);
+        BoundsAt(b, pb, out Vector3 bMin, out Vector3 bMax);
+        if (!Aabb.Overlap(aMin, aMax, bMin, bMax)) return false;
+        _pa.SetCorners(a, pa);
+        _pb.SetCorners(b, pb);
+        return Gjk.Overlap(_pa, _pb);
+    }
+
+    private static void BoundsAt(ColliderState s, in Pose p, out Vector3 min, out Vector3 max)
+    {
+        if (s.hull != null) Aabb.OfBox(p, (s.hull.min + s.hull.max) * 0.5f, (s.hull.max - s.hull.min) * 0.5f, out min, out max);
+        else Aabb.OfBox(p, s.boxCenter, Vector3.Abs(s.boxSize) * 0.5f, out min, out max);
+        Vector3 pad = new(1e-4f + 1e-5f * (max - min).Length());
+        min -= pad;
+        max += pad;
     }
 
     /// <summary>Samples along the step so that neither solid moves by more than half their joint thickness between two of them.</summary>
@@ -223,7 +268,7 @@ public sealed partial class PhysicsWorld
         if (body != null && body.sceneObject != own) SendTriggerTo(body.sceneObject, other);
     }
 
-    private void SendCollision(Collider self, Body? body, Collision collision)
+    private void SendCollision(Collider self, Body? body, in Collision collision)
     {
         var own = self.sceneObject;
         SendCollisionTo(own, collision);
@@ -241,7 +286,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SendCollisionTo(SceneObject o, Collision collision)
+    private void SendCollisionTo(SceneObject o, in Collision collision)
     {
         int n = TakeReceivers(o);
         for (int i = 0; i < n; i++)

@@ -13,11 +13,28 @@ internal sealed class Polytope
     public Vector3[] edges = new Vector3[3];
     public int vertCount, normalCount, edgeCount;
     public Vector3 min, max, center;
+    /// <summary>A box, with its half extents along its axes: projections need no walk over the corners.</summary>
+    public bool isBox;
+    private Vector3 _halfX, _halfY, _halfZ;
 
     public void Set(ColliderState s, in Pose p)
     {
         if (s.hull != null) SetHull(p, s.hull);
         else SetBox(p, s.boxCenter, s.boxSize);
+    }
+
+    /// <summary>Only the corners, centre and bounds: all that the corner walk of <see cref="Gjk"/> reads.</summary>
+    public void SetCorners(ColliderState s, in Pose p)
+    {
+        if (s.hull == null) { SetBox(p, s.boxCenter, s.boxSize); return; }
+        var hull = s.hull;
+        Ensure(ref verts, hull.vertices.Length);
+        vertCount = hull.vertices.Length;
+        for (int i = 0; i < vertCount; i++) verts[i] = p.Apply(hull.vertices[i]);
+        normalCount = edgeCount = 0;
+        isBox = false;
+        center = p.Apply(hull.centroid);
+        Bounds();
     }
 
     public void SetBox(in Pose p, Vector3 localCenter, Vector3 size)
@@ -35,6 +52,8 @@ internal sealed class Polytope
         vertCount = 8;
         normals[0] = edges[0] = ax; normals[1] = edges[1] = ay; normals[2] = edges[2] = az;
         normalCount = edgeCount = 3;
+        isBox = true;
+        _halfX = ex; _halfY = ey; _halfZ = ez;
         center = c;
         Bounds();
     }
@@ -51,8 +70,19 @@ internal sealed class Polytope
         for (int i = 0; i < normalCount; i++) normals[i] = Vector3.Normalize(Vector3.Transform(hull.normals[i] / p.scale, p.rotation));
         edgeCount = hull.edges.Length;
         for (int i = 0; i < edgeCount; i++) edges[i] = Vector3.Normalize(Vector3.Transform(hull.edges[i] * p.scale, p.rotation));
+        isBox = false;
         center = p.Apply(hull.centroid);
         Bounds();
+    }
+
+    /// <summary>The solid's extent along <paramref name="axis"/>; for a box from its half extents, to within rounding of <see cref="Project"/>.</summary>
+    public void ProjectSolid(Vector3 axis, out float lo, out float hi)
+    {
+        if (!isBox) { Project(axis, out lo, out hi); return; }
+        float c = Vector3.Dot(center, axis);
+        float r = MathF.Abs(Vector3.Dot(_halfX, axis)) + MathF.Abs(Vector3.Dot(_halfY, axis)) + MathF.Abs(Vector3.Dot(_halfZ, axis));
+        lo = c - r;
+        hi = c + r;
     }
 
     public void Project(Vector3 axis, out float lo, out float hi)
@@ -142,7 +172,7 @@ internal static class Sat
         ref Vector3 bestNormal, ref float bestDepth)
     {
         body.Project(axis, out float aLo, out float aHi);
-        other.Project(axis, out float bLo, out float bHi);
+        other.ProjectSolid(axis, out float bLo, out float bHi);
         if (aHi < bLo || bHi < aLo) return false;
         float side = Vector3.Dot(away, axis);
         Vector3 n = side >= 0 ? axis : -axis;

@@ -1,18 +1,52 @@
 namespace AceFlick.Engine;
 
-/// <summary>The platform log: standard output and "player.log" in the data folder.</summary>
+/// <summary>
+/// The platform log: "player.log" in the data folder, echoed to standard output only when asked (--verbose).
+/// The file keeps about <see cref="MaxBytes"/>: beyond that it becomes "player.log.1" (one older file is kept)
+/// and a fresh one begins.
+/// </summary>
 public sealed class Log : IDisposable
 {
-    private readonly StreamWriter? _file;
+    public const long MaxBytes = 1024 * 1024;
+
+    private readonly string _path;
+    private StreamWriter? _file;
+    private long _size;
     private readonly bool _console;
     private readonly List<string> _lines = new();
 
     public Log(string dataFolder, bool console)
     {
         _console = console;
+        _path = Path.Combine(dataFolder, "player.log");
+        Open();
+    }
+
+    private void Open()
+    {
         try
         {
-            _file = new StreamWriter(new FileStream(Path.Combine(dataFolder, "player.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _size = fs.Length;
+            _file = new StreamWriter(fs) { AutoFlush = true };
+            if (_size > MaxBytes) Rotate();
+        }
+        catch (IOException) { _file = null; }
+        catch (UnauthorizedAccessException) { _file = null; }
+    }
+
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        try { File.Move(_path, _path + ".1", overwrite: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        try
+        {
+            var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _size = fs.Length;
+            _file = new StreamWriter(fs) { AutoFlush = true };
         }
         catch (IOException) { _file = null; }
         catch (UnauthorizedAccessException) { _file = null; }
@@ -25,7 +59,14 @@ public sealed class Log : IDisposable
     {
         _lines.Add(line);
         if (_console) Console.Out.WriteLine(line);
-        try { _file?.WriteLine(line); } catch (IOException) { }
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+            _size += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (_size > MaxBytes) Rotate();
+        }
+        catch (IOException) { }
     }
 
     public void Dispose() => _file?.Dispose();

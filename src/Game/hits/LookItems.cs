@@ -9,6 +9,15 @@ internal static class LookItems
 {
     // ---- breakables (pivot at the foot) -------------------------------------------------------
 
+    /// <summary>Where a breakable's ring sits on it and its outer diameter, by look (level checks read it too).</summary>
+    public static (Vector3 ringAt, float ringSize) BreakableRing(string look) => look switch
+    {
+        "vase" => (new Vector3(0, 0.32f, 0), 0.95f),
+        "balloon" => (Vector3.Zero, 0.95f),
+        "glass" => (new Vector3(0, 0.95f, 0), 1.9f),
+        _ => (new Vector3(0, 0.3f, 0), 0.85f),
+    };
+
     /// <summary>A breakable's look; returns the ring's centre and size for it.</summary>
     public static (Vector3 ringAt, float ringSize) Breakable(SceneObject root, string look)
     {
@@ -34,7 +43,7 @@ internal static class LookItems
         Part(root, "bottle_neck", Shared("bottle.neck", () => Shapes.Cylinder(0.05f, 0.14f, 8)), glass, new Vector3(0, 0.48f, 0));
         Part(root, "bottle_cap", Shared("bottle.cap", () => Shapes.Cylinder(0.058f, 0.04f, 8)), Mat("#e63946"), new Vector3(0, 0.565f, 0));
         Volume(root, new Vector3(0, 0.3f, 0), new Vector3(0.32f, 0.62f, 0.32f), trigger: true);
-        return (new Vector3(0, 0.3f, 0), 0.85f);
+        return BreakableRing("bottle");
     }
 
     private static (Vector3, float) Vase(SceneObject root)
@@ -48,7 +57,7 @@ internal static class LookItems
         Part(root, "vase_neck", Shared("vase.neck", () => Shapes.Cylinder(0.085f, 0.16f, 12)), blue, new Vector3(0, 0.52f, 0));
         Part(root, "vase_lip", Shared("vase.lip", () => Shapes.Torus(0.09f, 0.028f, 12, 6)), white, new Vector3(0, 0.6f, 0));
         Volume(root, new Vector3(0, 0.32f, 0), new Vector3(0.46f, 0.66f, 0.46f), trigger: true);
-        return (new Vector3(0, 0.32f, 0), 0.95f);
+        return BreakableRing("vase");
     }
 
     private static readonly string[] s_balloonColours = { "#ff595e", "#ffca3a", "#1982c4", "#ff70a6", "#8ac926", "#6a4c93" };
@@ -62,7 +71,7 @@ internal static class LookItems
         Part(root, "balloon_knot", Shared("balloon.knot", () => Shapes.Cone(0.05f, 0.07f, 6)), colour, new Vector3(0, -0.33f, 0));
         Part(root, "balloon_string", Shared("balloon.string", () => Shapes.Cylinder(0.008f, 0.8f, 4)), Mat("#f8f9fa"), new Vector3(0, -0.76f, 0));
         Volume(root, Vector3.Zero, new Vector3(0.62f, 0.72f, 0.62f), trigger: true);
-        return (Vector3.Zero, 0.95f);
+        return BreakableRing("balloon");
     }
 
     private static (Vector3, float) Pane(SceneObject root)
@@ -82,7 +91,7 @@ internal static class LookItems
         Part(root, "foot_left", foot, frame, new Vector3(-0.52f, 0.12f, 0), shadow: true);
         Part(root, "foot_right", foot, frame, new Vector3(0.52f, 0.12f, 0), shadow: true);
         Volume(root, new Vector3(0, 0.95f, 0), new Vector3(1.12f, 1.4f, 0.2f), trigger: true);
-        return (new Vector3(0, 0.95f, 0), 1.9f);
+        return BreakableRing("glass");
     }
 
     // ---- gold (pivot at the coin's centre) ----------------------------------------------------

@@ -90,7 +90,7 @@ public static class Props
                 break;
             case "atm":
                 root.tag = "atm";
-                Ring(root, new Vector3(0, 1.05f, 0.1f), 2.5f);
+                Ring(root, RingOf("atm"));
                 LookMachines.CashMachine(root);
                 break;
             case "bystander": Bystander(root, look); break;
@@ -112,7 +112,7 @@ public static class Props
     private static void Enemy(SceneObject root, string look)
     {
         root.tag = "target2";
-        Ring(root, new Vector3(0, 1.0f, 0), 2.1f);
+        Ring(root, RingOf("enemy"));
         LookPeople.Build(root, look == "mask" ? LookPeople.MaskedGangster : LookPeople.Gangster, solidParts: false);
         Volume(root, new Vector3(0, LookPeople.Height * 0.5f, 0), new Vector3(0.78f, LookPeople.Height, 0.5f), trigger: true);
         LookPeople.Animate(root, LookPeople.EnemyMachine.Value);
@@ -129,16 +129,14 @@ public static class Props
     private static void Gold(SceneObject root, bool ringed)
     {
         root.tag = "gold";
-        if (ringed) Ring(root, Vector3.Zero, 0.95f);
+        if (ringed) Ring(root, RingOf("gold"));
         LookItems.Coin(root);
     }
 
     private static void Crate(SceneObject root, string look, bool ringed)
     {
         root.tag = "target3";
-        float h = look == "tall" ? 1.6f : 1f;
-        // Wide enough to clear the crate's corners, so it reads as round the crate rather than on it.
-        if (ringed) Ring(root, new Vector3(0, h * 0.5f, 0), MathF.Max(h * 1.3f, 1.55f));
+        if (ringed) Ring(root, RingOf("crate", look));
         LookItems.Crate(root, look);
     }
 
@@ -171,6 +169,29 @@ public static class Props
     private const float TypicalDistance = 16f;
     private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
     private static readonly Color HaloColour = new(0.05f, 0.07f, 0.16f, 0.6f);
+
+    /// <summary>
+    /// The ring marker of a kind that carries one, in a look (null: the default): where it sits on the item, before
+    /// the item's own scale, and its outer diameter. The level checks project it from the aim camera.
+    /// </summary>
+    public static (Vector3 centre, float diameter) RingOf(string kind, string? look = null)
+    {
+        look ??= LooksOf(kind)[0];
+        switch (kind)
+        {
+            case "enemy": return (new Vector3(0, 1.0f, 0), 2.1f);
+            case "atm": return (new Vector3(0, 1.05f, 0.1f), 2.5f);
+            case "gold": return (Vector3.Zero, 0.95f);
+            case "breakable": return LookItems.BreakableRing(look);
+            case "crate":
+                float h = look == "tall" ? 1.6f : 1f;
+                // Wide enough to clear the crate's corners, so it reads as round the crate rather than on it.
+                return (new Vector3(0, h * 0.5f, 0), MathF.Max(h * 1.3f, 1.55f));
+            default: throw new ArgumentException($"a \"{kind}\" carries no ring marker", nameof(kind));
+        }
+    }
+
+    private static SceneObject Ring(SceneObject target, (Vector3 centre, float diameter) ring) => Ring(target, ring.centre, ring.diameter);
 
     /// <summary>Adds the ring marker; call it before any other child is made, so that it is child 0.</summary>
     private static SceneObject Ring(SceneObject target, Vector3 centre, float size)

@@ -4,15 +4,20 @@ using System.Numerics;
 namespace AceFlick.Game.Levels;
 
 /// <summary>
-/// The rules a parsed level must keep to be playable: every stage has one end target ahead of the thrower
-/// with an end volume behind it, stages that can fail have a ring to clear, items stay in the play space,
-/// and the replay stage holds a twin for every moving element of the last stage.
+/// The rules a parsed level must keep to be playable and readable: every stage has one end target ahead of the
+/// thrower with an end volume behind it, stages that can fail have a ring to clear, items stay in the play space,
+/// rings of different targets stand apart as the aim camera sees them (<see cref="LevelRingChecks"/>), and the
+/// replay stage holds a twin for every moving element of the last stage.
 /// </summary>
 internal static class LevelChecks
 {
     public static void Check(LevelFile f, bool goldLevel)
     {
-        for (int k = 0; k < f.stages.Count; k++) CheckStage(f, f.stages[k], $"stages[{k}]", needsRing: !goldLevel);
+        for (int k = 0; k < f.stages.Count; k++)
+        {
+            CheckStage(f, f.stages[k], $"stages[{k}]", needsRing: !goldLevel);
+            if (LevelRingChecks.Check(f, f.stages[k], $"stages[{k}]") is { } overlap) throw overlap;
+        }
         // The replay comes on after the win: its rings vanish at once, so it needs none.
         CheckStage(f, f.replay, "replay", needsRing: false);
         CheckTwins(f);

@@ -1,3 +1,4 @@
+using AceFlick.Engine;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -164,7 +165,7 @@ internal sealed class LevelJson
 
     internal static string Describe(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => $"\"{v.GetString()}\"",
+        JsonValueKind.String => $"\"{Excerpt.Of(v.GetString())}\"",
         JsonValueKind.Number => v.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",

@@ -1,3 +1,4 @@
+using AceFlick.Engine;
 using System.Text.Json;
 
 namespace AceFlick.Game.Levels;
@@ -84,13 +85,13 @@ public static class LevelParser
         var it = new LevelJson(e, file, path);
         string kind = it.RequiredString("kind");
         if (!LevelFormat.Kinds.TryGetValue(kind, out var looks))
-            throw it.Fail(it.Sub("kind"), $"expected one of {s_kinds}; got \"{kind}\"");
+            throw it.Fail(it.Sub("kind"), $"expected one of {s_kinds}; got \"{Excerpt.Of(kind)}\"");
 
         string? look = it.OptionalString("look");
         if (look != null)
         {
             if (looks.Length == 1 && look != looks[0]) throw it.Fail(it.Sub("look"), $"expected no look (or \"{looks[0]}\"): a \"{kind}\" comes in one look");
-            if (Array.IndexOf(looks, look) < 0) throw it.Fail(it.Sub("look"), $"expected one of {string.Join(", ", looks)} for a \"{kind}\"; got \"{look}\"");
+            if (Array.IndexOf(looks, look) < 0) throw it.Fail(it.Sub("look"), $"expected one of {string.Join(", ", looks)} for a \"{kind}\"; got \"{Excerpt.Of(look)}\"");
         }
 
         var position = it.RequiredVector3("position", -LevelFormat.MaxZ, LevelFormat.MaxZ);

@@ -149,7 +149,7 @@ public static class ScreensRig
         Text(t, "state", on ? "ON" : "OFF", 26, Centre, V(110, 34), V(0, -40), on ? Color.White : SwitchOffInk);
         if (!on)
         {
-            var slash = Panel(t, "slash", Centre, V(10, 96), V(0, 10), Bad, UiShape.RoundedRect, 5);
+            var slash = Panel(t, "slash", Centre, V(8, 96), V(0, 10), Bad, UiShape.RoundedRect, 4);
             slash.transform.localRotation = Rotation.Euler(0, 0, 45);
             slash.GetComponent<UiImage>()!.raycastTarget = false;
         }
@@ -157,7 +157,7 @@ public static class ScreensRig
     }
 
     private static readonly Color SwitchOff = new(0.22f, 0.23f, 0.28f, 0.8f);
-    private static readonly Color SwitchOffInk = new(0.72f, 0.73f, 0.78f, 1f);
+    private static readonly Color SwitchOffInk = new(0.86f, 0.87f, 0.9f, 1f);
 
     // ---- level end -----------------------------------------------------------------------------
 

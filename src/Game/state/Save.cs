@@ -27,6 +27,7 @@ public sealed class Save : Behaviour
         if (!GameValue.firstRun) return;
         // A write left running by an earlier run in this process must not race the read.
         Flush();
+        RemoveStaleTemp();
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
         bool rewrite = false;
         if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData(out rewrite);
@@ -67,6 +68,22 @@ public sealed class Save : Behaviour
     public void SaveData() => writer.Request(SaveJson.Write(SaveFields.FromGameValue()));
 
     protected override void OnDestroy() => LogOutcomes(_writer ?? writer);
+
+    /// <summary>A write cut short (the game killed mid-save) leaves its new file half done; the main file or its backup is the good one.</summary>
+    private static void RemoveStaleTemp()
+    {
+        string temp = file.tempPath;
+        if (!File.Exists(temp)) return;
+        try
+        {
+            File.Delete(temp);
+            Debug.Log($"Save file: removed {temp}, left by a save that did not finish.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.Log($"Save file: cannot remove {temp} ({e.Message}).");
+        }
+    }
 
     private static void LogOutcomes(SaveWriter w)
     {

@@ -70,6 +70,8 @@ public sealed class SaveFile
         bytes = null;
         try
         {
+            // Pipes and devices report no length, and opening one may wait for ever: only a file with content is read.
+            if (new FileInfo(file).Length == 0) { problem = "is empty, or not a regular file"; return false; }
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (fs.Length > MaxBytes) { problem = $"is larger than {MaxBytes / 1024} KiB ({fs.Length} bytes)"; return false; }
             // Read one byte past the limit in case the file grows while being read.

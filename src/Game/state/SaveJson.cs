@@ -147,6 +147,6 @@ public static class SaveJson
     private static string FirstLine(string s)
     {
         int i = s.IndexOfAny(['\r', '\n']);
-        return i < 0 ? s : s[..i];
+        return AceFlick.Engine.Excerpt.Of(i < 0 ? s : s[..i], 160);
     }
 }

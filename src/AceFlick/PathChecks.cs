@@ -1,0 +1,64 @@
+namespace AceFlick;
+
+/// <summary>
+/// Checks of the paths the command line names, made before the run starts so that a bad one costs one line
+/// and exit code 2 rather than a trace, a hang or a run whose end is lost.
+/// </summary>
+public static class PathChecks
+{
+    /// <summary>A data folder: a non-empty path that is, or can become, a folder.</summary>
+    public static void DataFolder(string? dir)
+    {
+        if (dir == null) return;
+        if (dir.Trim().Length == 0) throw new UsageException("--data-dir \"\": expected a folder path (an empty one would mean the real save folder)");
+        if (File.Exists(dir)) throw new UsageException($"--data-dir {Quote(dir)}: is a file, expected a folder");
+        CreatableUnder("--data-dir", dir, dir);
+    }
+
+    /// <summary>A file to write at the end of the run: its folder must exist or be creatable, and it must not be a folder.</summary>
+    public static void OutputFile(string option, string? path)
+    {
+        if (path == null) return;
+        if (path.Trim().Length == 0 || Directory.Exists(path)) throw new UsageException($"{option} {Quote(path)}: expected a file path");
+        string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (parent != null) CreatableUnder(option, path, parent);
+    }
+
+    /// <summary>
+    /// A file to read: it must exist and hold something. Pipes and devices report no length, and opening or reading
+    /// one could wait or run for ever, so only files with a length are read.
+    /// </summary>
+    public static void InputFile(string option, string? path, long maxBytes)
+    {
+        if (path == null) return;
+        if (Directory.Exists(path)) throw new UsageException($"{option} {Quote(path)}: is a folder, expected a file");
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new UsageException($"{option} {Quote(path)}: no such file");
+        if (info.Length == 0) throw new UsageException($"{option} {Quote(path)}: empty, or not a regular file");
+        if (info.Length > maxBytes) throw new UsageException($"{option} {Quote(path)}: larger than {maxBytes / 1024} KiB");
+    }
+
+    /// <summary>The nearest part of <paramref name="dir"/> that exists must be a folder, for the rest to be made in it.</summary>
+    private static void CreatableUnder(string option, string asked, string dir)
+    {
+        for (var d = Path.GetFullPath(dir); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+        {
+            if (Directory.Exists(d)) return;
+            if (File.Exists(d)) throw new UsageException($"{option} {Quote(asked)}: {Quote(d)} is a file, so no folder can be made there");
+        }
+    }
+
+    /// <summary>A path as the user typed it, quoted, with control characters shown as escapes and cut short.</summary>
+    public static string Quote(string s)
+    {
+        var sb = new System.Text.StringBuilder("\"");
+        foreach (char c in s.Length > 120 ? s[..120] : s)
+        {
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c)) sb.Append($"\\u{(int)c:x4}");
+            else sb.Append(c);
+        }
+        if (s.Length > 120) sb.Append('…');
+        return sb.Append('"').ToString();
+    }
+}

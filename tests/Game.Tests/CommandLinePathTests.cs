@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.State;
+
+namespace AceFlick.Game.Tests;
+
+/// <summary>Bad paths and bad values on the command line, and what a normal run leaves on the terminal and in the data folder.</summary>
+public sealed class CommandLinePathTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("aceflick-paths-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        GameValue.ResetForNewRun();
+        GameDiagnostics.Clear();
+        var oldOut = Console.Out; var oldErr = Console.Error;
+        var o = new StringWriter(); var e = new StringWriter();
+        Console.SetOut(o); Console.SetError(e);
+        try { return (CommandLine.Run(args), o.ToString(), e.ToString()); }
+        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+    }
+
+    private string Fifo(string name)
+    {
+        string p = Path.Combine(_dir, name);
+        using var mk = Process.Start("mkfifo", p);
+        mk.WaitForExit();
+        return p;
+    }
+
+    private string Script(string text)
+    {
+        string p = Path.Combine(_dir, "script.json");
+        File.WriteAllText(p, text);
+        return p;
+    }
+
+    private string AFile(string name)
+    {
+        string p = Path.Combine(_dir, name);
+        File.WriteAllText(p, "x");
+        return p;
+    }
+
+    [Theory]
+    [InlineData("data-dir empty", "--data-dir \"\": expected a folder path")]
+    [InlineData("data-dir a file", "is a file, expected a folder")]
+    [InlineData("data-dir under a file", "is a file, so no folder can be made there")]
+    [InlineData("dump under a file", "is a file, so no folder can be made there")]
+    [InlineData("script a pipe", "empty, or not a regular file")]
+    [InlineData("script a device", "empty, or not a regular file")]
+    [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
+    [InlineData("frames not a number", "--frames expects a whole number")]
+    [InlineData("seconds not a number", "--seconds expects a number")]
+    [InlineData("script with a long key", "unknown key \"wait\\nwait")]
+    public void A_bad_path_or_value_is_one_line_on_standard_error_and_exit_code_2(string what, string message)
+    {
+        string data = Path.Combine(_dir, "data");
+        string[] args = what switch
+        {
+            "data-dir empty" => ["--headless", "--frames", "5", "--data-dir", ""],
+            "data-dir a file" => ["--headless", "--frames", "5", "--data-dir", AFile("f")],
+            "data-dir under a file" => ["--headless", "--frames", "5", "--data-dir", Path.Combine(AFile("f"), "sub")],
+            "dump under a file" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(AFile("f"), "sub", "d.json")],
+            "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
+            "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
+            "dt too small" => ["--headless", "--seconds", "10", "--data-dir", data, "--dt", "0.00001"],
+            "frames not a number" => ["--headless", "--frames", "many", "--data-dir", data],
+            "script with a long key" => ["--headless", "--data-dir", data, "--script", Script("[{\"wait\\nwait" + new string('x', 5000) + "\": 1}]")],
+            _ => ["--headless", "--seconds", "soon", "--data-dir", data],
+        };
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains(message, stderr);
+        Assert.DoesNotContain("System.", stderr);
+        Assert.True(stderr.Length < 400, "the message quotes too much of the file");
+        Assert.False(Directory.Exists(data), "the run started although it could not end well");
+    }
+
+    [Fact]
+    public void Without_its_level_files_or_a_display_the_game_says_so_and_does_not_start()
+    {
+        string folder = LevelRig.levelFolder;
+        try
+        {
+            LevelRig.levelFolder = Path.Combine(_dir, "no levels");
+            var (code, _, stderr) = Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "d1"));
+            Assert.Equal(2, code);
+            Assert.Contains("no level files", stderr);
+        }
+        finally { LevelRig.levelFolder = folder; LevelRig.Reload(); }
+
+        string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var (code, _, stderr) = Run("--frames", "5", "--data-dir", Path.Combine(_dir, "d2"));
+            Assert.Equal(2, code);
+            Assert.Contains("no display", stderr);
+            Assert.Contains("--headless", stderr);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void A_normal_run_is_quiet_keeps_its_log_to_about_a_megabyte_and_clears_what_a_killed_save_left()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string log = Path.Combine(data, "player.log");
+        File.WriteAllText(log, new string('o', (int)AceFlick.Engine.Log.MaxBytes + 1000) + "\n");
+        File.WriteAllText(Path.Combine(data, "player01.json.tmp"), "{\"music\":tr");
+
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "3", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal("", stdout);
+        Assert.Equal("", stderr);
+        Assert.False(File.Exists(Path.Combine(data, "player01.json.tmp")));
+        // The log went to the file: the old one is kept once, the new one begins small.
+        Assert.True(new FileInfo(log + ".1").Length > AceFlick.Engine.Log.MaxBytes);
+        string fresh = File.ReadAllText(log);
+        Assert.True(fresh.Length < 64 * 1024);
+        Assert.Contains("player01.json", fresh);
+
+        var (_, verbose, _) = Run("--headless", "--seconds", "3", "--data-dir", data, "--verbose");
+        Assert.Contains("player01.json", verbose);
+    }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_save_file_neither_hangs_nor_stops_the_game()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.Move(Fifo("pipe"), Path.Combine(data, "player01.json"));
+        var run = Task.Run(() => Run("--headless", "--seconds", "3", "--data-dir", data));
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(first == run, "the run hung on the pipe");
+        Assert.Equal(0, (await run).code);
+    }
+}
