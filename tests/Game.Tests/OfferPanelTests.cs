@@ -101,6 +101,27 @@ public sealed class OfferPanelTests : IDisposable
         Assert.False(GameValue.game_start);
     }
 
+    [Fact]
+    public void A_gold_offer_uncovers_as_soon_as_the_daily_gift_makes_it_affordable()
+    {
+        // A returning player on a new day: the gift and the offers open together, the gift is taken first.
+        using var g = new GameWorld(level: 7, date: new DateOnly(2026, 12, 24), keepDailyGift: true, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+            "{\"music\":true,\"gold\":0,\"max_level\":7,\"pingJia\":false,\"use_skin\":0," +
+            "\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
+        g.Seconds(1);
+        var offer = Offer(g, 0);
+        Assert.False(Available(offer));
+        g.Tap("btn_receive");
+        g.Frames(2);
+        Assert.True(GameValue.gold >= offer.buy_gold);
+        Assert.True(Available(offer));
+        int gold = GameValue.gold;
+        Click(g, offer);
+        g.Frames(2);
+        Assert.Equal(gold - offer.buy_gold, GameValue.gold);
+        Assert.Equal(1.4f, GameValue.enlarge_props);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]

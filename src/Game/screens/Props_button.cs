@@ -21,11 +21,20 @@ public sealed class Props_button : Behaviour
     public Notice? no_ad_notice;
 
     private bool paidByAd => id > LastGoldOffer;
+    private int _judgedGold = int.MinValue;
 
     protected override void Awake()
     {
         if (GameValue.gold < buy_gold) ShowAvailable(false);
         if (paidByAd) ShowAvailable(false); // ad offers wait until an ad has loaded
+    }
+
+    // Gold can arrive while the panel is open (the daily gift opens over it): a gold offer is judged again.
+    protected override void Update()
+    {
+        if (paidByAd || _judgedGold == GameValue.gold) return;
+        _judgedGold = GameValue.gold;
+        ShowAvailable(buy_gold >= 0 && GameValue.gold >= buy_gold);
     }
 
     /// <summary>An ad offer becomes available when the rewarded ad is loaded.</summary>
