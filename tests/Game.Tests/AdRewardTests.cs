@@ -18,7 +18,7 @@ public sealed class AdRewardTests
     [InlineData(-1)]
     public void An_earned_reward_grants_what_its_purpose_code_pays_and_asks_for_a_save(int code)
     {
-        using var g = new GameWorld(level: 9, prepare: SaveAt(9), ads: new LocalAdsNetwork());
+        using var g = new GameWorld(level: 9, prepare: GameWorld.SaveAt(9), ads: new LocalAdsNetwork());
         GameValue.game_start = false;
         GameValue.save_bool = false;
         GameValue.ads_id = code;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game;
 using AceFlick.Game.Platform;
@@ -13,6 +14,7 @@ namespace AceFlick.Game.Tests;
 public sealed class GameWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
+    private static readonly GameScriptHooks s_hooks = new();
     public readonly Runtime rt;
     public readonly string dataDir;
 
@@ -42,6 +44,10 @@ public sealed class GameWorld : IDisposable
         if (!keepDailyGift) CloseDailyGift();
     }
 
+    /// <summary>A save on level <paramref name="level"/> whose daily gift of the test date is taken.</summary>
+    public static Action<string> SaveAt(int level) => d => File.WriteAllText(Path.Combine(d, "player01.json"),
+        "{\"music\":true,\"gold\":0,\"max_level\":" + level + ",\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}");
+
     /// <summary>Closes the daily gift panel if it is showing, as a player does before playing.</summary>
     public void CloseDailyGift() => UiButton.FindActive(ScreensRig.CloseDailyButton)?.Press();
 
@@ -58,6 +64,42 @@ public sealed class GameWorld : IDisposable
             rt.Frame(Dt);
         }
         if (!condition()) throw new Xunit.Sdk.XunitException($"condition not met within {seconds} s");
+    }
+
+    /// <summary>Whether the thrower can take a swipe, as input scripts ask it.</summary>
+    public static bool ThrowerReady() => s_hooks.IsReady();
+
+    /// <summary>The end target's point on the screen, as the camera sees it now.</summary>
+    public static Vector2 EndTargetOnScreen()
+    {
+        var s = Camera.main!.WorldToScreenPoint(GameValue.end_pos);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Waits until the thrower is ready, then swipes 300 px straight up and lets go on <paramref name="release"/>.</summary>
+    public void ThrowAt(Vector2 release)
+    {
+        RunUntil(ThrowerReady);
+        var input = rt.input;
+        input.SetPointer(release - new Vector2(0, 300), true);
+        Frames(1);
+        for (int i = 1; i <= 12; i++)
+        {
+            input.SetPointer(release - new Vector2(0, 300 - 25 * i), true);
+            Frames(1);
+        }
+        input.SetPointer(release, false);
+        Frames(1);
+    }
+
+    /// <summary>
+    /// Waits until the thrower is ready, then throws at the end target as the camera sees it at that moment,
+    /// letting go <paramref name="offset"/> pixels beside it.
+    /// </summary>
+    public void ThrowBesideEndTarget(float offset = 0)
+    {
+        RunUntil(ThrowerReady);
+        ThrowAt(EndTargetOnScreen() + new Vector2(offset, 0));
     }
 
     public SceneObject Find(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no object named \"{name}\"");

@@ -76,7 +76,7 @@ public sealed class LocalAdsTests
     public void With_no_ad_network_the_debug_display_shows_nothing_loaded()
     {
         tttt_text.shown = true;
-        using var g = new GameWorld(level: 4, prepare: SaveAt(4));
+        using var g = new GameWorld(level: 4, prepare: GameWorld.SaveAt(4));
         g.Seconds(3);
         Assert.Equal("rewardedAd==fals\ninterstitial==fals", g.Get<UiText>("tttt_text").text);
         tttt_text.shown = false;

@@ -8,25 +8,6 @@ namespace AceFlick.Game.Tests;
 
 public class ReplayFramingTests
 {
-    private static readonly GameScriptHooks Hooks = new();
-
-    private static void ThrowAtEndTarget(GameWorld g)
-    {
-        g.RunUntil(Hooks.IsReady);
-        var s = Camera.main!.WorldToScreenPoint(GameValue.end_pos);
-        var release = new Vector2(s.X, s.Y);
-        var input = g.rt.input;
-        input.SetPointer(release - new Vector2(0, 300), true);
-        g.Frames(1);
-        for (int i = 1; i <= 12; i++)
-        {
-            input.SetPointer(release - new Vector2(0, 300 - 25 * i), true);
-            g.Frames(1);
-        }
-        input.SetPointer(release, false);
-        g.Frames(1);
-    }
-
     private static bool OnScreen(Camera cam, Vector3 p, GameWorld g)
     {
         var s = cam.WorldToScreenPoint(p);
@@ -40,7 +21,7 @@ public class ReplayFramingTests
     {
         using var g = new GameWorld(level: 4, width: width, height: height);
         var ctrl = g.Get<PlayerCtrl>("pai");
-        for (int step = 0; step < 3; step++) ThrowAtEndTarget(g);
+        for (int step = 0; step < 3; step++) g.ThrowBesideEndTarget();
         g.RunUntil(() => ctrl.playback, 10);
         var over = g.Find("over_ui");
         var screen = over.GetComponent<AceFlick.Game.Screens.Over_ui>()!;

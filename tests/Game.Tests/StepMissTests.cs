@@ -1,5 +1,4 @@
 // A failed step says what happened: the "Miss!" word, the camera back on what still stands, the level-end title.
-using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
@@ -8,26 +7,6 @@ namespace AceFlick.Game.Tests;
 
 public class StepMissTests
 {
-    private static readonly GameScriptHooks Hooks = new();
-
-    /// <summary>Swipes straight up and lets go <paramref name="offset"/> pixels beside the end target.</summary>
-    private static void ThrowBeside(GameWorld g, float offset)
-    {
-        g.RunUntil(Hooks.IsReady);
-        var s = Camera.main!.WorldToScreenPoint(GameValue.end_pos);
-        var release = new Vector2(s.X + offset, s.Y);
-        var input = g.rt.input;
-        input.SetPointer(release - new Vector2(0, 300), true);
-        g.Frames(1);
-        for (int i = 1; i <= 12; i++)
-        {
-            input.SetPointer(release - new Vector2(0, 300 - 25 * i), true);
-            g.Frames(1);
-        }
-        input.SetPointer(release, false);
-        g.Frames(1);
-    }
-
     [Theory]
     [InlineData(1, -400f, "Missed!")] // on the rim of the aim disc: well clear of the enemy
     [InlineData(1, 400f, "Missed!")]
@@ -35,7 +14,7 @@ public class StepMissTests
     public void A_failed_first_step_is_named_by_how_the_card_missed(int level, float offset, string title)
     {
         using var g = new GameWorld(level: level);
-        ThrowBeside(g, offset);
+        g.ThrowBesideEndTarget(offset);
         g.RunUntil(() => GameValue.last_target, 10);
         var miss = g.Find("miss_ef");
         g.RunUntil(() => miss.activeSelf, 2);
@@ -51,7 +30,7 @@ public class StepMissTests
         for (float offset = 150; offset <= 300; offset += 15)
         {
             using var g = new GameWorld(level: 1);
-            ThrowBeside(g, offset);
+            g.ThrowBesideEndTarget(offset);
             g.RunUntil(() => GameValue.hit_bool, 10);
             g.Seconds(0.5f);
             if (!GameValue.last_target) continue; // still a hit: further out
@@ -66,7 +45,7 @@ public class StepMissTests
     public void A_won_step_shows_no_miss()
     {
         using var g = new GameWorld(level: 1);
-        ThrowBeside(g, 0);
+        g.ThrowBesideEndTarget(0);
         g.RunUntil(() => GameValue.hit_bool, 10);
         g.Seconds(1);
         Assert.False(g.Find("miss_ef").activeSelf);

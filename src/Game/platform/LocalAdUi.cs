@@ -1,6 +1,7 @@
-// Building blocks of the local ad pages: rectangles, images, texts and the close button, in canvas units.
+// The local ad pages' own pieces: the close button and the top bar, built from the shared UI blocks.
 using System.Numerics;
 using AceFlick.Engine;
+using static AceFlick.Game.Platform.UiBlocks;
 
 namespace AceFlick.Game.Platform;
 
@@ -16,8 +17,6 @@ internal static class LocalAdUi
         return o;
     }
 
-    internal static Vector2 V(float x, float y) => new(x, y);
-
     /// <summary>A bar across the top of the page: its corners are the window's, in any window shape.</summary>
     internal static Transform TopBar(Transform page)
     {
@@ -31,40 +30,9 @@ internal static class LocalAdUi
         return o.transform;
     }
 
-    internal static Transform Group(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, size, position);
-        return o.transform;
-    }
-
-    internal static SceneObject Image(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape, float radius = 0)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, size, position);
-        var img = o.AddComponent<UiImage>();
-        img.color = color;
-        img.shape = shape;
-        img.cornerRadius = radius;
-        return o;
-    }
-
     internal static SceneObject PassThrough(SceneObject o)
     {
         o.GetComponent<UiImage>()!.raycastTarget = false;
         return o;
-    }
-
-    internal static UiText Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, Color color, TextAlign align = TextAlign.Middle, bool bold = true)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, rectSize, position);
-        var t = o.AddComponent<UiText>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bold = bold;
-        return t;
     }
 }

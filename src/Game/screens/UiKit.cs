@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Screens;
 
@@ -39,16 +40,8 @@ public static class UiKit
         return o;
     }
 
-    public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape = UiShape.RoundedRect, float radius = 36)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, size, position);
-        var img = o.AddComponent<UiImage>();
-        img.color = color;
-        img.shape = shape;
-        img.cornerRadius = radius;
-        return o;
-    }
+    public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape = UiShape.RoundedRect, float radius = 36) =>
+        UiBlocks.Image(parent, name, anchor, size, position, color, shape, radius);
 
     /// <summary>A full-screen dimmer that also catches presses meant for what lies behind it.</summary>
     public static SceneObject Dimmer(Transform parent, string name, Color? color = null)
@@ -59,19 +52,8 @@ public static class UiKit
         return o;
     }
 
-    public static UiText Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, Color color, TextAlign align = TextAlign.Middle, bool bold = true)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<UiRect>().Anchored(anchor, rectSize, position);
-        var t = o.AddComponent<UiText>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.bold = bold;
-        t.outlineWidth = 0;
-        return t;
-    }
+    public static UiText Text(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, Color color, TextAlign align = TextAlign.Middle, bool bold = true) =>
+        UiBlocks.Text(parent, name, text, size, anchor, rectSize, position, color, align, bold);
 
     /// <summary>A rounded button with a label; <paramref name="onClick"/> is bound to it.</summary>
     public static UiButton Button(Transform parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 position, Color color, Action? onClick, float fontSize = 54, Color? labelColor = null)
