@@ -43,24 +43,39 @@ public static class GameRun
         {
             int scriptCode = 0;
             int framesSinceScriptEnd = 0; bool stop = false;
-            code = DesktopHost.Run(rt, new DesktopOptions
+            try
             {
-                width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
-                screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
-                beforeFrame = r =>
+                code = DesktopHost.Run(rt, new DesktopOptions
                 {
-                    if (script == null) return;
-                    script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
-                    if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
-                    else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
-                },
-                stopRequested = () => stop,
-            });
+                    width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
+                    screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
+                    beforeFrame = r =>
+                    {
+                        if (script == null) return;
+                        script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                        if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
+                        else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
+                    },
+                    stopRequested = () => stop,
+                });
+            }
+            catch (Exception e) when (s.screenshotPath != null && e is IOException or UnauthorizedAccessException)
+            {
+                // The picture is taken as the run ends: the run itself went through, its save is flushed below.
+                Console.Error.WriteLine($"AceFlick: --screenshot {PathChecks.Quote(s.screenshotPath)}: cannot write the picture ({e.Message})");
+                code = 2;
+            }
             if (scriptCode != 0) code = scriptCode;
         }
         // The run ends with its last save on disk (and in the log).
         Save.Flush();
-        if (s.dumpPath != null) StateDump.Write(rt, s.dumpPath);
+        if (s.dumpPath == null) return code;
+        try { StateDump.Write(rt, s.dumpPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"AceFlick: --dump {PathChecks.Quote(s.dumpPath)}: cannot write the file ({e.Message})");
+            return 2;
+        }
         return code;
     }
 

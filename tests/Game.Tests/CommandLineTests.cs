@@ -41,6 +41,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_dump_the_system_refuses_to_write_is_one_line_after_the_run()
+    {
+        if (!OperatingSystem.IsLinux()) return; // /proc takes no new files, even from root
+        string data = Path.Combine(Temp(), "data");
+        var (code, _, err) = Run("--headless", "--frames", "30", "--data-dir", data, "--dump", "/proc/aceflick-dump.json");
+        Assert.Equal(2, code);
+        Assert.StartsWith("AceFlick: --dump \"/proc/aceflick-dump.json\": cannot write", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
     public void A_missing_script_is_refused()
     {
         var (code, _, err) = Run("--headless", "--script", "/nonexistent/s.json");
