@@ -79,6 +79,20 @@ public sealed class AdRewardTests
     }
 
     [Fact]
+    public void A_level_that_earned_no_gold_offers_no_ad_to_double_it()
+    {
+        // The bonus level's straight throws fly over the chests: the attempt's gold is nothing.
+        var throws = SolverThrows.Of(6); // the solver runs an engine of its own: before the game's
+        using var g = Start(6);
+        SolverThrows.Play(g, throws);
+        g.RunUntil(() => g.Find("btn_next").activeInHierarchy, 10);
+        g.Seconds(2); // the rewarded ad has long loaded
+        Assert.True(Ads.IsRewardedAdLoaded());
+        Assert.Equal(0, GameValue.add_gold);
+        Assert.False(g.Find("btn_double").activeSelf);
+    }
+
+    [Fact]
     public void Double_gold_pays_twice_the_gold_of_the_attempt_whose_button_was_pressed()
     {
         using var g = Start(8);

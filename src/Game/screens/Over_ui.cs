@@ -93,7 +93,9 @@ public sealed class Over_ui : Behaviour
     protected override void Update()
     {
         bool loaded = Ads_show.ads_Show?.IsRewardedAdLoaded() == true;
-        if (double_ads_button != null && double_ads_button.activeSelf != loaded) double_ads_button.SetActive(loaded);
+        // Twice nothing is nothing: an attempt that earned no gold (a bonus level's chests missed) offers no ad for it.
+        bool doubles = loaded && GameValue.add_gold > 0;
+        if (double_ads_button != null && double_ads_button.activeSelf != doubles) double_ads_button.SetActive(doubles);
         if (SkipLevel_button != null && SkipLevel_button.activeSelf != loaded) SkipLevel_button.SetActive(loaded);
     }
 
