@@ -20,12 +20,8 @@ public sealed class LocalAdPages
     public const float BannerHeight = 100;
 
     private static readonly Color Night = Color.FromHex("#1d1b3a");
-    private static readonly Color Gold = Color.FromHex("#ffc83d");
     private static readonly Color Cream = Color.FromHex("#fff3c4");
-    private static readonly Color Ink = Color.FromHex("#2b2d42");
-    private static readonly Color Paper = Color.FromHex("#fffaf0");
     private static readonly Color Soft = Color.FromHex("#c9c6e8");
-    private static readonly Color Good = Color.FromHex("#3ccf6e");
     private static readonly Color Veil = new(1, 1, 1, 0.16f);
 
     public SceneObject root { get; private set; } = null!;
@@ -224,7 +220,7 @@ public sealed class LocalAdPages
 
         var panel = Image(t, "panel", V(0.5f, 0.5f), V(940, 460), V(0, -500), Paper, UiShape.RoundedRect, 48);
         var pt = panel.transform;
-        Text(pt, "kicker", "ACE FLICK · COMING UP", 36, V(0.5f, 1), V(860, 60), V(0, -70), Color.FromHex("#ff7b29"));
+        Text(pt, "kicker", "ACE FLICK · COMING UP", 36, V(0.5f, 1), V(860, 60), V(0, -70), Accent);
         Text(pt, "title", "Pine Valley", 96, V(0.5f, 0.5f), V(860, 130), V(0, 30), Ink);
         Text(pt, "blurb", "Curve your card between the pines.\nA new world in the levels ahead.", 46, V(0.5f, 0.5f), V(860, 140), V(0, -120), Color.FromHex("#5a5d7a"), bold: false);
 
