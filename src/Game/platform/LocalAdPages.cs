@@ -201,8 +201,7 @@ public sealed class LocalAdPages
         var t = page.transform;
         // A world of the game: sun, pines and hills, a card in flight.
         Image(t, "sun", V(0.5f, 0.5f), V(260, 260), V(260, 560), Color.FromHex("#ffe08a"), UiShape.Circle);
-        var ground = Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
-        _ = ground;
+        Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
         // Wide, flat hills, so that their ends stay off screen in a landscape window too.
         Image(t, "hill_a", V(0.5f, 0.5f), V(3400, 760), V(-1150, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
         Image(t, "hill_b", V(0.5f, 0.5f), V(3400, 700), V(1350, -90), Color.FromHex("#3f9d5c"), UiShape.Circle);
@@ -211,8 +210,7 @@ public sealed class LocalAdPages
         {
             float h = 260 + 60 * (i % 2);
             Image(t, "trunk" + i, V(0.5f, 0.5f), V(30, 80), V(pines[i], 120), Color.FromHex("#7a4e2d"), UiShape.Rect);
-            var crown = Image(t, "pine" + i, V(0.5f, 0.5f), V(150, h), V(pines[i], 160 + h * 0.5f), Color.FromHex("#2f7d4a"), UiShape.RoundedRect, 70);
-            _ = crown;
+            Image(t, "pine" + i, V(0.5f, 0.5f), V(150, h), V(pines[i], 160 + h * 0.5f), Color.FromHex("#2f7d4a"), UiShape.RoundedRect, 70);
         }
         var flying = Image(t, "flying_card", V(0.5f, 0.5f), V(120, 170), V(-60, 420), Paper, UiShape.RoundedRect, 16);
         flying.transform.localEulerAngles = new Vector3(0, 0, 28);
