@@ -40,18 +40,21 @@ public class LevelRingCheckTests
         Assert.Contains("apart from the ring of stages[1].items[0] as the aim camera sees them", e.expected);
     }
 
-    [Fact]
-    public void The_projected_rings_are_where_the_game_draws_them_from_the_aim_camera()
+    [Theory]
+    [InlineData(5)] // a glass pane's ring beside the enemy's
+    [InlineData(7)] // a tall crate's, indoors, behind the power-up offer
+    public void The_projected_rings_are_where_and_as_large_as_the_game_draws_them_from_the_aim_camera(int level)
     {
-        using var g = new GameWorld(level: 5);
+        using var g = new GameWorld(level: level);
         g.CloseDailyGift();
+        UiButton.FindActive("btn_close_props")?.Press();
         g.RunUntil(() => new GameScriptHooks().IsReady());
         g.Seconds(1.5f); // the camera eases into its place while the player may already aim
         var cam = Camera.main!;
         Assert.True(Vector3.Distance(LevelRingChecks.AimCamera, cam.transform.position) < 0.01f, $"the aim camera stands at {cam.transform.position}");
         Assert.True(Quaternion.Dot(Rotation.Euler(LevelRingChecks.AimCameraPitch, 0, 0), cam.transform.rotation) > 0.9999f, "the aim camera looks elsewhere");
 
-        var stage = LevelRig.Library().LayoutFor(5)!.stages[0];
+        var stage = LevelRig.Library().LayoutFor(level)!.stages[0];
         var expected = LevelRingChecks.Rings(stage);
         var live = World.AllObjects.Where(o => o.activeInHierarchy && o.GetComponent<Quan_state>() != null).ToList();
         Assert.Equal(expected.Count, live.Count);
@@ -61,8 +64,17 @@ public class LevelRingCheckTests
         {
             // The image-plane point of the check, as the camera puts it on the screen.
             var screen = new Vector2((r.centre.X / (t * cam.aspect) + 1) * 0.5f * g.rt.screen.width, (r.centre.Y / t + 1) * 0.5f * g.rt.screen.height);
-            var nearest = live.Min(o => { var p = cam.WorldToScreenPoint(o.transform.position); return Vector2.Distance(new Vector2(p.X, p.Y), screen); });
+            var drawn = live.MinBy(o => { var p = cam.WorldToScreenPoint(o.transform.position); return Vector2.Distance(new Vector2(p.X, p.Y), screen); })!;
+            var at = cam.WorldToScreenPoint(drawn.transform.position);
+            float nearest = Vector2.Distance(new Vector2(at.X, at.Y), screen);
             Assert.True(nearest < 2f, $"no ring is drawn where item {r.item}'s is foreseen ({nearest:0.0} px off)");
+            // Its size on the image plane as drawn now (somewhere in its breath): never beyond the check's, nor
+            // smaller than the check's breathed in.
+            var spr = drawn.GetComponent<SpriteRenderer>()!;
+            var depth = Vector3.Transform(drawn.transform.position - cam.transform.position, Quaternion.Inverse(cam.transform.rotation)).Z;
+            var scale = drawn.transform.lossyScale;
+            float radius = 0.5f * MathF.Max(spr.size.X * MathF.Abs(scale.X), spr.size.Y * MathF.Abs(scale.Y)) / depth;
+            Assert.InRange(radius, r.radius / (1f + Quan_state.Breath) * 0.99f, r.radius * 1.01f);
         }
     }
 }

@@ -34,7 +34,9 @@ public sealed class Quan_state : Behaviour
     /// <summary>How much bigger the ring grows at the top of a warning pulse.</summary>
     public float pulseGrowth = 0.35f;
     /// <summary>How much the waiting ring's size breathes, as a fraction of its size.</summary>
-    public float breath = 0.05f;
+    public float breath = Breath;
+    /// <summary>The breath of a waiting ring as built: the level checks allow for its largest size.</summary>
+    public const float Breath = 0.05f;
     /// <summary>
     /// The line's width and the halo's spread beyond it on each side, per unit of distance from the camera:
     /// the marker keeps one width on the screen, thin in a close-up as from the far end of the stage.

@@ -8,7 +8,7 @@ namespace AceFlick.Game.Levels;
 
 /// <summary>
 /// Projects the ring markers of a stage from the camera the player aims with, each as the disc its line encloses
-/// (markers are drawn facing the camera), and finds rings of different targets that overlap on the screen. Moving
+/// (markers are drawn facing the camera, at their largest: breathing out, with their halo), and finds rings of different targets that overlap on the screen. Moving
 /// targets are taken where the stage starts them.
 /// </summary>
 public static class LevelRingChecks
@@ -43,7 +43,10 @@ public static class LevelRingChecks
             var world = s.position + it.position + Vector3.Transform(onItem, Rotation.Euler(it.rotation));
             var v = Vector3.Transform(world - AimCamera, s_toCamera);
             if (v.Z < 0.5f) continue; // beside or behind the camera: not on the screen
-            rings.Add(new ScreenRing(i, new Vector2(v.X, v.Y) / v.Z, 0.5f * diameter * MathF.Abs(it.scale.X) / v.Z));
+            // As large as the game ever draws it while it waits: at the top of its breath, with its halo, and
+            // round both axes of an item scaled unevenly (the sprite takes the item's width and height).
+            float across = 0.5f * diameter * (1f + Quan_state.Breath) * MathF.Max(MathF.Abs(it.scale.X), MathF.Abs(it.scale.Y));
+            rings.Add(new ScreenRing(i, new Vector2(v.X, v.Y) / v.Z, across / v.Z));
         }
         return rings;
     }
