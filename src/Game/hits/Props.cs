@@ -164,9 +164,7 @@ public static class Props
     // ---- ring marker -----------------------------------------------------------------------------
 
     /// <summary>The marker's bright line and its halo's spread, per unit of distance from the camera: thin, so rows of marked targets stay light.</summary>
-    private const float RingLine = 0.0052f;
-    /// <summary>The dark halo's spread beyond the line, per unit of distance from the camera: it reads as part of the ring.</summary>
-    public const float HaloSpread = 0.006f;
+    private const float RingLine = 0.0052f, HaloSpread = 0.006f;
     /// <summary>The distance the sprites are first sized for (the thrower's view of a stage).</summary>
     private const float TypicalDistance = 16f;
     private static readonly Color RingColour = new(1f, 0.97f, 0.82f, 1f);
