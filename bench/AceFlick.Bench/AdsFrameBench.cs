@@ -18,16 +18,14 @@ public sealed class AdsFrameBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         var previous = AdsNetwork.current;
         // Long enough that the measured frames never reach the reward.
         AdsNetwork.current = new LocalAdsNetwork(new LocalAdsSettings { rewardSeconds = 600 });
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 }))
         {
-            GameScenes.Register(rt);
-            rt.scenes.sceneLoaded += s => { if (s.buildIndex == GameScenes.Game) GameValue.level = 4; };
-            rt.scenes.LoadImmediately(GameScenes.Game);
+            BenchGame.OpenGameScene(rt, 4);
             var hooks = new GameScriptHooks();
             for (int i = 0; i < 600 && !(hooks.IsReady() && Ads_show.ads_Show!.IsRewardedAdLoaded()); i++) rt.Frame(Dt);
             Harness.Measure("game frame with the banner, level 4", 1200, () => rt.Frame(Dt));

@@ -19,7 +19,7 @@ public sealed class EngineFrameBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         using var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false });
         rt.scenes.Register("bench", () =>
         {

@@ -28,7 +28,7 @@ public sealed class ExtraCardsBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         GameValue.level = 4;
         GameValue.level_value[3] = 1000; // never won: no slow-motion replay

@@ -26,7 +26,7 @@ public abstract class FlightBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         GameValue.level = 4;
         GameValue.level_value[3] = 1000; // a level that is never won, so that no slow-motion replay interferes

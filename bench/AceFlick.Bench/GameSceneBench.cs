@@ -17,18 +17,11 @@ public sealed class GameSceneBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 }))
         {
-            GameScenes.Register(rt);
-            rt.scenes.sceneLoaded += s =>
-            {
-                if (s.buildIndex != GameScenes.Game) return;
-                GameValue.level = 47;
-                GameValue.max_level = 47;
-            };
-            rt.scenes.LoadImmediately(GameScenes.Game);
+            BenchGame.OpenGameScene(rt, 47, asFurthest: true);
             var hooks = new GameScriptHooks();
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
             Harness.Measure("game frame while aiming, level 47", 1200, () => rt.Frame(Dt));

@@ -57,7 +57,7 @@ public sealed class LevelPlayBench : IBench
 
     private static Kinds Play(int level, IReadOnlyList<SolverStep> steps, Samples? into, out bool won)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         var kinds = new Kinds();
         won = false;
         using (var rt = SolverEngine.Start(level, s_options, dir))
@@ -115,7 +115,7 @@ public sealed class LevelPlayBench : IBench
         int count = GameValue.InitialThrows().Count;
         for (int level = 4; level < count; level++)
         {
-            string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+            string dir = BenchGame.NewDataDir();
             using (var rt = SolverEngine.Start(level, s_options, dir))
             {
                 for (int i = 0; i < 600 && (LevelBuild.levelBuild is not { } lb || !World.IsAlive(lb) || lb.currentLayout == null); i++) rt.Frame(s_options.dt);

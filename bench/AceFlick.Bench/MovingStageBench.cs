@@ -16,7 +16,7 @@ public sealed class MovingStageBench : IBench
 
     public void Run()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         using var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 });
         rt.scenes.Register("stage", () => { });

@@ -24,19 +24,12 @@ public sealed class WindowBench : IBench
             Harness.Line(name, "skipped: no display (run it under xvfb-run -a -s \"-screen 0 1280x1024x24\")");
             return;
         }
-        string dir = Path.Combine(Path.GetTempPath(), "aceflick-bench-" + Guid.NewGuid().ToString("N"));
+        string dir = BenchGame.NewDataDir();
         GameValue.ResetForNewRun();
         GameOptions.previewStage = 3; // the last of its four stages
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1, screenWidth = 540, screenHeight = 960 }))
         {
-            GameScenes.Register(rt);
-            rt.scenes.sceneLoaded += s =>
-            {
-                if (s.buildIndex != GameScenes.Game) return;
-                GameValue.level = 47;
-                GameValue.max_level = 47;
-            };
-            rt.scenes.LoadImmediately(GameScenes.Game);
+            BenchGame.OpenGameScene(rt, 47, asFurthest: true);
             var hooks = new GameScriptHooks();
             for (int i = 0; i < 30; i++) rt.Frame(Dt);
             // What a player closes before throwing: the daily gift and the power-up offer.

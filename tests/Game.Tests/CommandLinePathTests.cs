@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
+using static AceFlick.Game.Tests.CommandLineRun;
 
 namespace AceFlick.Game.Tests;
 
@@ -12,17 +13,6 @@ public sealed class CommandLinePathTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        GameValue.ResetForNewRun();
-        GameDiagnostics.Clear();
-        var oldOut = Console.Out; var oldErr = Console.Error;
-        var o = new StringWriter(); var e = new StringWriter();
-        Console.SetOut(o); Console.SetError(e);
-        try { return (CommandLine.Run(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
     }
 
     private string Fifo(string name)

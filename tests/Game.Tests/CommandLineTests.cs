@@ -1,5 +1,6 @@
 using System.Text.Json;
 using AceFlick.Game.State;
+using static AceFlick.Game.Tests.CommandLineRun;
 
 namespace AceFlick.Game.Tests;
 
@@ -105,17 +106,5 @@ public class CommandLineTests
         string d = Path.Combine(Path.GetTempPath(), "aceflick-cli-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
-    }
-
-    private static (int code, string stdout, string stderr) Run(params string[] args)
-    {
-        // One process is one run of the game; in-process runs start from a fresh game state too.
-        GameValue.ResetForNewRun();
-        GameDiagnostics.Clear();
-        var oldOut = Console.Out; var oldErr = Console.Error;
-        var o = new StringWriter(); var e = new StringWriter();
-        Console.SetOut(o); Console.SetError(e);
-        try { return (CommandLine.Run(args), o.ToString(), e.ToString()); }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
     }
 }

@@ -285,20 +285,9 @@ public sealed class OfferPanelTests : IDisposable
 
         public void Initialize(Action onComplete) => onComplete();
         public IBannerAd? CreateBanner(string adUnitId) => null;
-        public IInterstitialAd CreateInterstitial(string adUnitId) => new Interstitial();
+        // Interstitials never load, as with no network at all.
+        public IInterstitialAd CreateInterstitial(string adUnitId) => new AdsUnavailable().CreateInterstitial(adUnitId);
         public IRewardedAd CreateRewardedAd(string adUnitId) { var r = new Rewarded(this); _made.Add(r); return r; }
-
-        private sealed class Interstitial : IInterstitialAd
-        {
-            public event Action? OnAdLoaded { add { } remove { } }
-            public event Action<string>? OnAdFailedToLoad { add { } remove { } }
-            public event Action? OnAdOpening { add { } remove { } }
-            public event Action? OnAdClosed { add { } remove { } }
-            public event Action? OnAdLeavingApplication { add { } remove { } }
-            public bool IsLoaded() => false;
-            public void Load() { }
-            public void Show() { }
-        }
 
         private sealed class Rewarded(FakeRewardedAds n) : IRewardedAd
         {

@@ -20,12 +20,8 @@ public sealed class LocalAdPages
     public const float BannerHeight = 100;
 
     private static readonly Color Night = Color.FromHex("#1d1b3a");
-    private static readonly Color Gold = Color.FromHex("#ffc83d");
     private static readonly Color Cream = Color.FromHex("#fff3c4");
-    private static readonly Color Ink = Color.FromHex("#2b2d42");
-    private static readonly Color Paper = Color.FromHex("#fffaf0");
     private static readonly Color Soft = Color.FromHex("#c9c6e8");
-    private static readonly Color Good = Color.FromHex("#3ccf6e");
     private static readonly Color Veil = new(1, 1, 1, 0.16f);
 
     public SceneObject root { get; private set; } = null!;
@@ -205,8 +201,7 @@ public sealed class LocalAdPages
         var t = page.transform;
         // A world of the game: sun, pines and hills, a card in flight.
         Image(t, "sun", V(0.5f, 0.5f), V(260, 260), V(260, 560), Color.FromHex("#ffe08a"), UiShape.Circle);
-        var ground = Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
-        _ = ground;
+        Image(t, "ground", V(0.5f, 0), V(4000, 900), V(0, 450), Color.FromHex("#4caf6a"), UiShape.Rect);
         // Wide, flat hills, so that their ends stay off screen in a landscape window too.
         Image(t, "hill_a", V(0.5f, 0.5f), V(3400, 760), V(-1150, -40), Color.FromHex("#5fc27d"), UiShape.Circle);
         Image(t, "hill_b", V(0.5f, 0.5f), V(3400, 700), V(1350, -90), Color.FromHex("#3f9d5c"), UiShape.Circle);
@@ -215,8 +210,7 @@ public sealed class LocalAdPages
         {
             float h = 260 + 60 * (i % 2);
             Image(t, "trunk" + i, V(0.5f, 0.5f), V(30, 80), V(pines[i], 120), Color.FromHex("#7a4e2d"), UiShape.Rect);
-            var crown = Image(t, "pine" + i, V(0.5f, 0.5f), V(150, h), V(pines[i], 160 + h * 0.5f), Color.FromHex("#2f7d4a"), UiShape.RoundedRect, 70);
-            _ = crown;
+            Image(t, "pine" + i, V(0.5f, 0.5f), V(150, h), V(pines[i], 160 + h * 0.5f), Color.FromHex("#2f7d4a"), UiShape.RoundedRect, 70);
         }
         var flying = Image(t, "flying_card", V(0.5f, 0.5f), V(120, 170), V(-60, 420), Paper, UiShape.RoundedRect, 16);
         flying.transform.localEulerAngles = new Vector3(0, 0, 28);
@@ -224,7 +218,7 @@ public sealed class LocalAdPages
 
         var panel = Image(t, "panel", V(0.5f, 0.5f), V(940, 460), V(0, -500), Paper, UiShape.RoundedRect, 48);
         var pt = panel.transform;
-        Text(pt, "kicker", "ACE FLICK · COMING UP", 36, V(0.5f, 1), V(860, 60), V(0, -70), Color.FromHex("#ff7b29"));
+        Text(pt, "kicker", "ACE FLICK · COMING UP", 36, V(0.5f, 1), V(860, 60), V(0, -70), Accent);
         Text(pt, "title", "Pine Valley", 96, V(0.5f, 0.5f), V(860, 130), V(0, 30), Ink);
         Text(pt, "blurb", "Curve your card between the pines.\nA new world in the levels ahead.", 46, V(0.5f, 0.5f), V(860, 140), V(0, -120), Color.FromHex("#5a5d7a"), bold: false);
 

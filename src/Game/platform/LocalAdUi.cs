@@ -13,7 +13,7 @@ internal static class LocalAdUi
         var b = o.AddComponent<UiButton>();
         b.targetGraphic = o.GetComponent<UiImage>();
         b.onClick.AddListener(() => network.showing?.Close());
-        Text(o.transform, "label", "✕", 60, V(0.5f, 0.5f), V(110, 110), Vector2.Zero, Color.FromHex("#2b2d42"));
+        Text(o.transform, "label", "✕", 60, V(0.5f, 0.5f), V(110, 110), Vector2.Zero, Ink);
         return o;
     }
 

@@ -1,4 +1,4 @@
-// The plain UI building blocks (texts, images, anchored groups), shared by the game's screens and the local ad pages.
+// The plain UI building blocks (colours, texts, images, anchored groups), shared by the game's screens and the local ad pages.
 using System.Numerics;
 using AceFlick.Engine;
 
@@ -10,6 +10,15 @@ namespace AceFlick.Game.Platform;
 /// </summary>
 internal static class UiBlocks
 {
+    // The game's colours, on its screens and on the local ad pages alike.
+    internal static readonly Color Ink = Color.FromHex("#2b2d42");
+    internal static readonly Color Paper = Color.FromHex("#fffaf0");
+    internal static readonly Color Accent = Color.FromHex("#ff7b29");
+    internal static readonly Color Good = Color.FromHex("#3ccf6e");
+    internal static readonly Color Bad = Color.FromHex("#ef476f");
+    internal static readonly Color Gold = Color.FromHex("#ffc83d");
+    internal static readonly Color Sky = Color.FromHex("#4cc9f0");
+
     internal static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>An empty rectangle anchored to one point of its parent.</summary>

@@ -14,7 +14,6 @@ public static class ScreensRig
     /// <summary>The daily gift panel's close button; scripts press it to play on a day a gift is due.</summary>
     public const string CloseDailyButton = "btn_close_daily";
 
-    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
 
     public static Screens Build()
     {

@@ -7,16 +7,22 @@ namespace AceFlick.Game.Screens;
 /// <summary>Builds the game's screens in code: canvases, panels, texts and buttons in one visual style.</summary>
 public static class UiKit
 {
-    public static readonly Color Ink = Color.FromHex("#2b2d42");
-    public static readonly Color Paper = Color.FromHex("#fffaf0");
-    public static readonly Color Accent = Color.FromHex("#ff7b29");
-    public static readonly Color Good = Color.FromHex("#3ccf6e");
-    public static readonly Color Bad = Color.FromHex("#ef476f");
-    public static readonly Color Gold = Color.FromHex("#ffc83d");
-    public static readonly Color Sky = Color.FromHex("#4cc9f0");
+    public static readonly Color Ink = UiBlocks.Ink;
+    public static readonly Color Paper = UiBlocks.Paper;
+    public static readonly Color Accent = UiBlocks.Accent;
+    public static readonly Color Good = UiBlocks.Good;
+    public static readonly Color Bad = UiBlocks.Bad;
+    public static readonly Color Gold = UiBlocks.Gold;
+    public static readonly Color Sky = UiBlocks.Sky;
     public static readonly Color Dim = new(0.05f, 0.06f, 0.12f, 0.6f);
     /// <summary>Counters and round buttons: readable on bright skies and on the black night sky alike.</summary>
     public static readonly Color Pill = new(0.36f, 0.39f, 0.55f, 0.85f);
+
+    /// <summary>Panel tiles, greyed texts and not-yet-open items, alike on every panel.</summary>
+    public static readonly Color Tile = Color.FromHex("#efe7da"), Muted = Color.FromHex("#8d8a99"), Locked = Color.FromHex("#d9d4cc");
+
+    /// <summary>The anchors the screens use most: the middle of the parent's top edge, its centre, the middle of its bottom edge.</summary>
+    public static readonly Vector2 Top = new(0.5f, 1), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
 
     /// <summary>Screens wider than this (width ÷ height) fit the canvas by its height, narrower ones by its width.</summary>
     public const float WideScreen = 0.6f;

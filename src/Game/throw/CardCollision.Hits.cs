@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using static AceFlick.Game.Throw.CardHits;
 
 namespace AceFlick.Game.Throw;
 
@@ -108,19 +109,7 @@ public sealed partial class CardCollision
     }
 
     /// <summary>Whether <paramref name="t"/> belongs to a bystander; that bystander's animation is switched off.</summary>
-    public bool Check_ani_p(Transform t)
-    {
-        if (t.parent == null) return false;
-        for (var x = t; x != null; x = x.parent)
-        {
-            if (x.sceneObject.tag != "ppp") continue;
-            var ani = x.sceneObject.GetComponent<AnimationController>();
-            if (ani == null) continue;
-            ani.enabled = false; // from now on the body follows physics alone
-            return true;
-        }
-        return false;
-    }
+    public bool Check_ani_p(Transform t) => CardHits.CatchesBystander(t);
 
     /// <summary>The first extra card lights a torch; a later one takes the flame of the lit torch and flies on burning.</summary>
     private static void Torch(SceneObject o, Transform model)
@@ -156,18 +145,5 @@ public sealed partial class CardCollision
         if (o.transform.childCount == 0) return null;
         var first = o.transform.GetChild(0).sceneObject;
         return first.GetComponent<Quan_state>() != null && !first.isBeingDestroyed ? first : null;
-    }
-
-    private static void Burst(Template? effect, Template? turnedLike, SceneObject at)
-    {
-        if (effect == null) return;
-        World.Instantiate(effect, at.transform.position, (turnedLike ?? effect).rotation);
-    }
-
-    private static void DisableCardCollider(Transform model)
-    {
-        if (model.childCount == 0) return;
-        var box = model.GetChild(0).sceneObject.GetComponent<BoxCollider>();
-        if (box != null) box.enabled = false;
     }
 }

@@ -4,6 +4,7 @@ using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using static AceFlick.Game.Throw.CardHits;
 
 namespace AceFlick.Game.Throw;
 
@@ -68,19 +69,7 @@ public sealed partial class PlayerCtrl
     }
 
     /// <summary>Whether <paramref name="t"/> belongs to a bystander; that bystander's animation is switched off.</summary>
-    public bool Check_ani_p(Transform t)
-    {
-        if (t.parent == null) return false;
-        for (var x = t; x != null; x = x.parent)
-        {
-            if (x.sceneObject.tag != "ppp") continue;
-            var ani = x.sceneObject.GetComponent<AnimationController>();
-            if (ani == null) continue;
-            ani.enabled = false; // from now on the body follows physics alone
-            return true;
-        }
-        return false;
-    }
+    public bool Check_ani_p(Transform t) => CardHits.CatchesBystander(t);
 
     private void Enemy(SceneObject o)
     {
@@ -195,19 +184,6 @@ public sealed partial class PlayerCtrl
         path_time = 0;
         cam_back = true;
         return model;
-    }
-
-    /// <summary>An effect from <paramref name="effect"/> at the touched object's pivot, turned like <paramref name="turnedLike"/>.</summary>
-    private static void Burst(Template? effect, Template? turnedLike, SceneObject at)
-    {
-        if (effect == null) return;
-        World.Instantiate(effect, at.transform.position, (turnedLike ?? effect).rotation);
-    }
-
-    private static void DisableCardCollider(Transform model)
-    {
-        var box = model.GetChild(0).sceneObject.GetComponent<BoxCollider>();
-        if (box != null) box.enabled = false;
     }
 
     /// <summary>
