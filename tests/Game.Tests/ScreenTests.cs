@@ -19,6 +19,13 @@ public class HomeScreenTests
         Assert.Equal(level.ToString(), ui.level_text[0].text);
         Assert.Equal((level + 1).ToString(), ui.level_text[1].text);
         Assert.Equal(points, ui.lv_point.Count(p => p.activeSelf));
+        // The shown points sit centred on the bar, between the two level circles, on the dark backing.
+        var xs = ui.lv_point.Where(p => p.activeSelf).Select(p => p.GetComponent<UiRect>()!.anchoredPosition.X).ToArray();
+        Assert.Equal(0f, xs.Sum(), 3);
+        Assert.All(xs.Zip(xs.Skip(1)), pair => Assert.Equal(Start_ui.PointSpacing, pair.Second - pair.First, 3));
+        var backing = g.Find("top_bar").transform.GetChild(0).sceneObject;
+        Assert.Equal("backing", backing.name);
+        Assert.True(backing.activeSelf);
         if (startsThrowable) Assert.True(GameValue.game_start);
         Assert.Equal(level % 6 == 0, g.Find("bonus_badge").activeSelf);
     }

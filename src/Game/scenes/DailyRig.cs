@@ -11,11 +11,10 @@ namespace AceFlick.Game.Scenes;
 /// </summary>
 public static class DailyRig
 {
-    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
     private static readonly Vector2 SlotSize = V(290, 370);
     /// <summary>Coins in the picture of each gold gift: bigger gifts, bigger piles.</summary>
     private static readonly int[] s_coins = { 2, 3, 0, 4, 5, 0 };
-    private static readonly Color Tile = Color.FromHex("#efe7da"), Muted = Color.FromHex("#8d8a99"), CoinRim = Color.FromHex("#e09f1f");
+    private static readonly Color CoinRim = Color.FromHex("#e09f1f");
 
     /// <summary>Builds the panel (inactive) under <paramref name="panels"/>; the gift effects are the home screen's.</summary>
     public static SceneObject Build(Transform panels, SceneObject goldEffect, SceneObject skinNotice, string closeName)

@@ -11,9 +11,7 @@ namespace AceFlick.Game.Scenes;
 /// </summary>
 public static class LevelSelectRig
 {
-    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
     private static readonly Vector2 Cell = V(164, 164);
-    private static readonly Color Locked = Color.FromHex("#d9d4cc"), Muted = Color.FromHex("#8d8a99");
 
     public static SceneObject Build(Transform panels, int levels, Action close)
     {

@@ -11,7 +11,6 @@ namespace AceFlick.Game.Scenes;
 /// </summary>
 public static class OffersRig
 {
-    private static readonly Vector2 Centre = V(0.5f, 0.5f), Top = V(0.5f, 1), Bottom = V(0.5f, 0);
     private static readonly Vector2 RowSize = V(860, 250);
     private static readonly Color Row = Color.FromHex("#f1e6d2");
     private static readonly Color CardRed = Color.FromHex("#d62828");

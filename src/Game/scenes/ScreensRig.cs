@@ -14,7 +14,6 @@ public static class ScreensRig
     /// <summary>The daily gift panel's close button; scripts press it to play on a day a gift is due.</summary>
     public const string CloseDailyButton = "btn_close_daily";
 
-    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
 
     public static Screens Build()
     {
@@ -38,6 +37,8 @@ public static class ScreensRig
         // Top bar: this level, one point per step, the next level.
         var bar = Group(root, "top_bar", fill: false);
         bar.GetComponent<UiRect>()!.Anchored(Top, V(1080, 260), V(0, -150));
+        // A dark backing under the whole bar: the pale points and circles read on a white ceiling or snow too.
+        Panel(bar.transform, "backing", Centre, V(840, 174), Vector2.Zero, Pill, UiShape.RoundedRect, 87);
         var levelPill = Panel(bar.transform, "level_now", Centre, V(150, 150), V(-330, 0), Accent, UiShape.Circle);
         var levelText = Text(levelPill.transform, "text", "1", 72, Centre, V(150, 150), Vector2.Zero, Color.White);
         var nextPill = Panel(bar.transform, "level_next", Centre, V(150, 150), V(330, 0), Paper, UiShape.Circle);
@@ -47,7 +48,7 @@ public static class ScreensRig
         var points = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var p = Panel(bar.transform, "point" + i, Centre, V(64, 64), V(-150 + i * 100, 0), Paper, UiShape.Circle);
+            var p = Panel(bar.transform, "point" + i, Centre, V(64, 64), V((i - 1.5f) * Start_ui.PointSpacing, 0), Paper, UiShape.Circle);
             var done = Panel(p.transform, "done", Centre, V(44, 44), Vector2.Zero, Accent, UiShape.Circle);
             done.SetActive(false);
             p.SetActive(false);

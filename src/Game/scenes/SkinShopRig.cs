@@ -11,12 +11,10 @@ namespace AceFlick.Game.Scenes;
 /// </summary>
 public static class SkinShopRig
 {
-    private static readonly Vector2 Top = V(0.5f, 1), Centre = V(0.5f, 0.5f), Bottom = V(0.5f, 0);
     public static readonly Vector2 TileSize = V(290, 410);
     private static readonly Vector2 CardPicture = V(154, 216);
     // Centres below the tile's top: the card's face and the skin's name.
     private const float CardAt = 22 + 108, NameAt = 268;
-    private static readonly Color Tile = Color.FromHex("#efe7da"), Muted = Color.FromHex("#8d8a99"), Locked = Color.FromHex("#d9d4cc");
 
     /// <summary>Skins in the order the grid shows them: the sold ones as purchases unlock them, then the gifts.</summary>
     private static readonly int[] s_order = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 16, 17, 14, 15 };

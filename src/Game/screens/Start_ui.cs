@@ -13,6 +13,8 @@ namespace AceFlick.Game.Screens;
 public sealed class Start_ui : Behaviour
 {
     public SceneObject[] lv_point = Array.Empty<SceneObject>();
+    /// <summary>Distance between the centres of two progress points on the top bar.</summary>
+    public const float PointSpacing = 100f;
     public UiText[] level_text = Array.Empty<UiText>();
     public UiText? gold_text;
     public SceneObject? level_ui;
@@ -57,7 +59,13 @@ public sealed class Start_ui : Behaviour
             level_text[1].text = (GameValue.level + 1).ToString();
         }
         int steps = GameValue.ThrowsOf(GameValue.level);
-        for (int i = 0; i < steps && i < lv_point.Length; i++) lv_point[i].SetActive(true);
+        int shown = Math.Min(steps, lv_point.Length);
+        for (int i = 0; i < shown; i++)
+        {
+            lv_point[i].SetActive(true);
+            // The shown points sit centred between the two level circles, whatever their number.
+            if (lv_point[i].GetComponent<UiRect>() is { } r) r.anchoredPosition = new Vector2((i - (shown - 1) * 0.5f) * PointSpacing, r.anchoredPosition.Y);
+        }
         bonus_badge?.SetActive(GameValue.level % 6 == 0);
         ShowSwitch(au_on, au_off, GameValue.music);
         ShowSwitch(vibration_on, vibration_off, GameValue.vibration);

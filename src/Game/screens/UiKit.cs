@@ -18,6 +18,12 @@ public static class UiKit
     /// <summary>Counters and round buttons: readable on bright skies and on the black night sky alike.</summary>
     public static readonly Color Pill = new(0.36f, 0.39f, 0.55f, 0.85f);
 
+    /// <summary>Panel tiles, greyed texts and not-yet-open items, alike on every panel.</summary>
+    public static readonly Color Tile = Color.FromHex("#efe7da"), Muted = Color.FromHex("#8d8a99"), Locked = Color.FromHex("#d9d4cc");
+
+    /// <summary>The anchors the screens use most: the middle of the parent's top edge, its centre, the middle of its bottom edge.</summary>
+    public static readonly Vector2 Top = new(0.5f, 1), Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
+
     /// <summary>Screens wider than this (width ÷ height) fit the canvas by its height, narrower ones by its width.</summary>
     public const float WideScreen = 0.6f;
 

@@ -56,6 +56,7 @@ public sealed partial class PlayerCtrl
             var want = from - dir * ChaseBack + new Vector3(0, ChaseUp, 0) + side * ChaseSide;
             float k = Math.Min(1f, 6f * Time.unscaledDeltaTime);
             ct.position = Vector3.Lerp(ct.position, want, k);
+            KeepCameraClearOfThrower();
             // The card and its target in one frame: look between them, nearer the card while it is far off.
             var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
             ct.rotation = Quaternion.Slerp(ct.rotation, LookRotation(look - ct.position, ct.rotation), k);

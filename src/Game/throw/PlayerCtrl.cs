@@ -196,6 +196,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
         if (cam == null) return;
         var ct = cam.transform;
         ct.position = Mathf.Lerp(ct.position, target, Math.Min(1f, rate * Time.deltaTime));
+        KeepCameraClearOfThrower();
     }
 
     private void CameraReturn()
