@@ -90,6 +90,30 @@ public class HomeScreenTests
         Assert.True(GameValue.game_start);
     }
 
+    [Theory]
+    [InlineData("btn_levels", "btn_close_levels", "level_grid", 95)]
+    [InlineData("btn_skins", "btn_close_skins", "skin_grid", 18)]
+    public void A_panel_opened_again_in_this_attempt_or_the_next_shows_one_full_grid(string open, string close, string grid, int cells)
+    {
+        using var g = new GameWorld();
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            for (int time = 0; time < 2; time++)
+            {
+                g.Tap(open);
+                g.Frames(1);
+                var grids = World.AllObjects.Where(o => o.name == grid && o.activeInHierarchy).ToList();
+                Assert.Single(grids);
+                Assert.Equal(cells, grids[0].transform.childCount);
+                g.Tap(close);
+                g.Frames(1);
+            }
+            g.Tap("btn_replay");
+            g.Frames(2);
+            g.CloseDailyGift();
+        }
+    }
+
     [Fact]
     public void The_sound_switch_silences_every_sound()
     {

@@ -59,9 +59,9 @@ public class SkinShopTests
     public void Buying_a_skin_uses_it_owns_the_old_one_opens_the_next_and_the_thrower_holds_it_at_once()
     {
         using var g = new GameWorld(prepare: PlayerSave.Write(PlayerSave.Text(gold: 1000, skins: PlayerSave.Skins((0, 1), (3, 2), (5, 0)), useSkin: 3)));
-        g.Get<SkinButtons>("skin5").buy_gold = 400;
         g.Tap("btn_skins");
         g.Frames(1);
+        g.Get<SkinButtons>("skin5").buy_gold = 400; // the shop's buttons exist once it has opened
         g.Tap("btn_buy_skin5");
         Assert.Equal(600, GameValue.gold);
         Assert.Equal(5, GameValue.use_skin);

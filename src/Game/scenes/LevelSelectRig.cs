@@ -13,10 +13,18 @@ public static class LevelSelectRig
 {
     private static readonly Vector2 Cell = V(164, 164);
 
+    /// <summary>The panel, closed; its grid is built the first time it opens.</summary>
     public static SceneObject Build(Transform panels, int levels, Action close)
     {
         var shell = Dimmer(panels, "level_ui");
-        var card = Panel(shell.transform, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
+        shell.AddComponent<BuiltOnOpen>().build = contents => BuildCard(contents, levels, close);
+        shell.SetActive(false);
+        return shell;
+    }
+
+    private static void BuildCard(Transform shell, int levels, Action close)
+    {
+        var card = Panel(shell, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
         Text(card.transform, "title", "Levels", 84, Top, V(900, 120), V(0, -90), Ink);
         var furthest = Text(card.transform, "furthest", "", 42, Top, V(900, 60), V(0, -165), Muted, bold: false);
 
@@ -41,8 +49,6 @@ public static class LevelSelectRig
 
         Key(card.transform);
         Button(card.transform, "btn_close_levels", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);
-        shell.SetActive(false);
-        return shell;
     }
 
     private static void LevelButton(Transform grid, int level)

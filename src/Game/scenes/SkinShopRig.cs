@@ -19,10 +19,18 @@ public static class SkinShopRig
     /// <summary>Skins in the order the grid shows them: the sold ones as purchases unlock them, then the gifts.</summary>
     private static readonly int[] s_order = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 16, 17, 14, 15 };
 
+    /// <summary>The panel, closed; its grid is built the first time it opens.</summary>
     public static SceneObject Build(Transform panels, Action close)
     {
         var shell = Dimmer(panels, "skin_ui");
-        var card = Panel(shell.transform, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
+        shell.AddComponent<BuiltOnOpen>().build = contents => BuildCard(contents, close);
+        shell.SetActive(false);
+        return shell;
+    }
+
+    private static void BuildCard(Transform shell, Action close)
+    {
+        var card = Panel(shell, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
         Text(card.transform, "title", "Card skins", 80, Top, V(600, 120), V(-150, -90), Ink, TextAlign.MiddleLeft);
         GoldPill(card.transform, V(-170, -90));
 
@@ -57,8 +65,6 @@ public static class SkinShopRig
 
         Text(card.transform, "hint", "Buy a skin to unlock the next one", 40, Bottom, V(900, 60), V(0, 215), Muted, bold: false);
         Button(card.transform, "btn_close_skins", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);
-        shell.SetActive(false);
-        return shell;
     }
 
     /// <summary>A coin and the player's gold, for panels that spend it.</summary>
