@@ -17,7 +17,10 @@ internal static class ShaderSources
     /// meshes are flat-shaded (one normal per face), so the light is the same over a face and is worked out
     /// here, once per vertex, instead of for every pixel. The haze towards the sky colour far away (so the
     /// stage reads in depth) is worked out here too for small parts, where it hardly changes over a face;
-    /// large faces (the ground, walls) take it per pixel.
+    /// large faces (the ground, walls) take it per pixel. Untextured parts take their colour here as well:
+    /// the colour is the same all over the part, so the lit colour varies over a face just as the light does,
+    /// and each pixel reads one value instead of working it out from two (the software renderer's cost is
+    /// the work done per pixel).
     /// </summary>
     private const string VertexLight = """
         uniform vec3 lightDir;
@@ -27,11 +30,16 @@ internal static class ShaderSources
         uniform vec3 eyePos;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
-        out vec2 fragUv;
-        out vec3 fragLight;
-        #ifdef HAZE_PER_VERTEX
-        out vec3 fragHaze;
+        #ifdef PLAIN
+        uniform vec4 baseColor;
         #else
+        out vec2 fragUv;
+        #endif
+        out vec3 fragLight;
+        #if defined(HAZE_PER_VERTEX) && !defined(PLAIN)
+        out vec3 fragHaze;
+        #endif
+        #ifndef HAZE_PER_VERTEX
         out vec3 fragFromEye;
         #endif
         void light(vec3 normal, vec3 world)
@@ -43,10 +51,18 @@ internal static class ShaderSources
             vec3 lit = mix(ambient + lightColor * diffuse * 0.75, vec3(1.0), clamp(emissive, 0.0, 1.0));
         #ifdef HAZE_PER_VERTEX
             float haze = smoothstep(hazeRange.x, hazeRange.y, distance(world, eyePos)) * 0.55;
+          #ifdef PLAIN
+            fragLight = baseColor.rgb * (lit * (1.0 - haze)) + hazeColor * haze;
+          #else
             fragLight = lit * (1.0 - haze);
             fragHaze = hazeColor * haze;
+          #endif
         #else
+          #ifdef PLAIN
+            fragLight = baseColor.rgb * lit;
+          #else
             fragLight = lit;
+          #endif
             fragFromEye = world - eyePos;
         #endif
         }
@@ -63,7 +79,9 @@ internal static class ShaderSources
         """ + "\n" + VertexLight + "\n" + """
         void main()
         {
+        #ifndef PLAIN
             fragUv = vertexTexCoord;
+        #endif
             light(mat3(matNormal) * vertexNormal, (matModel * vec4(vertexPosition, 1.0)).xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -84,7 +102,9 @@ internal static class ShaderSources
         """ + "\n" + VertexLight + "\n" + """
         void main()
         {
+        #ifndef PLAIN
             fragUv = vertexTexCoord;
+        #endif
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
             mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
@@ -94,32 +114,42 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The colour times the vertex's light, and the haze.</summary>
+    /// <summary>The colour times the vertex's light, and the haze (untextured parts: the vertex's lit colour, and the haze).</summary>
     public const string MeshFragment = """
-        in vec2 fragUv;
         in vec3 fragLight;
-        #ifdef HAZE_PER_VERTEX
+        #if defined(HAZE_PER_VERTEX) && !defined(PLAIN)
         in vec3 fragHaze;
-        #else
+        #endif
+        #ifndef HAZE_PER_VERTEX
         in vec3 fragFromEye;
         uniform vec3 hazeColor;
         uniform vec2 hazeRange;
         #endif
+        #ifndef PLAIN
+        in vec2 fragUv;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 baseColor;
         out vec4 finalColor;
         void main()
         {
         #ifdef PLAIN
-            vec4 albedo = baseColor;
+            vec3 lit = fragLight;
+            float alpha = baseColor.a;
         #else
             vec4 albedo = texture(texture0, fragUv) * baseColor;
+            vec3 lit = albedo.rgb * fragLight;
+            float alpha = albedo.a;
         #endif
         #ifdef HAZE_PER_VERTEX
-            finalColor = vec4(albedo.rgb * fragLight + fragHaze, albedo.a);
+          #ifdef PLAIN
+            finalColor = vec4(lit, alpha);
+          #else
+            finalColor = vec4(lit + fragHaze, alpha);
+          #endif
         #else
             float haze = smoothstep(hazeRange.x, hazeRange.y, length(fragFromEye)) * 0.55;
-            finalColor = vec4(mix(albedo.rgb * fragLight, hazeColor, haze), albedo.a);
+            finalColor = vec4(mix(lit, hazeColor, haze), alpha);
         #endif
         }
         """;
