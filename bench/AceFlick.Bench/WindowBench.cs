@@ -37,7 +37,7 @@ public sealed class WindowBench : IBench
             hooks.Tap("btn_close_props");
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
-            var r = WindowDrawBench.Run(rt, 540, 960, rounds: 16, framesPerRound: 25,
+            var r = WindowDrawBench.Run(rt, 540, 960, rounds: Rounds, framesPerRound: FramesPerRound,
                 reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
@@ -45,6 +45,7 @@ public sealed class WindowBench : IBench
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
+            Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);
@@ -61,6 +62,29 @@ public sealed class WindowBench : IBench
         GameOptions.previewStage = null;
         Save.Flush();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    // Short rounds: the kinds of frame alternate every few frames, so a swing of the load falls on all of them alike.
+    private const int Rounds = 80, FramesPerRound = 5;
+
+    /// <summary>
+    /// The ratio of p50s within each round, where the two kinds of frame ran a moment apart: a machine whose
+    /// load swings moves the overall p50s apart, but much less the rounds' own ratios.
+    /// </summary>
+    private static string ByRound(WindowDrawBench.Series s, WindowDrawBench.Series bare)
+    {
+        var ratios = new List<double>();
+        for (int k = 0; k + FramesPerRound <= Math.Min(s.micros.Count, bare.micros.Count); k += FramesPerRound)
+            ratios.Add(Median(s.micros.GetRange(k, FramesPerRound)) / Median(bare.micros.GetRange(k, FramesPerRound)));
+        if (ratios.Count == 0) return "-";
+        ratios.Sort();
+        return $"{Median(ratios):0.00} × ({ratios[0]:0.00}–{ratios[^1]:0.00})";
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)
