@@ -7,7 +7,8 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// Draws mesh renderers with the lit shader: one part at a time (transparent ones, back to front), or many
 /// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>).
-/// All programs compute the same light; small parts take the haze per vertex, and untextured ones read no texture.
+/// All programs compute the same light; parts over which the haze hardly changes take it per vertex, and
+/// untextured ones read no texture.
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
@@ -68,14 +69,32 @@ internal sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < _programs.Length; i++) _programs[i] = new Program(instanced: (i & 1) != 0, hazePerVertex: (i & 2) != 0, plain: (i & 4) != 0);
     }
 
-    private Program For(bool instanced, bool small, RlTexture texture) =>
-        _programs[(instanced ? 1 : 0) | (small ? 2 : 0) | (texture.Id == _white ? 4 : 0)];
+    private Program For(bool instanced, bool hazePerVertex, RlTexture texture) =>
+        _programs[(instanced ? 1 : 0) | (hazePerVertex ? 2 : 0) | (texture.Id == _white ? 4 : 0)];
 
     /// <summary>
     /// Parts up to this size (the diagonal of their box in the world, in units) take the haze per vertex: over
     /// that little depth the haze, which eases in over at least 40 units, moves by less than a colour step.
     /// </summary>
     public const float SmallPart = 6f;
+
+    /// <summary>Where the haze begins and where it is full, from the eye (set per camera).</summary>
+    private Vector2 _hazeRange = new(float.MaxValue, float.MaxValue);
+
+    /// <summary>
+    /// Whether a part may take the haze per vertex: when it is small (<see cref="SmallPart"/>), or when it lies
+    /// wholly nearer than where the haze begins or wholly beyond where it is full, so the haze is the same all
+    /// over it and per vertex gives exactly what per pixel would. Most of a stage's ground and walls lie near.
+    /// </summary>
+    /// <param name="diagonal">The diagonal of the part's box in the world.</param>
+    /// <param name="centreDistance">How far the centre of that box is from the eye.</param>
+    public bool HazePerVertex(float diagonal, float centreDistance)
+    {
+        if (diagonal <= SmallPart) return true;
+        // A unit's margin: the GPU measures the distances in its own rounding.
+        float reach = diagonal * 0.5f + 1f;
+        return centreDistance + reach <= _hazeRange.X || centreDistance - reach >= _hazeRange.Y;
+    }
     private static readonly AceFlick.Engine.Material s_default = new(new Color(0.85f, 0.85f, 0.85f), "default");
 
     /// <summary>Per camera: the light, the eye and the haze (towards the sky colour, from 45 units on).</summary>
@@ -87,6 +106,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Color amb = light != null ? light.ambient : new Color(0.45f, 0.45f, 0.5f);
         float hazeFar = MathF.Max(60f, MathF.Min(far, 220f));
         var range = new Vector2(hazeFar * 0.3f, hazeFar);
+        _hazeRange = range;
         foreach (var p in _programs)
         {
             p.Set(p.locLightDir, dir);
@@ -110,11 +130,11 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>How much of the light a material ignores: all of it when unlit.</summary>
     public static float EmissiveOf(AceFlick.Engine.Material m) => m.shader == "unlit" ? 1f : m.emissive;
 
-    /// <param name="small">Whether the part is no bigger than <see cref="SmallPart"/>.</param>
-    public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture, bool small = false)
+    /// <param name="hazePerVertex">Whether the haze may be worked out per vertex over this part (see <see cref="HazePerVertex"/>).</param>
+    public void Draw(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex = false)
     {
         if (part.VertexCount == 0) return;
-        var p = For(instanced: false, small, texture);
+        var p = For(instanced: false, hazePerVertex, texture);
         p.SetLook(m, texture);
         // raylib reads matrices in the column-vector convention: the transpose of System.Numerics's.
         Raylib.DrawMesh(part, p.material, Matrix4x4.Transpose(world));
@@ -124,10 +144,10 @@ internal sealed unsafe class MeshPass : IDisposable
     /// Draws <paramref name="count"/> instances of one part with one look; <paramref name="transforms"/> holds
     /// their world matrices already transposed for raylib.
     /// </summary>
-    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture, bool small)
+    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
     {
         if (part.VertexCount == 0 || count <= 0) return;
-        var p = For(instanced: true, small, texture);
+        var p = For(instanced: true, hazePerVertex, texture);
         p.SetLook(m, texture);
         Raylib.DrawMeshInstanced(part, p.material, transforms, count);
     }

@@ -19,11 +19,11 @@ internal sealed unsafe class OpaqueBatches
         public uint texture;
         public int mesh, subMesh;
         public float r, g, b, a, emissive;
-        public bool small;
+        public bool hazePerVertex;
         public int order;
 
         public readonly bool SameGroup(in Key o) =>
-            texture == o.texture && mesh == o.mesh && subMesh == o.subMesh && r == o.r && g == o.g && b == o.b && a == o.a && emissive == o.emissive && small == o.small;
+            texture == o.texture && mesh == o.mesh && subMesh == o.subMesh && r == o.r && g == o.g && b == o.b && a == o.a && emissive == o.emissive && hazePerVertex == o.hazePerVertex;
 
         public readonly int CompareTo(Key o)
         {
@@ -35,7 +35,7 @@ internal sealed unsafe class OpaqueBatches
             if (c == 0) c = b.CompareTo(o.b);
             if (c == 0) c = a.CompareTo(o.a);
             if (c == 0) c = emissive.CompareTo(o.emissive);
-            if (c == 0) c = small.CompareTo(o.small);
+            if (c == 0) c = hazePerVertex.CompareTo(o.hazePerVertex);
             return c != 0 ? c : order.CompareTo(o.order);
         }
     }
@@ -63,8 +63,8 @@ internal sealed unsafe class OpaqueBatches
     public void Begin() => _count = 0;
 
     /// <param name="distance">How far the part is from the eye (any monotonic measure).</param>
-    /// <param name="small">Whether the part is no bigger than <see cref="MeshPass.SmallPart"/>.</param>
-    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance, bool small)
+    /// <param name="hazePerVertex">Whether the haze may be worked out per vertex over this part (see <see cref="MeshPass.HazePerVertex"/>).</param>
+    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance, bool hazePerVertex)
     {
         if (mesh.VertexCount == 0) return;
         if (_count == _keys.Length)
@@ -78,7 +78,7 @@ internal sealed unsafe class OpaqueBatches
         _keys[_count] = new Key
         {
             texture = texture.Id, mesh = meshId, subMesh = subMesh,
-            r = c.r, g = c.g, b = c.b, a = c.a, emissive = MeshPass.EmissiveOf(m), small = small, order = _count,
+            r = c.r, g = c.g, b = c.b, a = c.a, emissive = MeshPass.EmissiveOf(m), hazePerVertex = hazePerVertex, order = _count,
         };
         _index[_count] = _count;
         _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world, distance = distance };
@@ -117,7 +117,7 @@ internal sealed unsafe class OpaqueBatches
             {
                 // A part of its own is drawn as before batching: one call either way.
                 ref readonly var only = ref _parts[_index[start]];
-                pass.Draw(only.mesh, only.world, only.material, only.texture, _keys[start].small);
+                pass.Draw(only.mesh, only.world, only.material, only.texture, _keys[start].hazePerVertex);
                 calls++;
                 continue;
             }
@@ -125,7 +125,7 @@ internal sealed unsafe class OpaqueBatches
             // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
             for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(_parts[_index[start + i]].world);
             ref readonly var first = ref _parts[_index[start]];
-            fixed (Matrix4x4* t = _transforms) pass.DrawInstanced(first.mesh, t, n, first.material, first.texture, _keys[start].small);
+            fixed (Matrix4x4* t = _transforms) pass.DrawInstanced(first.mesh, t, n, first.material, first.texture, _keys[start].hazePerVertex);
             calls++;
         }
         // Let go of the frame's materials.

@@ -209,10 +209,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            // The diagonal of the mesh's box in the world (exact for rotations and scales).
+            // The sphere round the mesh's box in the world (its diagonal is exact for rotations and scales).
+            Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-            if (culling && !frustum.MaySee(Vector3.Transform((gpu.min + gpu.max) * 0.5f, world), diagonal * 0.5f)) continue;
-            bool small = diagonal <= MeshPass.SmallPart;
+            if (culling && !frustum.MaySee(centre, diagonal * 0.5f)) continue;
+            bool hazePerVertex = _meshPass.HazePerVertex(diagonal, Vector3.Distance(eye, centre));
             for (int s = 0; s < gpu.parts.Length; s++)
             {
                 var m = MeshPass.MaterialFor(r, s);
@@ -221,10 +222,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), small);
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), hazePerVertex);
                 else
                 {
-                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), small);
+                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), hazePerVertex);
                     meshCalls++;
                 }
             }
