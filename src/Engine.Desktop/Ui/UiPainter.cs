@@ -70,11 +70,23 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         }
         if (n < 3) return;
 
-        if (img.sprite == null) { Fan(a[..n], rect, lo, hi, masks.white, Billboards.ToRl(color)); return; }
+        var cut = CutOf(img, n);
+        if (img.sprite == null) { Fill(a[..n], cut, img.cornerRadius, rect, lo, hi, masks.white, Billboards.ToRl(color)); return; }
         var tex = textures.Get(img.sprite, frame);
         Rlgl.DrawRenderBatchActive();
-        Fan(a[..n], rect, lo, hi, tex, Billboards.ToRl(color));
+        Fill(a[..n], cut, img.cornerRadius, rect, lo, hi, tex, Billboards.ToRl(color));
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static ShapeCuts.Cut CutOf(UiImage img, int points)
+    {
+        bool radial = img.fillMethod == FillMethod.Radial360;
+        // A radial fill's sector may be wider than a half turn: only its apex sees all of it.
+        if (radial && img.fillAmount < 1f) return ShapeCuts.Cut.Sector;
+        bool whole = img.fillMethod == FillMethod.None || radial;
+        if (whole && img.shape == UiShape.RoundedRect && points == ShapeCuts.RoundedPoints(CornerSegments)) return ShapeCuts.Cut.Rounded;
+        if (whole && img.shape == UiShape.Circle) return ShapeCuts.Cut.Round;
+        return ShapeCuts.Cut.Strip;
     }
 
     /// <summary>The shape's outline, counter-clockwise in local units.</summary>
@@ -166,21 +178,15 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         return m;
     }
 
-    /// <summary>
-    /// Draws a polygon (local units) as a fan around its first point (a convex outline, or a sector whose first
-    /// point is its apex), with texture coordinates from its place in the rectangle.
-    /// </summary>
-    private void Fan(ReadOnlySpan<Vector2> poly, in UiScreenRect rect, Vector2 lo, Vector2 hi, RlTexture tex, RlColor col)
+    /// <summary>Draws a polygon (local units), cut into triangles as <see cref="ShapeCuts"/> says, with texture coordinates from its place in the rectangle.</summary>
+    private void Fill(ReadOnlySpan<Vector2> poly, ShapeCuts.Cut cut, float cornerRadius, in UiScreenRect rect, Vector2 lo, Vector2 hi, RlTexture tex, RlColor col)
     {
+        Span<Vector2> corners = stackalloc Vector2[ShapeCuts.MaxCorners(MaxPoints)];
+        int n = ShapeCuts.Triangles(poly, cut, cornerRadius, CornerSegments, lo, hi, corners);
         Vector2 size = hi - lo;
         Batch.Begin(DrawMode.Triangles, tex.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        for (int i = 1; i + 1 < poly.Length; i++)
-        {
-            Vertex(poly[0], rect, lo, size);
-            Vertex(poly[i], rect, lo, size);
-            Vertex(poly[i + 1], rect, lo, size);
-        }
+        for (int i = 0; i < n; i++) Vertex(corners[i], rect, lo, size);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
