@@ -30,6 +30,11 @@ public static class GameRun
             }
         }
 
+        if (DataFolderProblem(s) is { } noFolder)
+        {
+            Console.Error.WriteLine("AceFlick: " + noFolder);
+            return 2;
+        }
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
@@ -89,6 +94,21 @@ public static class GameRun
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual display such as xvfb-run";
         return null;
+    }
+
+    /// <summary>
+    /// The runtime makes the data folder as it starts (the last check, so that a run refused for another reason
+    /// leaves no folder behind); one the system will not make is the user's to fix, not a trace.
+    /// </summary>
+    private static string? DataFolderProblem(RunSettings s)
+    {
+        try { DataFolder.Resolve(s.dataDir); return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return s.dataDir != null
+                ? $"--data-dir {PathChecks.Quote(s.dataDir)}: cannot make the folder ({e.Message})"
+                : $"cannot make the save folder ({e.Message}); name a writable one with --data-dir";
+        }
     }
 
     /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>

@@ -41,6 +41,7 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("data-dir empty", "--data-dir \"\": expected a folder path")]
     [InlineData("data-dir a file", "is a file, expected a folder")]
     [InlineData("data-dir under a file", "is a file, so no folder can be made there")]
+    [InlineData("data-dir the system refuses", "cannot make the folder")]
     [InlineData("dump under a file", "is a file, so no folder can be made there")]
     [InlineData("script a pipe", "empty, or not a regular file")]
     [InlineData("script a device", "empty, or not a regular file")]
@@ -56,6 +57,7 @@ public sealed class CommandLinePathTests : IDisposable
             "data-dir empty" => ["--headless", "--frames", "5", "--data-dir", ""],
             "data-dir a file" => ["--headless", "--frames", "5", "--data-dir", AFile("f")],
             "data-dir under a file" => ["--headless", "--frames", "5", "--data-dir", Path.Combine(AFile("f"), "sub")],
+            "data-dir the system refuses" => ["--headless", "--frames", "5", "--data-dir", "/proc/aceflick-no-such-folder/data"],
             "dump under a file" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(AFile("f"), "sub", "d.json")],
             "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
@@ -102,6 +104,23 @@ public sealed class CommandLinePathTests : IDisposable
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    [Fact]
+    public void A_default_save_folder_the_system_refuses_is_one_line_naming_the_way_out()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/proc/aceflick-no-such-folder");
+            var (code, stdout, stderr) = Run("--headless", "--frames", "5");
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+            Assert.Contains("cannot make the save folder", stderr);
+            Assert.Contains("--data-dir", stderr);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg); }
     }
 
     [Fact]

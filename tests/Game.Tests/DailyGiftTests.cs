@@ -93,7 +93,7 @@ public class DailyGiftTests
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
     [InlineData(800, 600)]
-    public void The_coins_fly_to_the_gold_counter_wherever_it_sits(int width, int height)
+    public void The_coins_fly_to_the_gold_counter_wherever_it_sits_and_are_off_the_play_field_within_a_second(int width, int height)
     {
         using var g = Gifts(taken: 0, lastDay: 0, width: width, height: height);
         g.Tap("btn_receive");
@@ -108,5 +108,7 @@ public class DailyGiftTests
         }
         Assert.False(g.Find("add_gold_ef").activeSelf, "the coins never arrived");
         Assert.True(start > 100 && closest < 4, $"from {start} px the coins came within {closest} px of the gold icon");
+        // They cover the middle of the play field while they fly: gone in a second, not lingering.
+        Assert.True(frames <= 60, $"the coins took {frames} frames to arrive");
     }
 }

@@ -47,6 +47,34 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Contains("can serve level 6", e.Message);
     }
 
+    [Theory]
+    [InlineData("a pipe", "a pipe, device or broken link")]
+    [InlineData("a link to a device", "a pipe, device or broken link")]
+    [InlineData("a broken link", "a pipe, device or broken link")]
+    [InlineData("empty", "it is empty")]
+    [InlineData("over a megabyte of good JSON", "expected at most 1024 KiB")]
+    public async Task A_file_that_is_no_level_file_is_reported_without_hanging_or_filling_the_memory(string what, string message)
+    {
+        string path = Path.Combine(_dir, LevelFormat.FileNameOf(4));
+        switch (what)
+        {
+            case "a pipe": using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit(); break;
+            case "a link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a broken link": File.CreateSymbolicLink(path, Path.Combine(_dir, "gone.json")); break;
+            case "empty": File.WriteAllText(path, ""); break;
+            default: File.WriteAllText(path, Level(4).ToJsonString() + new string(' ', 1024 * 1024)); break;
+        }
+        // Written with a byte order mark, as some editors save: still a good file.
+        File.WriteAllText(Path.Combine(_dir, LevelFormat.FileNameOf(5)), Level(5).ToJsonString(), new System.Text.UTF8Encoding(true));
+        var load = Task.Run(() => LevelLibrary.Load(_dir, GameValue.InitialThrows(), strict: false));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "loading hung on " + what);
+        var lib = await load;
+        var e = Assert.Single(lib.errors);
+        Assert.Equal(("level_004.json", "(file)"), (e.fileName, e.field));
+        Assert.Contains(message, e.expected);
+        Assert.Equal(5, lib.LayoutFor(4)!.level);
+    }
+
     [Fact]
     public void A_missing_folder_is_named()
     {

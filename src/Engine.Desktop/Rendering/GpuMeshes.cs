@@ -92,15 +92,22 @@ internal sealed unsafe class GpuTextures(GpuResources resources) : GpuCache<AceF
     /// <summary>Uploads RGBA pixels (rows from the top) as a mipmapped, clamped texture.</summary>
     public static RlTexture UploadRgba(byte[] rgba, int w, int h)
     {
-        RlTexture tex;
-        fixed (byte* p = rgba)
-        {
-            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            tex = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var tex = UploadMipmapped(rgba, w, h);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Uploads RGBA pixels with their smaller levels made here (see <see cref="MipChain"/>), filtered trilinearly.</summary>
+    public static RlTexture UploadMipmapped(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        var chain = MipChain.Build(rgba, w, h, out int levels);
+        RlTexture tex;
+        fixed (byte* p = chain)
+        {
+            uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+            tex = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return tex;
     }
 

@@ -50,11 +50,23 @@ internal sealed unsafe class FontFace : IDisposable
         Font f;
         f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
         if (f.GlyphCount == 0 || f.Texture.Id == 0) return null;
-        var tex = f.Texture;
-        Raylib.GenTextureMipmaps(&tex);
-        f.Texture = tex;
-        Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        f.Texture = WithMipmaps(f.Texture);
         return new FontFace(f, owned: true);
+    }
+
+    /// <summary>The atlas again with its smaller levels (made on the CPU, see <see cref="MipChain"/>); the first copy is freed.</summary>
+    private static RlTexture WithMipmaps(RlTexture atlas)
+    {
+        var img = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            if (img.Data == null) return atlas;
+            var mipmapped = GpuTextures.UploadMipmapped(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height);
+            Raylib.UnloadTexture(atlas);
+            return mipmapped;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     public static FontFace Default() => new(Raylib.GetFontDefault(), owned: false);

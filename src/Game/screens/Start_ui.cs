@@ -32,6 +32,8 @@ public sealed class Start_ui : Behaviour
     public SceneObject? bonus_badge;
 
     private float gold_ef_time = 1;
+    /// <summary>How long the gift coins show where the gift was before they fly: a beat, for they hide the play field.</summary>
+    private float _coinHold = 0.25f;
 
     // The gold text is redrawn every frame; only rebuild its string when the number changes.
     private int _shownGold = int.MinValue;
@@ -179,8 +181,8 @@ public sealed class Start_ui : Behaviour
     public void AddGold_ef()
     {
         if (add_gold_ef == null || gold_icon_pos == null) return;
-        gold_ef_time -= Time.deltaTime;
-        if (gold_ef_time >= 0) return;
+        _coinHold -= Time.deltaTime;
+        if (_coinHold >= 0) return;
         // The coins and the gold icon hang from different anchors: they meet on the screen, wherever the counter sits.
         var coins = add_gold_ef.transform;
         var space = add_gold_ef.GetComponent<UiRect>()?.GetScreenRect();
@@ -197,9 +199,16 @@ public sealed class Start_ui : Behaviour
             var c = coins.GetChild(i);
             if (c.sceneObject.GetComponent<UiRect>() is not { } r) continue;
             Vector2 at = CoinAt(s, c);
-            r.anchoredPosition += Mathf.Lerp(at, target, Time.deltaTime * 4) - at;
+            Vector2 step = Mathf.Lerp(at, target, Time.deltaTime * 4) - at;
+            // Eased out, but never slower than CoinSpeed: an ease alone creeps over the last stretch for a second.
+            float left = Vector2.Distance(at, target), least = MathF.Min(left, CoinSpeed * Time.deltaTime);
+            if (step.Length() < least) step = (target - at) / left * least;
+            r.anchoredPosition += step;
         }
     }
+
+    /// <summary>The gift coins' least speed, in canvas units a second.</summary>
+    private const float CoinSpeed = 1200;
 
     /// <summary>Canvas units from the icon at which the coins count as arrived (a pixel or two on any screen).</summary>
     private const float CoinArrived = 6;
