@@ -148,6 +148,19 @@ public sealed class CommandLinePathTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_refuses_the_log_and_the_events_neither_stops_the_game_nor_costs_the_save()
+    {
+        // /dev/full fails every write as a full disk does.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "player.log"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(data, AceFlick.Game.Platform.EventsFile.FileName), "/dev/full");
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "3", "--data-dir", data);
+        Assert.Equal((0, "", ""), (code, stdout, stderr));
+        Assert.Contains("\"max_level\":1", File.ReadAllText(Path.Combine(data, SaveFile.FileName)));
+    }
+
+    [Fact]
     public async Task A_pipe_in_place_of_the_save_file_neither_hangs_nor_stops_the_game()
     {
         string data = Path.Combine(_dir, "data");
