@@ -29,26 +29,39 @@ public sealed class GameSceneBench : IBench
             var load = new Samples(40);
             var first = new Samples(40);
             var total = new Samples(40);
+            var collected = new int[3]; // reloads during which a collection of generation 0, 1 or 2 ran
+            var withGc = new Samples(40);
+            var cpu = new Samples(40); // the same two frames in the main thread's CPU time
             for (int i = 0; i < 52; i++)
             {
                 for (int f = 0; f < 5; f++) rt.Frame(Dt);
                 rt.scenes.LoadScene(GameScenes.Game);
+                int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
+                double c0 = ThreadClock.Micros();
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 rt.Frame(Dt); // tear-down, assembly and coming to life, at the end of this frame
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 rt.Frame(Dt); // the first frame: the level, its world and the screens are built
                 long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                double c2 = ThreadClock.Micros();
                 long b2 = GC.GetAllocatedBytesForCurrentThread();
                 if (i < 12) continue;
                 load.Add(Micros(t1 - t0), b1 - b0);
                 first.Add(Micros(t2 - t1), b2 - b1);
                 total.Add(Micros(t2 - t0), b2 - b0);
+                cpu.Add(c2 - c0, b2 - b0);
+                // A higher generation's collection counts as one of each lower generation too: name the highest.
+                int highest = GC.CollectionCount(2) > g2 ? 2 : GC.CollectionCount(1) > g1 ? 1 : GC.CollectionCount(0) > g0 ? 0 : -1;
+                if (highest >= 0) { collected[highest]++; withGc.Add(Micros(t2 - t0), b2 - b0); }
             }
             load.Print("reload: frame that loads the scene");
             first.Print("reload: first frame of the next attempt");
             total.Print("reload: both frames (the reload's CPU)");
+            if (ThreadClock.available) cpu.Print("reload: both frames, main thread CPU time");
+            Harness.Line("reloads with a collection (gen 0, 1, 2)", $"{collected[0]}, {collected[1]}, {collected[2]} of {total.count}; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, latency mode {System.Runtime.GCSettings.LatencyMode}");
+            if (withGc.count > 0) withGc.Print("reload: both frames, those with a collection");
             int active = World.AllObjects.Count(o => o.activeInHierarchy);
             Harness.Line("objects in the scene", $"{World.AllObjects.Count} ({active} active)");
         }

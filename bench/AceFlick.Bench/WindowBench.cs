@@ -56,11 +56,40 @@ public sealed class WindowBench : IBench
                 Harness.Line("reload frames by place, p50 ms", $"load {string.Join(", then ", byFrame)}");
                 int over = r.reload.micros.Count(t => t > 16_667);
                 Harness.Line("reload frames over 16.7 ms", $"{over} of {r.reload.micros.Count}; the steady batched frame takes {b.p50Micros / 1000:0.00} ms (p50)");
+                PrintParts(r.reloadParts);
             }
         }
         GameOptions.previewStage = null;
         Save.Flush();
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// The reload frames split into the engine's work (updates, the scene's tear-down and assembly) and the
+    /// renderer's (submission and the software driver's swap), by place after the reload; and which part made the
+    /// frames over 16.7 ms too long.
+    /// </summary>
+    private static void PrintParts(List<WindowDrawBench.FrameParts> parts)
+    {
+        if (parts.Count == 0) return;
+        string byPlace(Func<WindowDrawBench.FrameParts, double> of) => string.Join(", ", Enumerable.Range(-1, 6).Select(k =>
+        {
+            var at = parts.Where(p => p.place == k).Select(of).OrderBy(t => t).ToList();
+            return (k == -1 ? "before " : k == 0 ? "load " : "") + $"{at[at.Count / 2] / 1000:0.0}/{at[^1] / 1000:0.0}";
+        }));
+        Harness.Line("reload frames, engine part p50/max ms", byPlace(p => p.engineMicros));
+        Harness.Line("reload frames, renderer part p50/max ms", byPlace(p => p.rendererMicros));
+        Harness.Line("reload frames, of which the swap p50/max ms", byPlace(p => p.swapMicros));
+        parts = parts.Where(p => p.place >= 0).ToList();
+        const double Budget = 16_667;
+        var over = parts.Where(p => p.totalMicros > Budget).ToList();
+        int rendererAlone = over.Count(p => p.rendererMicros > Budget);
+        var engineShare = over.Where(p => p.rendererMicros <= Budget).ToList();
+        Harness.Line("reload frames over 16.7 ms, by cause", $"{over.Count} of {parts.Count}: the renderer's part alone over 16.7 ms in {rendererAlone}; " +
+            $"the engine's part on top of the renderer's in {engineShare.Count} (a collection in {engineShare.Count(p => p.collected >= 0)}, engine part at most {(engineShare.Count == 0 ? 0 : engineShare.Max(p => p.engineMicros)) / 1000:0.0} ms)");
+        int gcFrames = parts.Count(p => p.collected >= 0);
+        Harness.Line("reload frames with a collection (gen 0, 1, 2)", $"{parts.Count(p => p.collected == 0)}, {parts.Count(p => p.collected == 1)}, {parts.Count(p => p.collected == 2)} of {parts.Count}" +
+            (gcFrames == 0 ? "" : $"; their engine part p50 {parts.Where(p => p.collected >= 0).Select(p => p.engineMicros).OrderBy(t => t).ElementAt(gcFrames / 2) / 1000:0.0} ms"));
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)
