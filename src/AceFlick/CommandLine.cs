@@ -117,6 +117,8 @@ public static class CommandLine
         PathChecks.DataFolder(s.dataDir);
         PathChecks.OutputFile("--dump", s.dumpPath);
         PathChecks.OutputFile("--screenshot", s.screenshotPath);
+        PathChecks.NotAGameFile("--dump", s.dumpPath, s.dataDir);
+        PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
         return s;
     }

@@ -43,6 +43,8 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("data-dir under a file", "is a file, so no folder can be made there")]
     [InlineData("data-dir the system refuses", "cannot make the folder")]
     [InlineData("dump under a file", "is a file, so no folder can be made there")]
+    [InlineData("dump over the save", "is one of the game's own files")]
+    [InlineData("screenshot over the backup", "is one of the game's own files")]
     [InlineData("script a pipe", "empty, or not a regular file")]
     [InlineData("script a device", "empty, or not a regular file")]
     [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
@@ -61,6 +63,8 @@ public sealed class CommandLinePathTests : IDisposable
             "data-dir a file" => ["--headless", "--frames", "5", "--data-dir", AFile("f")],
             "data-dir under a file" => ["--headless", "--frames", "5", "--data-dir", Path.Combine(AFile("f"), "sub")],
             "data-dir the system refuses" => ["--headless", "--frames", "5", "--data-dir", "/proc/aceflick-no-such-folder/data"],
+            "dump over the save" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(data, "player01.json")],
+            "screenshot over the backup" => ["--frames", "5", "--data-dir", data + "/", "--screenshot", Path.Combine(data, "player01.json.bak")],
             "dump under a file" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(AFile("f"), "sub", "d.json")],
             "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
