@@ -54,7 +54,7 @@ public static class CommandLine
             headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
         };
         var result = root.Parse(args);
-        if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options));
+        if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
@@ -99,7 +99,7 @@ public static class CommandLine
                 throw new UsageException($"--date \"{ds}\": expected YYYY-MM-DD");
             s = s with { date = day };
         }
-        if (s.level is { } lv && (lv < 1 || lv > 9999)) throw new UsageException($"--level {lv}: expected a level from 1");
+        if (s.level is { } lv && (lv < 1 || lv > 9999)) throw new UsageException($"--level {lv}: expected a level from 1 to 9999 (past the last level the game picks one, as for a player who cleared them all)");
         if (s.stage is { } st)
         {
             if (s.level == null) throw new UsageException("--stage needs --level");
