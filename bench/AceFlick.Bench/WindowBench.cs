@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Engine.Desktop;
 using AceFlick.Game;
 using AceFlick.Game.Scenes;
+using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
 namespace AceFlick.Bench;
@@ -9,7 +10,8 @@ namespace AceFlick.Bench;
 /// <summary>
 /// The window's frame time on level 47's last stage (the heaviest draw of the city): with the batching of
 /// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the stage has mesh parts (in view
-/// or not), alternating in one window; then the frames around reloads of level 47. Needs a display: run it
+/// or not), alternating in one window; then the frames around reloads of level 47, each
+/// asked for as the level-end screen does, after its collection of the young generations. Needs a display: run it
 /// under a virtual one (xvfb-run) for the software renderer's figures.
 /// </summary>
 public sealed class WindowBench : IBench
@@ -34,11 +36,13 @@ public sealed class WindowBench : IBench
             for (int i = 0; i < 30; i++) rt.Frame(Dt);
             // What a player closes before throwing: the daily gift and the power-up offer.
             hooks.Tap(ScreensRig.CloseDailyButton);
+            GameValue.day = rt.clock.today.Day; // as if taken: the gift opens on the first attempt of a day, not on every reload
             hooks.Tap("btn_close_props");
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
             var r = WindowDrawBench.Run(rt, 540, 960, rounds: 16, framesPerRound: 25,
-                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
+                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11,
+                idle: IdleCollection.Collect); // as the level-end screen does while it is in view
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
