@@ -104,6 +104,10 @@ public static class CommandLine
         {
             if (s.level == null) throw new UsageException("--stage needs --level");
             if (st < 1 || st > 5) throw new UsageException($"--stage {st}: expected a stage from 1 to the level's number of throws");
+            // A level's stages are its throws and the replay stage; past the last level the game picks the level.
+            var throws = AceFlick.Game.State.GameValue.InitialThrows();
+            if (s.level < throws.Count && st > throws[s.level.Value - 1] + 1)
+                throw new UsageException($"--stage {st}: level {s.level} has stages 1 to {throws[s.level.Value - 1] + 1} (the last is the replay stage)");
         }
         if (result.GetValue(ads) is { } an)
         {
