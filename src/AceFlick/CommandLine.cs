@@ -115,6 +115,13 @@ public static class CommandLine
                 throw new UsageException($"--ads \"{an}\": expected one of {string.Join(", ", AceFlick.Game.Platform.AdsNetwork.names)}");
             s = s with { ads = an };
         }
+        if (s.verifyLevels)
+        {
+            // The solver plays its own throws on every stage and writes only its lines: these would be dropped unsaid.
+            string? dropped = s.scriptPath != null ? "--script" : s.dumpPath != null ? "--dump" : s.screenshotPath != null ? "--screenshot"
+                : s.stage != null ? "--stage" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
+            if (dropped != null) throw new UsageException($"--verify-levels takes no {dropped}: it checks every stage of the level (or of all levels) with throws of its own");
+        }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
             throw new UsageException("--headless needs --frames, --seconds or --script");
         if (s.headless && s.screenshotPath != null) throw new UsageException("--screenshot needs the window; drop --headless");

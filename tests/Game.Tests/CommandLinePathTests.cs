@@ -53,6 +53,7 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("level given twice", "--level is given more than once")]
     [InlineData("level too high", "--level 10000: expected a level from 1 to 9999")]
     [InlineData("stage past the level's last", "--stage 5: level 1 has stages 1 to 4")]
+    [InlineData("a dump of the level check", "--verify-levels takes no --dump")]
     [InlineData("data-dir given twice", "--data-dir is given more than once")]
     [InlineData("script with a long key", "unknown key \"wait\\nwait")]
     public void A_bad_path_or_value_is_one_line_on_standard_error_and_exit_code_2(string what, string message)
@@ -70,6 +71,7 @@ public sealed class CommandLinePathTests : IDisposable
             "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
             "dt too small" => ["--headless", "--seconds", "10", "--data-dir", data, "--dt", "0.00001"],
+            "a dump of the level check" => ["--verify-levels", "--level", "1", "--dump", Path.Combine(data, "d.json")],
             "stage past the level's last" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "1", "--stage", "5"],
             "level too high" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "10000"],
             "level given twice" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "3", "--level", "4"],
