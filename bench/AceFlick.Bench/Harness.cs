@@ -60,6 +60,13 @@ public sealed class Samples
         Add((t1 - _t0) * 1e6 / Stopwatch.Frequency, b1 - _b0);
     }
 
+    /// <summary>Forgets the last run (a warm-up run that had to be timed like the others).</summary>
+    public void Drop()
+    {
+        _micros.RemoveAt(_micros.Count - 1);
+        _bytes.RemoveAt(_bytes.Count - 1);
+    }
+
     public void Add(double micros, long bytes)
     {
         _micros.Add(micros);

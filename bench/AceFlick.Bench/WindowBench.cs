@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Engine.Desktop;
 using AceFlick.Game;
 using AceFlick.Game.Scenes;
+using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
 namespace AceFlick.Bench;
@@ -9,7 +10,8 @@ namespace AceFlick.Bench;
 /// <summary>
 /// The window's frame time on level 47's last stage (the heaviest draw of the city): with the batching of
 /// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the stage has mesh parts (in view
-/// or not), alternating in one window; then the frames around reloads of level 47. Needs a display: run it
+/// or not), alternating in one window; then the frames around reloads of level 47, each
+/// asked for as the level-end screen does, after its collection of the young generations. Needs a display: run it
 /// under a virtual one (xvfb-run) for the software renderer's figures.
 /// </summary>
 public sealed class WindowBench : IBench
@@ -34,11 +36,13 @@ public sealed class WindowBench : IBench
             for (int i = 0; i < 30; i++) rt.Frame(Dt);
             // What a player closes before throwing: the daily gift and the power-up offer.
             hooks.Tap(ScreensRig.CloseDailyButton);
+            GameValue.day = rt.clock.today.Day; // as if taken: the gift opens on the first attempt of a day, not on every reload
             hooks.Tap("btn_close_props");
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
             var r = WindowDrawBench.Run(rt, 540, 960, rounds: Rounds, framesPerRound: FramesPerRound,
-                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
+                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11,
+                idle: IdleCollection.Collect); // as the level-end screen does while it is in view
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
@@ -57,6 +61,7 @@ public sealed class WindowBench : IBench
                 Harness.Line("reload frames by place, p50 ms", $"load {string.Join(", then ", byFrame)}");
                 int over = r.reload.micros.Count(t => t > 16_667);
                 Harness.Line("reload frames over 16.7 ms", $"{over} of {r.reload.micros.Count}; the steady batched frame takes {b.p50Micros / 1000:0.00} ms (p50)");
+                PrintParts(r.reloadParts);
             }
         }
         GameOptions.previewStage = null;
@@ -85,6 +90,34 @@ public sealed class WindowBench : IBench
     {
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// The reload frames split into the engine's work (updates, the scene's tear-down and assembly) and the
+    /// renderer's (submission and the software driver's swap), by place after the reload; and which part made the
+    /// frames over 16.7 ms too long.
+    /// </summary>
+    private static void PrintParts(List<WindowDrawBench.FrameParts> parts)
+    {
+        if (parts.Count == 0) return;
+        string byPlace(Func<WindowDrawBench.FrameParts, double> of) => string.Join(", ", Enumerable.Range(-1, 6).Select(k =>
+        {
+            var at = parts.Where(p => p.place == k).Select(of).OrderBy(t => t).ToList();
+            return (k == -1 ? "before " : k == 0 ? "load " : "") + $"{at[at.Count / 2] / 1000:0.0}/{at[^1] / 1000:0.0}";
+        }));
+        Harness.Line("reload frames, engine part p50/max ms", byPlace(p => p.engineMicros));
+        Harness.Line("reload frames, renderer part p50/max ms", byPlace(p => p.rendererMicros));
+        Harness.Line("reload frames, of which the swap p50/max ms", byPlace(p => p.swapMicros));
+        parts = parts.Where(p => p.place >= 0).ToList();
+        const double Budget = 16_667;
+        var over = parts.Where(p => p.totalMicros > Budget).ToList();
+        int rendererAlone = over.Count(p => p.rendererMicros > Budget);
+        var engineShare = over.Where(p => p.rendererMicros <= Budget).ToList();
+        Harness.Line("reload frames over 16.7 ms, by cause", $"{over.Count} of {parts.Count}: the renderer's part alone over 16.7 ms in {rendererAlone}; " +
+            $"the engine's part on top of the renderer's in {engineShare.Count} (a collection in {engineShare.Count(p => p.collected >= 0)}, engine part at most {(engineShare.Count == 0 ? 0 : engineShare.Max(p => p.engineMicros)) / 1000:0.0} ms)");
+        int gcFrames = parts.Count(p => p.collected >= 0);
+        Harness.Line("reload frames with a collection (gen 0, 1, 2)", $"{parts.Count(p => p.collected == 0)}, {parts.Count(p => p.collected == 1)}, {parts.Count(p => p.collected == 2)} of {parts.Count}" +
+            (gcFrames == 0 ? "" : $"; their engine part p50 {parts.Where(p => p.collected >= 0).Select(p => p.engineMicros).OrderBy(t => t).ElementAt(gcFrames / 2) / 1000:0.0} ms"));
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)

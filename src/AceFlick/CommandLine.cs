@@ -54,7 +54,7 @@ public static class CommandLine
             headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
         };
         var result = root.Parse(args);
-        if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options));
+        if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
@@ -99,11 +99,15 @@ public static class CommandLine
                 throw new UsageException($"--date \"{ds}\": expected YYYY-MM-DD");
             s = s with { date = day };
         }
-        if (s.level is { } lv && (lv < 1 || lv > 9999)) throw new UsageException($"--level {lv}: expected a level from 1");
+        if (s.level is { } lv && (lv < 1 || lv > 9999)) throw new UsageException($"--level {lv}: expected a level from 1 to 9999 (past the last level the game picks one, as for a player who cleared them all)");
         if (s.stage is { } st)
         {
             if (s.level == null) throw new UsageException("--stage needs --level");
             if (st < 1 || st > 5) throw new UsageException($"--stage {st}: expected a stage from 1 to the level's number of throws");
+            // A level's stages are its throws and the replay stage; past the last level the game picks the level.
+            var throws = AceFlick.Game.State.GameValue.InitialThrows();
+            if (s.level < throws.Count && st > throws[s.level.Value - 1] + 1)
+                throw new UsageException($"--stage {st}: level {s.level} has stages 1 to {throws[s.level.Value - 1] + 1} (the last is the replay stage)");
         }
         if (result.GetValue(ads) is { } an)
         {
@@ -111,12 +115,21 @@ public static class CommandLine
                 throw new UsageException($"--ads \"{an}\": expected one of {string.Join(", ", AceFlick.Game.Platform.AdsNetwork.names)}");
             s = s with { ads = an };
         }
+        if (s.verifyLevels)
+        {
+            // The solver plays its own throws on every stage and writes only its lines: these would be dropped unsaid.
+            string? dropped = s.scriptPath != null ? "--script" : s.dumpPath != null ? "--dump" : s.screenshotPath != null ? "--screenshot"
+                : s.stage != null ? "--stage" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
+            if (dropped != null) throw new UsageException($"--verify-levels takes no {dropped}: it checks every stage of the level (or of all levels) with throws of its own");
+        }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
             throw new UsageException("--headless needs --frames, --seconds or --script");
         if (s.headless && s.screenshotPath != null) throw new UsageException("--screenshot needs the window; drop --headless");
         PathChecks.DataFolder(s.dataDir);
         PathChecks.OutputFile("--dump", s.dumpPath);
         PathChecks.OutputFile("--screenshot", s.screenshotPath);
+        PathChecks.NotAGameFile("--dump", s.dumpPath, s.dataDir);
+        PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
         return s;
     }

@@ -1,3 +1,6 @@
+using AceFlick.Game.Platform;
+using AceFlick.Game.State;
+
 namespace AceFlick;
 
 /// <summary>
@@ -22,6 +25,22 @@ public static class PathChecks
         if (path.Trim().Length == 0 || Directory.Exists(path)) throw new UsageException($"{option} {Quote(path)}: expected a file path");
         string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
         if (parent != null) CreatableUnder(option, path, parent);
+    }
+
+    /// <summary>The files the game keeps in its data folder.</summary>
+    private static readonly string[] s_gameFiles =
+    [
+        SaveFile.FileName, SaveFile.FileName + ".bak", SaveFile.FileName + ".tmp", "player.log", "player.log.1",
+        EventsFile.FileName, EventsFile.OlderName,
+    ];
+
+    /// <summary>An output of the run written over the save, its backup or a log would lose it: refused.</summary>
+    public static void NotAGameFile(string option, string? path, string? dataDir)
+    {
+        if (path == null) return;
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) == Path.TrimEndingDirectorySeparator(AceFlick.Engine.DataFolder.PathOf(dataDir)) && s_gameFiles.Contains(Path.GetFileName(full)))
+            throw new UsageException($"{option} {Quote(path)}: is one of the game's own files in its data folder; name another file");
     }
 
     /// <summary>

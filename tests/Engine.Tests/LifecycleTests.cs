@@ -87,6 +87,45 @@ public class LifecycleTests
         Assert.Contains("first", e.Message);
     }
 
+    private sealed class AddsChildWhenDisabled : Probe
+    {
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            new SceneObject("late", transform).AddComponent(new Probe { label = "late" });
+        }
+    }
+
+    [Fact]
+    public void Destroying_a_deep_tree_disables_each_enabled_component_once_then_destroys_leaves_first()
+    {
+        SceneObject root = null!;
+        using var w = new TestWorld(() =>
+        {
+            root = new SceneObject("root");
+            root.AddComponent<Probe>().label = "root";
+            var mid = new SceneObject("mid", root.transform);
+            mid.AddComponent<AddsChildWhenDisabled>().label = "mid";
+            var leaf = new SceneObject("leaf", mid.transform);
+            leaf.AddComponent<Probe>().label = "leaf";
+            new SceneObject("deeper", leaf.transform).AddComponent<Probe>().label = "deeper";
+            var off = new SceneObject("off", root.transform);
+            off.AddComponent<Probe>().label = "off"; // never active: it never woke, so it hears nothing
+            off.SetActive(false);
+        });
+        w.Frames(2);
+        Probe.journal.Clear();
+        World.Destroy(root);
+        w.Frames(1);
+        var calls = Probe.journal.Where(e => !e.StartsWith("update")).ToList();
+        // The child that a disable call adds comes to life, and still hears one disable before it is destroyed.
+        Assert.Equal(["awake late", "enable late"], calls.Where(e => e.EndsWith(" late") && !e.StartsWith("d")));
+        Assert.Equal(["disable late", "destroy late"], calls.Where(e => e.EndsWith(" late") && e.StartsWith("d")));
+        Assert.Equal(
+            ["disable deeper", "disable leaf", "disable mid", "disable root", "destroy deeper", "destroy leaf", "destroy mid", "destroy root"],
+            calls.Where(e => !e.EndsWith(" late")));
+    }
+
     [Fact]
     public void Activating_an_inactive_object_wakes_it_and_deactivating_disables_it()
     {

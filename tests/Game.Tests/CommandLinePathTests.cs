@@ -43,11 +43,18 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("data-dir under a file", "is a file, so no folder can be made there")]
     [InlineData("data-dir the system refuses", "cannot make the folder")]
     [InlineData("dump under a file", "is a file, so no folder can be made there")]
+    [InlineData("dump over the save", "is one of the game's own files")]
+    [InlineData("screenshot over the backup", "is one of the game's own files")]
     [InlineData("script a pipe", "empty, or not a regular file")]
     [InlineData("script a device", "empty, or not a regular file")]
     [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
     [InlineData("frames not a number", "--frames expects a whole number")]
     [InlineData("seconds not a number", "--seconds expects a number")]
+    [InlineData("level given twice", "--level is given more than once")]
+    [InlineData("level too high", "--level 10000: expected a level from 1 to 9999")]
+    [InlineData("stage past the level's last", "--stage 5: level 1 has stages 1 to 4")]
+    [InlineData("a dump of the level check", "--verify-levels takes no --dump")]
+    [InlineData("data-dir given twice", "--data-dir is given more than once")]
     [InlineData("script with a long key", "unknown key \"wait\\nwait")]
     public void A_bad_path_or_value_is_one_line_on_standard_error_and_exit_code_2(string what, string message)
     {
@@ -58,10 +65,17 @@ public sealed class CommandLinePathTests : IDisposable
             "data-dir a file" => ["--headless", "--frames", "5", "--data-dir", AFile("f")],
             "data-dir under a file" => ["--headless", "--frames", "5", "--data-dir", Path.Combine(AFile("f"), "sub")],
             "data-dir the system refuses" => ["--headless", "--frames", "5", "--data-dir", "/proc/aceflick-no-such-folder/data"],
+            "dump over the save" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(data, "player01.json")],
+            "screenshot over the backup" => ["--frames", "5", "--data-dir", data + "/", "--screenshot", Path.Combine(data, "player01.json.bak")],
             "dump under a file" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(AFile("f"), "sub", "d.json")],
             "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
             "dt too small" => ["--headless", "--seconds", "10", "--data-dir", data, "--dt", "0.00001"],
+            "a dump of the level check" => ["--verify-levels", "--level", "1", "--dump", Path.Combine(data, "d.json")],
+            "stage past the level's last" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "1", "--stage", "5"],
+            "level too high" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "10000"],
+            "level given twice" => ["--headless", "--frames", "5", "--data-dir", data, "--level", "3", "--level", "4"],
+            "data-dir given twice" => ["--headless", "--frames", "5", "--data-dir", data, "--data-dir=" + data],
             "frames not a number" => ["--headless", "--frames", "many", "--data-dir", data],
             "script with a long key" => ["--headless", "--data-dir", data, "--script", Script("[{\"wait\\nwait" + new string('x', 5000) + "\": 1}]")],
             _ => ["--headless", "--seconds", "soon", "--data-dir", data],
@@ -145,6 +159,19 @@ public sealed class CommandLinePathTests : IDisposable
 
         var (_, verbose, _) = Run("--headless", "--seconds", "3", "--data-dir", data, "--verbose");
         Assert.Contains("player01.json", verbose);
+    }
+
+    [Fact]
+    public void A_disk_that_refuses_the_log_and_the_events_neither_stops_the_game_nor_costs_the_save()
+    {
+        // /dev/full fails every write as a full disk does.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.CreateSymbolicLink(Path.Combine(data, "player.log"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(data, AceFlick.Game.Platform.EventsFile.FileName), "/dev/full");
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "3", "--data-dir", data);
+        Assert.Equal((0, "", ""), (code, stdout, stderr));
+        Assert.Contains("\"max_level\":1", File.ReadAllText(Path.Combine(data, SaveFile.FileName)));
     }
 
     [Fact]

@@ -117,6 +117,56 @@ public class LevelBuildTests
         Assert.Equal(night, g.camera.backgroundColor == new Color(0, 0, 0, 1));
     }
 
+    /// <summary>A world outlives the attempt it was built for; the next attempt must find it as built, and alone.</summary>
+    [Theory]
+    [InlineData(40, 30)] // the city moved for the plaza, then played as built
+    [InlineData(30, 40)]
+    [InlineData(13, 30)] // the hall, then the city: the hall goes off
+    [InlineData(30, 13)]
+    [InlineData(62, 40)] // the night's black sky and bloom do not stay for a day level
+    public void The_next_attempt_finds_its_world_as_built_and_the_only_one_on(int first, int next)
+    {
+        using var g = new LevelGame().Start(first, maxLevel: 95);
+        g.Frame();
+        var before = g.build.cj_id[VariantTable.VariantOf(first)];
+        var beforeFirstChild = before.transform.GetChild(0);
+        int beforeParts = CountTree(before);
+
+        GameValue.level = next;
+        g.rt.scenes.LoadImmediately(0);
+        g.Frame(2);
+        int variant = VariantTable.VariantOf(next);
+        Assert.Equal(variant, g.ActiveVariant());
+        var world = g.build.cj_id[variant];
+        Assert.True(world.activeInHierarchy);
+        Assert.False(before != world && before.activeSelf);
+        if (world == before)
+        {
+            // Kept, not built again.
+            Assert.Same(beforeFirstChild, world.transform.GetChild(0));
+            Assert.Equal(beforeParts, CountTree(world));
+        }
+        if (variant == 1)
+        {
+            bool moved = VariantTable.MovesFirstChild(next);
+            var set = world.transform.GetChild(0);
+            Assert.Equal(moved ? WorldCity.MovedPosition : Vector3.Zero, set.localPosition);
+            Assert.True(Quaternion.Dot(moved ? Rotation.Euler(0, WorldCity.MovedYaw, 0) : Quaternion.Identity, set.localRotation) > 0.9999f);
+        }
+        // The new scene's camera and light take the world's mood, and the night's effect only comes with the night.
+        var mood = world.GetComponent<WorldMood>()!;
+        Assert.Equal(mood.sky, g.camera.backgroundColor);
+        Assert.Equal(mood.sun, Light.active!.color);
+        Assert.Equal(VariantTable.NightWithBloom(next), g.camera.GetComponent<BloomCtrl>() is { enabled: true });
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        int n = 1;
+        for (int i = 0; i < o.transform.childCount; i++) n += CountTree(o.transform.GetChild(i).sceneObject);
+        return n;
+    }
+
     [Fact]
     public void The_world_takes_over_the_sky_and_the_light_on_its_next_frame()
     {

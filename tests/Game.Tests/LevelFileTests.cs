@@ -35,6 +35,8 @@ public class LevelFileTests
         { "pendulum without an angle", l => ItemsOf(StageAt(l, 0))[0]!["move"] = new JsonObject { ["mode"] = "swing" }, "stages[0].items[0].move.angle", "swings between" },
         { "moving end target", l => ItemsOf(StageAt(l, 0))[1]!["move"] = new JsonObject { ["mode"] = "turn" }, "stages[0].items[1].move", "expected no movement" },
         { "position far away", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(0, 0, 100), "stages[0].items[0].position[2]", "from -80 to 80, got 100" },
+        // Said short: written out in full the number would be 309 digits long.
+        { "position out of all reason", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(1e308, 0, 0), "stages[0].items[0].position[0]", "from -80 to 80, got 1E+308" },
         { "item outside the play space", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(45, 0, 0), "stages[0].items[0].position", "it lies at (45, 0, 12)" },
         { "position of two numbers", l => ItemsOf(StageAt(l, 0))[0]!["position"] = new JsonArray(1, 2), "stages[0].items[0].position", "3 numbers" },
         { "scale of zero", l => ItemsOf(StageAt(l, 0))[2]!["scale"] = 0, "stages[0].items[2].scale", "from 0.05 to 60, got 0" },

@@ -145,6 +145,22 @@ public sealed class LocalAdsTests
         Assert.True(PageShown("ad_banner"));
     }
 
+    [Theory]
+    [InlineData("btn_close_levels")] // the panel closed: a new banner
+    [InlineData("level2")]           // a level chosen: the panel goes with the scene, and so must its taking down of the banner
+    public void The_banner_the_level_panel_took_down_comes_back_however_the_panel_is_left(string press)
+    {
+        using var g = Start(4);
+        g.Seconds(1.1f);
+        Assert.True(PageShown("ad_banner"));
+        g.Tap("btn_levels");
+        g.Frames(1);
+        Assert.False(PageShown("ad_banner"));
+        g.Tap(press);
+        g.Seconds(2f);
+        Assert.True(PageShown("ad_banner"));
+    }
+
     private static bool PressIsTheUis(GameWorld g, Vector2 at)
     {
         g.rt.input.SetPointer(at, true);

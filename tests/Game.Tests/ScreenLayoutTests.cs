@@ -53,6 +53,35 @@ public sealed class ScreenLayoutTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1920, 1080)]
+    public void The_most_gold_a_save_holds_stays_inside_every_gold_counter_clear_of_its_coin(int width, int height)
+    {
+        using var g = new GameWorld(level: 7, width: width, height: height, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
+            "{\"music\":true,\"gold\":2147483647,\"max_level\":7,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
+        g.Tap("btn_skins"); // the home counter, the offers' (level 7) and the skin shop's all show at once
+        g.Seconds(1);
+        var counters = new List<UiText>();
+        foreach (var c in g.rt.ui.canvases.ToArray()) c.sceneObject.GetComponentsInChildren(counters);
+        counters.RemoveAll(t => !t.isActiveAndEnabled || t.text != "2147483647");
+        Assert.Equal(3, counters.Count);
+        var problems = new List<string>();
+        foreach (var t in counters)
+        {
+            var box = t.GetScreenRect();
+            var layout = t.Layout(box, HeadlessTextMeasurer.Instance);
+            float left = box.min.X + layout.blockOffset.X, right = left + layout.blockSize.X;
+            var pill = t.transform.parent!.sceneObject.GetComponent<UiGraphic>()!.GetScreenRect();
+            var coin = t.transform.parent.Find("coin")!.sceneObject.GetComponent<UiGraphic>()!.GetScreenRect();
+            string name = $"{t.transform.parent.parent?.sceneObject.name}/{t.sceneObject.name}";
+            if (right > pill.max.X + 0.5f) problems.Add($"{name} ends at {right}, past its pill's edge {pill.max.X}");
+            if (left < coin.max.X - 0.5f) problems.Add($"{name} starts at {left}, over its coin (to {coin.max.X})");
+        }
+        Assert.Empty(problems);
+    }
+
     /// <summary>The press lands on the button or on something of its own (a label, or the cover of an offer not affordable).</summary>
     private static bool Within(UiGraphic? hit, Transform button)
     {

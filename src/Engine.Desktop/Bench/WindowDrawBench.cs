@@ -23,11 +23,29 @@ public static class WindowDrawBench
         public int drawCalls { get; set; }
     }
 
-    public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series reload, int cubes);
+    /// <summary>
+    /// One frame around a reload, split: the engine's own work (input, updates, and the tear-down and assembly of
+    /// a scene load, all outside drawing), the renderer's submission (the scene walk, the draw calls and the UI), and
+    /// the buffer swap, where the software GL driver rasterises what was submitted; and the highest generation
+    /// the garbage collector collected during the frame (−1: none). <c>place</c>: 0 the frame that loads, 1 the first
+    /// frame of the new scene and so on; −1 the frame just before the reload was asked for.
+    /// </summary>
+    public readonly record struct FrameParts(int place, double totalMicros, double engineMicros, double submitMicros, double swapMicros, int collected)
+    {
+        /// <summary>What the renderer itself needs: submission and swap.</summary>
+        public double rendererMicros => submitMicros + swapMicros;
+    }
+
+    public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series reload, int cubes)
+    {
+        /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
+        public List<FrameParts> reloadParts { get; init; } = new();
+    }
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
     /// <param name="reload">Asks the engine for a reload of its scene (the frames around it are timed), or null.</param>
-    public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads)
+    /// <param name="idle">Runs in a frame a moment before each reload, as the screen that asks for it would (or null).</param>
+    public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads, Action? idle = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -83,22 +101,34 @@ public static class WindowDrawBench
             bare.drawCalls = 1;
 
             renderer.batching = true;
+            var parts = new List<FrameParts>();
             if (reload != null)
             {
+                var timed = new TimedRenderer(renderer);
+                rt.renderer = timed;
                 for (int r = 0; r < reloads; r++)
                 {
-                    for (int f = 0; f < 20; f++) GameFrame(rt);
+                    for (int f = 0; f < 19; f++)
+                    {
+                        if (f == 9) idle?.Invoke();
+                        GameFrame(rt);
+                    }
+                    var before = SplitFrame(rt, timed, place: -1); // the frame before, for comparison
+                    if (r > 0) parts.Add(before);
                     reload();
                     // The frame that loads, the first frame of the new scene and a few after it.
                     for (int f = 0; f < 5; f++)
                     {
-                        double t = Timed(() => GameFrame(rt));
-                        if (r > 0) reloadSeries.micros.Add(t); // the first reload warms up
+                        var p = SplitFrame(rt, timed, place: f);
+                        if (r == 0) continue; // the first reload warms up
+                        reloadSeries.micros.Add(p.totalMicros);
+                        parts.Add(p);
                     }
                 }
                 reloadSeries.drawCalls = renderer.meshCalls;
+                rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, reloadSeries, cubes);
+            return new Result(batched, unbatched, bare, sceneOnly, reloadSeries, cubes) { reloadParts = parts };
         }
         finally
         {
@@ -115,6 +145,35 @@ public static class WindowDrawBench
         long t0 = Stopwatch.GetTimestamp();
         frame();
         return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Times the renderer's own submission inside a frame.</summary>
+    private sealed class TimedRenderer(IRenderer inner) : IRenderer
+    {
+        public long ticks;
+
+        public void Render(Runtime runtime)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            inner.Render(runtime);
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+    }
+
+    private static FrameParts SplitFrame(Runtime rt, TimedRenderer timed, int place)
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        timed.ticks = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        rt.Frame(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        int collected = GC.CollectionCount(2) > g2 ? 2 : GC.CollectionCount(1) > g1 ? 1 : GC.CollectionCount(0) > g0 ? 0 : -1;
+        double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+        return new FrameParts(place, us(t2 - t0), us(t1 - t0 - timed.ticks), us(timed.ticks), us(t2 - t1), collected);
     }
 
     private static void GameFrame(Runtime rt)

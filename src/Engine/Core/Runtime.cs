@@ -298,15 +298,20 @@ public sealed class Runtime : IDisposable
         routines.StopDead();
     }
 
-    private void DestroyTreeNow(SceneObject o, bool detach)
+    /// <param name="deactivated">
+    /// An ancestor has deactivated the whole tree already: walking it again for every level of depth would make a
+    /// deep tree's tear-down cost its size times its depth. (A child that a disable callback added meanwhile still
+    /// hears its disable call, just before it is destroyed.)
+    /// </param>
+    private void DestroyTreeNow(SceneObject o, bool detach, bool deactivated = false)
     {
-        if (o.activeInHierarchy) DeactivateTree(o, destroying: true);
+        if (!deactivated && o.activeInHierarchy) DeactivateTree(o, destroying: true);
         var children = o.transform.children;
         int nk = children.Count;
         if (nk > 0)
         {
             var kids = Snapshot(children);
-            for (int i = 0; i < nk; i++) DestroyTreeNow(kids[i].sceneObject, detach: false);
+            for (int i = 0; i < nk; i++) DestroyTreeNow(kids[i].sceneObject, detach: false, deactivated: true);
             Release(kids);
         }
         int nc = o.components.Count;

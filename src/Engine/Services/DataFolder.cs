@@ -3,7 +3,16 @@ namespace AceFlick.Engine;
 /// <summary>The app's persistent storage path.</summary>
 public static class DataFolder
 {
+    /// <summary>The folder's path, made if it does not exist.</summary>
     public static string Resolve(string? explicitDir)
+    {
+        string dir = PathOf(explicitDir);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The folder's full path: the one given, else the player's data folder; nothing is made.</summary>
+    public static string PathOf(string? explicitDir)
     {
         string dir;
         if (!string.IsNullOrEmpty(explicitDir)) dir = Path.GetFullPath(explicitDir);
@@ -15,7 +24,6 @@ public static class DataFolder
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
             dir = Path.Combine(baseDir, "AceFlick");
         }
-        Directory.CreateDirectory(dir);
         return dir;
     }
 }

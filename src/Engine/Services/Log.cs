@@ -26,28 +26,38 @@ public sealed class Log : IDisposable
     {
         try
         {
-            var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _size = fs.Length;
-            _file = new StreamWriter(fs) { AutoFlush = true };
+            _file = OpenWriter(out _size);
             if (_size > MaxBytes) Rotate();
         }
         catch (IOException) { _file = null; }
         catch (UnauthorizedAccessException) { _file = null; }
     }
 
+    /// <summary>
+    /// The file opened for appending, with no buffer of its own under the writer: a line the disk refuses (a full
+    /// disk) is then lost at once instead of waiting in a buffer to fail again when the file is closed.
+    /// </summary>
+    private StreamWriter OpenWriter(out long size)
+    {
+        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        size = fs.Length;
+        return new StreamWriter(fs) { AutoFlush = true };
+    }
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+    }
+
     private void Rotate()
     {
-        _file?.Dispose();
-        _file = null;
+        CloseFile();
         try { File.Move(_path, _path + ".1", overwrite: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        try
-        {
-            var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _size = fs.Length;
-            _file = new StreamWriter(fs) { AutoFlush = true };
-        }
+        try { _file = OpenWriter(out _size); }
         catch (IOException) { _file = null; }
         catch (UnauthorizedAccessException) { _file = null; }
     }
@@ -69,7 +79,7 @@ public sealed class Log : IDisposable
         catch (IOException) { }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose() => CloseFile();
 }
 
 /// <summary>The platform log, for component code.</summary>

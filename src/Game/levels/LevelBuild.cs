@@ -21,6 +21,8 @@ public sealed partial class LevelBuild : Behaviour
     public bool step_complete;
     /// <summary>The scene variants (worlds), each inactive until its level range chooses it.</summary>
     public SceneObject[] cj_id = [];
+    /// <summary>Hands over the variants on the first frame, when they outlive the scene (null: <see cref="cj_id"/> is given).</summary>
+    public Func<SceneObject[]>? variants;
     /// <summary>Builds the content of a variant just before it is first switched on (null: the variants come built).</summary>
     public Action<SceneObject, int>? fillVariant;
     /// <summary>The step last passed to <see cref="Level_mode"/>.</summary>
@@ -49,10 +51,13 @@ public sealed partial class LevelBuild : Behaviour
     protected override void OnDestroy()
     {
         if (levelBuild == this) levelBuild = null;
+        // Variants that outlive the scene are switched off with it: the next scene switches on the one it needs.
+        foreach (var v in cj_id) if (World.IsAlive(v) && v.isPersistent) v.SetActive(false);
     }
 
     protected override void Start()
     {
+        if (variants != null) cj_id = variants();
         GameValue.level_step = 0;
         // A save that names no level would otherwise index the layouts at −1.
         if (GameValue.level < 1) GameValue.level = 1;

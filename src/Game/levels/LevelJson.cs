@@ -161,7 +161,8 @@ internal sealed class LevelJson
         return (float)d;
     }
 
-    private static string Num(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    // Short either way: a far-off value in full would run to hundreds of digits.
+    private static string Num(double d) => d.ToString(Math.Abs(d) < 1e9 ? "0.###" : "G4", CultureInfo.InvariantCulture);
 
     internal static string Describe(JsonElement v) => v.ValueKind switch
     {

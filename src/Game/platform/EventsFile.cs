@@ -47,7 +47,9 @@ public static class EventsFile
     /// <summary>Closes the file; the next event opens it again.</summary>
     public static void Close()
     {
-        s_stream?.Dispose();
+        // The stream holds no buffer (see Open), so closing it has nothing left to write that could fail.
+        try { s_stream?.Dispose(); }
+        catch (IOException) { }
         s_stream = null;
         s_path = null;
     }
@@ -55,7 +57,9 @@ public static class EventsFile
     private static void Open(string path)
     {
         Close();
-        s_stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Unbuffered: every line goes to the file as it is written, and one the disk refuses (a full disk) is dropped
+        // there instead of staying behind in a buffer.
+        s_stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         s_path = path;
     }
 }

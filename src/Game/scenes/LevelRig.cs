@@ -38,7 +38,7 @@ public static class LevelRig
         var go = new SceneObject("level_constructor");
         var lb = go.AddComponent<LevelBuild>();
         lb.levels = Library().Templates(items);
-        lb.cj_id = WorldScenery.Roots();
+        lb.variants = WorldScenery.Roots; // kept across attempts: only the first attempt in a world builds it
         lb.fillVariant = WorldScenery.Fill;
         (lb.canvas, lb.help_ui_tr) = LevelGuideHints.Build();
     }

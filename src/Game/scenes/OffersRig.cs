@@ -48,7 +48,9 @@ public static class OffersRig
         // The home screen's gold counter lies under the dimmer: the panel shows the gold itself.
         var goldPill = Panel(card.transform, "gold", V(0, 0), V(190, 66), V(140, 110), Pill, UiShape.RoundedRect, 33);
         Panel(goldPill.transform, "coin", V(0, 0.5f), V(48, 48), V(36, 0), Gold, UiShape.Circle);
-        var goldText = Text(goldPill.transform, "gold_count", "0", 40, Centre, V(130, 72), V(28, 0), Color.White);
+        // Between the coin and the pill's round end; a big purse shrinks to fit.
+        var goldText = Text(goldPill.transform, "gold_count", "0", 40, Centre, V(110, 60), V(30, 0), Color.White);
+        goldText.shrinkToFit = true;
 
         var random = panel.AddComponent<Props_random>();
         random.props_buttons_p = offersP.transform;

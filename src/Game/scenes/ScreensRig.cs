@@ -61,6 +61,7 @@ public static class ScreensRig
         var goldBox = Panel(root, "gold", V(1, 1), V(300, 96), V(-180, -330), Pill, UiShape.RoundedRect, 48);
         var coin = Panel(goldBox.transform, "coin", V(0, 0.5f), V(72, 72), V(50, 0), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", 56, Centre, V(180, 96), V(30, 0), Color.White, TextAlign.MiddleRight);
+        ui.gold_text.shrinkToFit = true; // a big purse stays in its pill
         // The gift effects draw over every panel, the power-up offer included.
         var coinsGroup = Canvas("gift_fx", 30);
         ui.gold_icon_pos = coin.transform;
@@ -188,6 +189,7 @@ public static class ScreensRig
         ui.SkipLevel_button = Button(fail.transform, "btn_skip", "▶ Skip level", Centre, V(560, 120), V(0, -420), Dim, () => ui.SkipLevel(), 54).sceneObject;
         ui.double_ads_button.SetActive(false);
         ui.SkipLevel_button.SetActive(false);
+        over.AddComponent<IdleCollection>().screen = ui;
         return over;
     }
 

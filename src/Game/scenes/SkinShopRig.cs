@@ -72,7 +72,9 @@ public static class SkinShopRig
     {
         var pill = Panel(parent, "gold_pill", V(1, 1), V(260, 90), position, Ink, UiShape.RoundedRect, 45);
         Panel(pill.transform, "coin", V(0, 0.5f), V(62, 62), V(48, 0), Gold, UiShape.Circle);
-        var text = Text(pill.transform, "gold", "0", 50, Centre, V(170, 90), V(30, 0), Color.White, TextAlign.MiddleRight);
+        // Between the coin and the pill's round end; a big purse shrinks to fit.
+        var text = Text(pill.transform, "gold", "0", 50, Centre, V(160, 90), V(35, 0), Color.White, TextAlign.MiddleRight);
+        text.shrinkToFit = true;
         pill.AddComponent<GoldLabel>().text = text;
     }
 

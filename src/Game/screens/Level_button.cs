@@ -1,4 +1,5 @@
 using AceFlick.Engine;
+using AceFlick.Game.Services;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Screens;
@@ -35,6 +36,13 @@ public sealed class Level_button : Behaviour
         // The panel that stopped throwing goes with the scene: the chosen level is playable at once
         // (on levels with an offer, the offer panel stops throwing again while it is open).
         GameValue.game_start = true;
+        // So must the banner the panel took down: the ad controller outlives the scene and brings it back only
+        // when a panel closes.
+        if (Ads_show.ads_Show is { } ads)
+        {
+            ads.RequestBanner();
+            ads.Banner_show();
+        }
         var scenes = Runtime.Current!.scenes;
         scenes.LoadScene(scenes.activeScene!.buildIndex);
     }

@@ -13,7 +13,8 @@ public sealed class WorldMood : Behaviour
     public float intensity = 1f;
     public Color ambient = new(0.45f, 0.45f, 0.5f);
 
-    protected override void Start()
+    // Each time the world is switched on: the world outlives the scene, whose camera and light are new each time.
+    protected override void OnEnable()
     {
         if (Camera.main is { } cam) cam.backgroundColor = sky;
         if (Light.active is { } light)
