@@ -143,6 +143,22 @@ public sealed class CommandLinePathTests : IDisposable
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg); }
     }
 
+    [Theory]
+    [InlineData("/sys")]   // a folder that refuses new files
+    [InlineData("/proc")]  // one whose new files vanish
+    public void A_data_folder_that_takes_no_file_is_said_once_and_the_game_still_plays(string folder)
+    {
+        string dump = Path.Combine(_dir, "state.json");
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "3", "--data-dir", folder, "--dump", dump);
+        Assert.Equal((0, ""), (code, stdout));
+        string line = Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains($"--data-dir \"{folder}\"", line);
+        Assert.Contains("progress will not be saved", line);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("game", state.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, state.RootElement.GetProperty("GameValue").GetProperty("level").GetInt32());
+    }
+
     [Fact]
     public void A_normal_run_is_quiet_keeps_its_log_to_about_a_megabyte_and_clears_what_a_killed_save_left()
     {
