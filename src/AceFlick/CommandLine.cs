@@ -42,7 +42,7 @@ public static class CommandLine
         var date = new Option<string?>("--date") { Description = "The device's local date, YYYY-MM-DD." };
         var script = new Option<string?>("--script") { Description = "Input script (JSON array of steps)." };
         var dump = new Option<string?>("--dump") { Description = "Write the game state as JSON at exit." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Desktop: save a PNG of the last frame." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Desktop: save a PNG of the last frame (a file ending in .png)." };
         var level = new Option<int?>("--level") { Description = "Play level N in this run (the save file is not changed by this option)." };
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
@@ -130,6 +130,7 @@ public static class CommandLine
         PathChecks.OutputFile("--screenshot", s.screenshotPath);
         PathChecks.NotAGameFile("--dump", s.dumpPath, s.dataDir);
         PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
+        PathChecks.PngName("--screenshot", s.screenshotPath);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
         return s;
     }

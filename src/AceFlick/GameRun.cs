@@ -35,6 +35,7 @@ public static class GameRun
             Console.Error.WriteLine("AceFlick: " + noFolder);
             return 2;
         }
+        if (UnwritableDataFolder(s) is { } readOnly) Console.Error.WriteLine("AceFlick: " + readOnly);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
@@ -108,6 +109,26 @@ public static class GameRun
             return s.dataDir != null
                 ? $"--data-dir {PathChecks.Quote(s.dataDir)}: cannot make the folder ({e.Message})"
                 : $"cannot make the save folder ({e.Message}); name a writable one with --data-dir";
+        }
+    }
+
+    /// <summary>
+    /// A data folder that exists but takes no file (a read-only mount, a system folder) lets the game run, but
+    /// nothing it saves lands anywhere, and the log that would say so lives in that same folder: said once, here.
+    /// </summary>
+    private static string? UnwritableDataFolder(RunSettings s)
+    {
+        string dir = DataFolder.PathOf(s.dataDir);
+        try
+        {
+            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
+            return $"{named}: no file can be written there; you can play, but progress will not be saved in this run";
         }
     }
 

@@ -27,6 +27,13 @@ public static class PathChecks
         if (parent != null) CreatableUnder(option, path, parent);
     }
 
+    /// <summary>The picture is always encoded as PNG: a file named for another format would hold what its name denies.</summary>
+    public static void PngName(string option, string? path)
+    {
+        if (path == null || Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)) return;
+        throw new UsageException($"{option} {Quote(path)}: the picture is written as PNG; name a file ending in .png");
+    }
+
     /// <summary>The files the game keeps in its data folder.</summary>
     private static readonly string[] s_gameFiles =
     [

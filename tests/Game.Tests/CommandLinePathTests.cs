@@ -45,6 +45,9 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("dump under a file", "is a file, so no folder can be made there")]
     [InlineData("dump over the save", "is one of the game's own files")]
     [InlineData("screenshot over the backup", "is one of the game's own files")]
+    [InlineData("screenshot named jpg", "shot.jpg\": the picture is written as PNG")]
+    [InlineData("screenshot with no extension", "the picture is written as PNG")]
+    [InlineData("screenshot png in a folder's name", "the picture is written as PNG")]
     [InlineData("script a pipe", "empty, or not a regular file")]
     [InlineData("script a device", "empty, or not a regular file")]
     [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
@@ -67,6 +70,9 @@ public sealed class CommandLinePathTests : IDisposable
             "data-dir the system refuses" => ["--headless", "--frames", "5", "--data-dir", "/proc/aceflick-no-such-folder/data"],
             "dump over the save" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(data, "player01.json")],
             "screenshot over the backup" => ["--frames", "5", "--data-dir", data + "/", "--screenshot", Path.Combine(data, "player01.json.bak")],
+            "screenshot named jpg" => ["--frames", "5", "--data-dir", data, "--screenshot", Path.Combine(_dir, "shot.jpg")],
+            "screenshot with no extension" => ["--frames", "5", "--data-dir", data, "--screenshot", Path.Combine(_dir, "shot")],
+            "screenshot png in a folder's name" => ["--frames", "5", "--data-dir", data, "--screenshot", Path.Combine(_dir, "x.png", "shot.jpeg")],
             "dump under a file" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(AFile("f"), "sub", "d.json")],
             "script a pipe" => ["--headless", "--data-dir", data, "--script", Fifo("pipe")],
             "script a device" => ["--headless", "--data-dir", data, "--script", "/dev/zero"],
@@ -135,6 +141,22 @@ public sealed class CommandLinePathTests : IDisposable
             Assert.Contains("--data-dir", stderr);
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg); }
+    }
+
+    [Theory]
+    [InlineData("/sys")]   // a folder that refuses new files
+    [InlineData("/proc")]  // one whose new files vanish
+    public void A_data_folder_that_takes_no_file_is_said_once_and_the_game_still_plays(string folder)
+    {
+        string dump = Path.Combine(_dir, "state.json");
+        var (code, stdout, stderr) = Run("--headless", "--seconds", "3", "--data-dir", folder, "--dump", dump);
+        Assert.Equal((0, ""), (code, stdout));
+        string line = Assert.Single(stderr.TrimEnd('\n').Split('\n'));
+        Assert.Contains($"--data-dir \"{folder}\"", line);
+        Assert.Contains("progress will not be saved", line);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("game", state.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(1, state.RootElement.GetProperty("GameValue").GetProperty("level").GetInt32());
     }
 
     [Fact]

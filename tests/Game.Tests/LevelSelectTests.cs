@@ -61,6 +61,18 @@ public class LevelSelectTests
         g.RunUntil(new GameScriptHooks().IsReady, 10);
     }
 
+    [Theory]
+    [InlineData(1, "Furthest level: 1")]
+    [InlineData(95, "Furthest level: 95")]
+    [InlineData(96, "All 95 levels passed")]   // what winning the last level leaves
+    [InlineData(400, "All 95 levels passed")]
+    public void The_furthest_level_named_over_the_grid_is_one_the_grid_has(int maxLevel, string label)
+    {
+        using var g = Grid(maxLevel);
+        Assert.Equal(label, g.Get<LevelGridView>("level_window").furthest!.text);
+        if (maxLevel > 95) Assert.All(Enumerable.Range(1, 95), l => Assert.Equal(1, Look(g, l)));
+    }
+
     [Fact]
     public void The_grid_opens_scrolled_to_the_current_level()
     {

@@ -57,7 +57,11 @@ public sealed class LevelGridView : Behaviour
 
     protected override void OnEnable()
     {
-        if (furthest != null) furthest.text = "Furthest level: " + Math.Max(GameValue.max_level, GameValue.level);
+        int levels = grid?.transform.childCount ?? int.MaxValue;
+        int reached = Math.Max(GameValue.max_level, GameValue.level);
+        // Past the last level the furthest one reached is one the grid has not got (the game then replays
+        // levels it picks): every level shown has been passed.
+        if (furthest != null) furthest.text = reached > levels ? $"All {levels} levels passed" : "Furthest level: " + reached;
         if (scroll == null || grid == null) return;
         grid.Arrange();
         int index = Math.Clamp(GameValue.level, 1, grid.transform.childCount) - 1;
