@@ -48,9 +48,9 @@ public sealed class SaveLoadTests : IDisposable
     [InlineData("2,1,1,1,1,1,1,1,1,1,1,1,1,1", 1999, "2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4")]
     // Skin 13 not yet reachable: skin 16 stays not reachable.
     [InlineData("2,1,1,1,1,1,1,1,1,1,1,1,1,4", 2500, "2,1,1,1,1,1,1,1,1,1,1,1,1,4,4,4,4,4")]
-    // 17 entries still count as old; an empty list is padded with no skin 13 to go by.
+    // 17 entries still count as old; an empty list is padded with no skin 13 to go by (the skin in use stays in use).
     [InlineData("2,1,1,1,1,1,1,1,1,1,1,1,1,0,1,1,1", 10, "2,1,1,1,1,1,1,1,1,1,1,1,1,0,1,1,3,4")]
-    [InlineData("", 5000, "4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4")]
+    [InlineData("", 5000, "2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4")]
     // 18 entries or more: left exactly as stored.
     [InlineData("2,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1", 2500, "2,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1")]
     [InlineData("2,3,4,4,4,4,4,4,4,4,4,4,4,0,4,4,4,4,1", 2500, "2,3,4,4,4,4,4,4,4,4,4,4,4,0,4,4,4,4,1")]
@@ -111,6 +111,26 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(expected, actual);
         if (field == "use_skin") Assert.Equal(2, GameValue.skin_step[0]);
         Assert.Equal(GameValue.max_level, GameValue.level);
+        Assert.Single(_game.log, l => l.Contains("out-of-range values repaired", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // Nothing marked in use: the skin in use is.
+    [InlineData("", 0, 0, "2,4,4,4,4,4")]
+    [InlineData("4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4", 5, 5, "4,4,4,4,4,2")]
+    [InlineData("1,0,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4", 1, 1, "1,2,4,4,4,4")]
+    [InlineData("1,9,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4", 1, 1, "1,2,4,4,4,4")]
+    [InlineData("4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,2", 0, 0, "2,4,4,4,4,4")]  // a mark past the last skin names none
+    // Another skin marked in use: that one is, and the other is given nothing.
+    [InlineData("4,2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4", 0, 1, "4,2,4,4,4,4")]
+    [InlineData("2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4", 1, 0, "2,3,4,4,4,4")]
+    public void The_skin_in_use_is_never_one_the_list_shows_for_sale_or_locked(string stored, int useSkin, int inUse, string codes)
+    {
+        _game.WriteMain(SaveText(100, 3, stored, useSkin));
+        _game.Start();
+
+        Assert.Equal(inUse, GameValue.use_skin);
+        Assert.Equal(codes, string.Join(",", GameValue.skin_step.Take(6)));
         Assert.Single(_game.log, l => l.Contains("out-of-range values repaired", StringComparison.Ordinal));
     }
 

@@ -56,6 +56,14 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void A_save_with_an_empty_skin_list_shows_the_card_in_hand_as_in_use_not_locked()
+    {
+        using var g = Shop(PlayerSave.Text(gold: 5000, skins: [], useSkin: 0));
+        Assert.True(Shows(g, 0, 2));
+        Assert.True(Shows(g, 1, 4));
+    }
+
+    [Fact]
     public void Buying_a_skin_uses_it_owns_the_old_one_opens_the_next_and_the_thrower_holds_it_at_once()
     {
         using var g = new GameWorld(prepare: PlayerSave.Write(PlayerSave.Text(gold: 1000, skins: PlayerSave.Skins((0, 1), (3, 2), (5, 0)), useSkin: 3)));

@@ -20,7 +20,7 @@ public static class SaveRepair
 
     /// <summary>
     /// Puts values that would break the game later back into range: max_level below 1, a skin in use that
-    /// does not exist, skin codes other than 0 to 4, a daily-gift count outside 0 to 6. Gold and the day
+    /// does not exist or is not owned, skin codes other than 0 to 4, a daily-gift count outside 0 to 6. Gold and the day
     /// are left alone: no value of theirs breaks anything.
     /// </summary>
     /// <param name="notes">Receives one short note per change.</param>
@@ -45,6 +45,22 @@ public static class SaveRepair
             notes.Add($"use_skin {GameValue.use_skin} → 0 (in use)");
             GameValue.use_skin = 0;
             skins[0] = 2;
+        }
+        // The skin in use is the player's own; a list that shows it for sale or locked (never written by the game)
+        // would show the card in hand as not theirs. The skin the list marks in use wins; else the one in use is owned.
+        if (skins[GameValue.use_skin] is 0 or 3 or 4)
+        {
+            int marked = skins.IndexOf(2, 0, SkinCount);
+            if (marked >= 0)
+            {
+                notes.Add($"use_skin {GameValue.use_skin} (not owned) → {marked} (in use)");
+                GameValue.use_skin = marked;
+            }
+            else
+            {
+                notes.Add($"skin {GameValue.use_skin} in use but coded {skins[GameValue.use_skin]} → 2 (in use)");
+                skins[GameValue.use_skin] = 2;
+            }
         }
         if (GameValue.day_quantity is < 0 or > 6)
         {
