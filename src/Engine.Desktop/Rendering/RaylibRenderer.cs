@@ -174,13 +174,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _billboards.SetCamera(eye, tr.rotation);
         _translucentCount = 0;
 
-        DrawOpaqueMeshes(eye, ViewFrustum.Of(view * proj));
+        var frustum = ViewFrustum.Of(view * proj);
+        DrawOpaqueMeshes(eye, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
-        DrawShadows();
+        DrawShadows(frustum);
         GatherBillboards(eye);
         DrawTranslucent();
 
@@ -237,7 +238,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private RlTexture TextureOf(AceFlick.Engine.Material m) => m.mainTexture != null ? _textures.Get(m.mainTexture, _frame) : _masks.white;
 
-    private void DrawShadows()
+    private void DrawShadows(in ViewFrustum frustum)
     {
         var list = _walk.meshes;
         for (int i = 0; i < list.Count; i++)
@@ -248,7 +249,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Matrix4x4 world = r.transform.localToWorldMatrix;
             WorldBounds(gpu.min, gpu.max, world, out var lo, out var hi);
             float radius = r.shadowRadius > 0 ? r.shadowRadius : 0.5f * MathF.Max(hi.X - lo.X, hi.Z - lo.Z) * 1.5f;
-            _billboards.Shadow((lo + hi) * 0.5f, radius, lo.Y);
+            var centre = (lo + hi) * 0.5f;
+            // The blob lies on the ground, at most 1.35 radii across each way (see Billboards.Shadow).
+            if (culling && !frustum.MaySee(new Vector3(centre.X, 0.02f, centre.Z), radius * 1.35f * 1.4143f)) continue;
+            _billboards.Shadow(centre, radius, lo.Y);
         }
     }
 
