@@ -121,7 +121,7 @@ internal sealed unsafe class FontFace : IDisposable
         float k = px / _font.BaseSize;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
         float pen = 0;
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        VertexCalls.Color(col.R, col.G, col.B, col.A);
         foreach (char c in line)
         {
             ref readonly var g = ref _glyphs[SlotOf(c)];
@@ -142,8 +142,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     private static void Corner(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        VertexCalls.TexCoord(u, v);
+        VertexCalls.Vertex(p.X, p.Y);
     }
 
     public void Dispose()

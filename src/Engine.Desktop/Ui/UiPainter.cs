@@ -185,7 +185,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         int n = ShapeCuts.Triangles(poly, cut, cornerRadius, CornerSegments, lo, hi, corners);
         Vector2 size = hi - lo;
         Batch.Begin(DrawMode.Triangles, tex.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        VertexCalls.Color(col.R, col.G, col.B, col.A);
         for (int i = 0; i < n; i++) Vertex(corners[i], rect, lo, size);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -194,8 +194,8 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
     private void Vertex(Vector2 local, in UiScreenRect rect, Vector2 lo, Vector2 size)
     {
         Vector2 s = rect.toScreen.Apply(local);
-        Rlgl.TexCoord2f((local.X - lo.X) / size.X, 1 - (local.Y - lo.Y) / size.Y);
-        Rlgl.Vertex2f(s.X, _screenHeight - s.Y);
+        VertexCalls.TexCoord((local.X - lo.X) / size.X, 1 - (local.Y - lo.Y) / size.Y);
+        VertexCalls.Vertex(s.X, _screenHeight - s.Y);
     }
 
     // ---- texts ----------------------------------------------------------------------------------
