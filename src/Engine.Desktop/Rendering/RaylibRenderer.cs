@@ -54,7 +54,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _targets = new RenderTargetPool(rt.resources);
         _passes = new EffectPasses(rt.resources);
         _graphics = new EffectGraphics(_targets, _passes, _textures, _masks);
-        _ui = new UiPainter(_fonts, _textures, _masks);
+        _ui = new UiPainter(_fonts, _textures);
         if (!_fonts.bundled) rt.log.Write("Desktop: the bundled font is missing; texts use raylib's built-in font.");
     }
 

@@ -8,13 +8,14 @@ namespace AceFlick.Engine.Desktop;
 /// sprites with their fills, and texts with outlines. Shapes are built in the element's own units and
 /// mapped through its screen transform, so rotated and scaled panels draw as they are laid out.
 /// </summary>
-internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTextures masks)
+internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
 {
     private const int MaxPoints = 160;
     private const int CornerSegments = 8;
     private const int CircleSegments = 56;
 
     private int _screenHeight;
+    private readonly ShapeCache _shapes = new();
 
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
@@ -33,6 +34,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
             }
         }
         if (clip.on) Clip(UiClip.None);
+        _shapes.Sweep(frame);
     }
 
     /// <summary>Flushes what is batched and clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
@@ -54,6 +56,22 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         if (hi.X - lo.X <= 0 || hi.Y - lo.Y <= 0) return;
         if (img.fillMethod == FillMethod.Radial360 && img.fillAmount <= 0) return;
 
+        var key = new ShapeCache.Key(img.shape, lo, hi, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, _screenHeight);
+        var shape = _shapes.For(img, frame);
+        if (!shape.filled || shape.key != key) Cut(img, rect, key, shape);
+        if (shape.count == 0) return;
+
+        if (img.sprite == null) { Fill(shape, Rlgl.GetTextureIdDefault(), Billboards.ToRl(color)); return; }
+        var tex = textures.Get(img.sprite, frame);
+        Rlgl.DrawRenderBatchActive();
+        Fill(shape, tex.Id, Billboards.ToRl(color));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Builds the shape's outline, clips it to its fill and cuts it into triangles, kept in <paramref name="into"/>.</summary>
+    private static void Cut(UiImage img, in UiScreenRect rect, in ShapeCache.Key key, ShapeCache.Entry into)
+    {
+        Vector2 lo = key.lo, hi = key.hi;
         Span<Vector2> a = stackalloc Vector2[MaxPoints];
         Span<Vector2> b = stackalloc Vector2[MaxPoints];
         int n = Outline(img, lo, hi, a);
@@ -68,14 +86,11 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
             Vector2 size = hi - lo;
             n = ClipToBox(a, n, lo + f0 * size, lo + f1 * size, b);
         }
-        if (n < 3) return;
+        if (n < 3) { into.Store(key, [], rect.toScreen, key.screenHeight); return; }
 
-        var cut = CutOf(img, n);
-        if (img.sprite == null) { Fill(a[..n], cut, img.cornerRadius, rect, lo, hi, masks.white, Billboards.ToRl(color)); return; }
-        var tex = textures.Get(img.sprite, frame);
-        Rlgl.DrawRenderBatchActive();
-        Fill(a[..n], cut, img.cornerRadius, rect, lo, hi, tex, Billboards.ToRl(color));
-        Rlgl.DrawRenderBatchActive();
+        Span<Vector2> corners = stackalloc Vector2[ShapeCuts.MaxCorners(MaxPoints)];
+        int m = ShapeCuts.Triangles(a[..n], CutOf(img, n), img.cornerRadius, CornerSegments, lo, hi, corners);
+        into.Store(key, corners[..m], rect.toScreen, key.screenHeight);
     }
 
     private static ShapeCuts.Cut CutOf(UiImage img, int points)
@@ -178,24 +193,19 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures, SoftTexture
         return m;
     }
 
-    /// <summary>Draws a polygon (local units), cut into triangles as <see cref="ShapeCuts"/> says, with texture coordinates from its place in the rectangle.</summary>
-    private void Fill(ReadOnlySpan<Vector2> poly, ShapeCuts.Cut cut, float cornerRadius, in UiScreenRect rect, Vector2 lo, Vector2 hi, RlTexture tex, RlColor col)
+    /// <summary>Draws a shape's kept quads with a texture and a tint.</summary>
+    private static void Fill(ShapeCache.Entry shape, uint texture, RlColor col)
     {
-        Span<Vector2> corners = stackalloc Vector2[ShapeCuts.MaxCorners(MaxPoints)];
-        int n = ShapeCuts.Triangles(poly, cut, cornerRadius, CornerSegments, lo, hi, corners);
-        Vector2 size = hi - lo;
-        Batch.Begin(DrawMode.Triangles, tex.Id);
+        Batch.Begin(DrawMode.Quads, texture);
         VertexCalls.Color(col.R, col.G, col.B, col.A);
-        for (int i = 0; i < n; i++) Vertex(corners[i], rect, lo, size);
+        Vector2[] screen = shape.screen, uv = shape.uv;
+        for (int i = 0; i < shape.count; i++)
+        {
+            VertexCalls.TexCoord(uv[i].X, uv[i].Y);
+            VertexCalls.Vertex(screen[i].X, screen[i].Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private void Vertex(Vector2 local, in UiScreenRect rect, Vector2 lo, Vector2 size)
-    {
-        Vector2 s = rect.toScreen.Apply(local);
-        VertexCalls.TexCoord((local.X - lo.X) / size.X, 1 - (local.Y - lo.Y) / size.Y);
-        VertexCalls.Vertex(s.X, _screenHeight - s.Y);
     }
 
     // ---- texts ----------------------------------------------------------------------------------

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace AceFlick.Engine.Desktop;
+
+/// <summary>
+/// Each UI shape's triangles as last drawn, as quads in screen pixels with their texture coordinates. A screen's shapes
+/// mostly stay put from frame to frame, so the outline, its fill and its cut are redone only when something
+/// they depend on changes; shapes no longer drawn are let go after a while.
+/// </summary>
+internal sealed class ShapeCache
+{
+    /// <summary>Everything a shape's triangles depend on (its colour and sprite are drawn separately).</summary>
+    public readonly record struct Key(
+        UiShape shape, Vector2 lo, Vector2 hi, float cornerRadius,
+        FillMethod method, FillOrigin origin, bool clockwise, float amount,
+        UiAffine toScreen, int screenHeight);
+
+    public sealed class Entry
+    {
+        public Key key;
+        public bool filled;
+        public long seen;
+        public int count;
+        public Vector2[] screen = [];
+        public Vector2[] uv = [];
+
+        /// <summary>
+        /// Keeps the triangles (local units) as raylib's quads take them, in pixels with y down and with texture
+        /// coordinates. A quad is drawn as the triangles (0, 1, 2) and (0, 2, 3), so two triangles in a row that
+        /// share their first corner and an edge, as fans and rectangles do, make one quad of four corners instead
+        /// of six; a triangle left alone repeats its last corner, and the second half of its quad has no area.
+        /// </summary>
+        public void Store(in Key k, ReadOnlySpan<Vector2> triangles, in UiAffine toScreen, int screenHeight)
+        {
+            key = k;
+            filled = true;
+            count = 0;
+            int most = triangles.Length / 3 * 4;
+            if (screen.Length < most) { screen = new Vector2[most]; uv = new Vector2[most]; }
+            Vector2 lo = k.lo, size = k.hi - k.lo;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                Vector2 a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+                bool pairs = t + 5 < triangles.Length && triangles[t + 3] == a && triangles[t + 4] == c;
+                Put(a, toScreen, lo, size, screenHeight);
+                Put(b, toScreen, lo, size, screenHeight);
+                Put(c, toScreen, lo, size, screenHeight);
+                Put(pairs ? triangles[t + 5] : c, toScreen, lo, size, screenHeight);
+                if (pairs) t += 3;
+            }
+        }
+
+        private void Put(Vector2 local, in UiAffine toScreen, Vector2 lo, Vector2 size, int screenHeight)
+        {
+            Vector2 s = toScreen.Apply(local);
+            uv[count] = new Vector2((local.X - lo.X) / size.X, 1 - (local.Y - lo.Y) / size.Y);
+            screen[count++] = new Vector2(s.X, screenHeight - s.Y);
+        }
+    }
+
+    private const int KeepFrames = 240;
+    private readonly Dictionary<UiImage, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The shape's entry, new and empty the first time it is drawn.</summary>
+    public Entry For(UiImage img, long frame)
+    {
+        if (!_entries.TryGetValue(img, out var e))
+        {
+            e = new Entry();
+            _entries.Add(img, e);
+        }
+        e.seen = frame;
+        return e;
+    }
+
+    /// <summary>Now and then, drops the shapes not drawn for a few seconds (closed screens, destroyed elements).</summary>
+    public void Sweep(long frame)
+    {
+        if (frame % KeepFrames != 0) return;
+        foreach (var (img, e) in _entries)
+            if (frame - e.seen > KeepFrames) _entries.Remove(img);
+    }
+
+    public int count => _entries.Count;
+}
