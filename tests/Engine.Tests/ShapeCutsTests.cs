@@ -43,6 +43,44 @@ public class ShapeCutsTests
         Assert.Equal(outline, total, outline * 1e-5);
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_quads_kept_for_drawing_make_the_same_triangles_in_screen_pixels(string shape)
+    {
+        var (poly, cut, radius, lo, hi) = Make(shape);
+        var corners = new Vector2[ShapeCuts.MaxCorners(160)];
+        int n = ShapeCuts.Triangles(poly, cut, radius, CornerSegments, lo, hi, corners);
+        // Scaled, turned a little and moved, as a laid-out panel may be; raylib's y points down from the top.
+        var toScreen = new UiAffine(1.5f, -0.2f, 0.2f, 1.5f, 30, 40);
+        const int ScreenHeight = 960;
+        var entry = new ShapeCache.Entry();
+        var key = new ShapeCache.Key(UiShape.RoundedRect, lo, hi, radius, FillMethod.None, FillOrigin.Left, true, 1f, toScreen, ScreenHeight);
+        entry.Store(key, corners.AsSpan(0, n), toScreen, ScreenHeight);
+        Assert.True(entry.count % 4 == 0, $"{entry.count} corners");
+
+        Vector2 Screen(Vector2 local) { var s = toScreen.Apply(local); return new Vector2(s.X, ScreenHeight - s.Y); }
+        var expected = new List<(Vector2, Vector2, Vector2)>();
+        // A triangle with a repeated corner has no area and draws nothing, whichever list it is in.
+        static bool Draws((Vector2 a, Vector2 b, Vector2 c) t) => t.a != t.b && t.b != t.c && t.a != t.c;
+        for (int i = 0; i < n; i += 3) expected.Add((Screen(corners[i]), Screen(corners[i + 1]), Screen(corners[i + 2])));
+        expected.RemoveAll(t => !Draws(t));
+        var drawn = new List<(Vector2, Vector2, Vector2)>();
+        for (int q = 0; q < entry.count; q += 4)
+        {
+            var v = entry.screen;
+            drawn.Add((v[q], v[q + 1], v[q + 2]));
+            drawn.Add((v[q], v[q + 2], v[q + 3]));
+        }
+        drawn.RemoveAll(t => !Draws(t));
+        Assert.Equal(expected, drawn);
+        for (int i = 0; i < entry.count; i++)
+        {
+            // Texture coordinates run over the rectangle, 0 to 1, with v from the top.
+            Assert.InRange(entry.uv[i].X, -1e-4f, 1 + 1e-4f);
+            Assert.InRange(entry.uv[i].Y, -1e-4f, 1 + 1e-4f);
+        }
+    }
+
     private static double Signed(Vector2 a, Vector2 b, Vector2 c) => 0.5 * (((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X));
 
     private static (Vector2[] poly, ShapeCuts.Cut cut, float radius, Vector2 lo, Vector2 hi) Make(string shape)
