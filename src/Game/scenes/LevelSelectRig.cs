@@ -28,19 +28,8 @@ public static class LevelSelectRig
         Text(card.transform, "title", "Levels", 84, Top, V(900, 120), V(0, -90), Ink);
         var furthest = Text(card.transform, "furthest", "", 42, Top, V(900, 60), V(0, -165), Muted, bold: false);
 
-        var window = Panel(card.transform, "level_window", Top, V(960, 1180), V(0, -210 - 590), new Color(0, 0, 0, 0.04f), UiShape.RoundedRect, 28);
-        window.AddComponent<UiRectMask>();
-        var scroll = window.AddComponent<UiScrollRect>();
-        var content = Group(window.transform, "level_grid", fill: false);
-        var contentRect = content.GetComponent<UiRect>()!.Anchored(Top, V(960, 100), Vector2.Zero);
-        contentRect.pivot = V(0.5f, 1);
-        scroll.content = contentRect;
-        var grid = content.AddComponent<UiGridLayout>();
-        grid.columns = 5;
-        grid.cellSize = Cell;
-        grid.spacing = V(22, 22);
-        grid.padding = 24;
-        for (int level = 1; level <= levels; level++) LevelButton(content.transform, level);
+        var (window, scroll, grid) = ScrollingGrid(card.transform, "level_window", "level_grid", V(960, 1180), V(0, -210 - 590), 5, Cell, V(22, 22), 24);
+        for (int level = 1; level <= levels; level++) LevelButton(grid.transform, level);
 
         var view = window.AddComponent<LevelGridView>();
         view.scroll = scroll;

@@ -34,18 +34,8 @@ public static class SkinShopRig
         Text(card.transform, "title", "Card skins", 80, Top, V(600, 120), V(-150, -90), Ink, TextAlign.MiddleLeft);
         GoldPill(card.transform, V(-170, -90));
 
-        var window = Panel(card.transform, "skin_window", Top, V(960, 1260), V(0, -790), new Color(0, 0, 0, 0.04f), UiShape.RoundedRect, 28);
-        window.AddComponent<UiRectMask>();
-        var scroll = window.AddComponent<UiScrollRect>();
-        var content = Group(window.transform, "skin_grid", fill: false);
-        var contentRect = content.GetComponent<UiRect>()!.Anchored(Top, V(960, 100), Vector2.Zero);
-        contentRect.pivot = V(0.5f, 1);
-        scroll.content = contentRect;
-        var grid = content.AddComponent<UiGridLayout>();
-        grid.columns = 3;
-        grid.cellSize = TileSize;
-        grid.spacing = V(24, 24);
-        grid.padding = 22;
+        var (window, scroll, grid) = ScrollingGrid(card.transform, "skin_window", "skin_grid", V(960, 1260), V(0, -790), 3, TileSize, V(24, 24), 22);
+        var content = grid.sceneObject;
 
         var gifts = new SceneObject[2];
         foreach (int skin in s_order)

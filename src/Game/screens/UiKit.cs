@@ -49,6 +49,28 @@ public static class UiKit
     public static SceneObject Panel(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, UiShape shape = UiShape.RoundedRect, float radius = 36) =>
         UiBlocks.Image(parent, name, anchor, size, position, color, shape, radius);
 
+    /// <summary>
+    /// A masked, scrolling window anchored to its parent's top, holding a grid that grows downwards from the
+    /// window's top: the grid's cells go under <c>grid.transform</c>.
+    /// </summary>
+    public static (SceneObject window, UiScrollRect scroll, UiGridLayout grid) ScrollingGrid(
+        Transform parent, string name, string gridName, Vector2 size, Vector2 position, int columns, Vector2 cell, Vector2 spacing, float padding)
+    {
+        var window = Panel(parent, name, Top, size, position, new Color(0, 0, 0, 0.04f), UiShape.RoundedRect, 28);
+        window.AddComponent<UiRectMask>();
+        var scroll = window.AddComponent<UiScrollRect>();
+        var content = Group(window.transform, gridName, fill: false);
+        var contentRect = content.GetComponent<UiRect>()!.Anchored(Top, V(size.X, 100), Vector2.Zero);
+        contentRect.pivot = V(0.5f, 1);
+        scroll.content = contentRect;
+        var grid = content.AddComponent<UiGridLayout>();
+        grid.columns = columns;
+        grid.cellSize = cell;
+        grid.spacing = spacing;
+        grid.padding = padding;
+        return (window, scroll, grid);
+    }
+
     /// <summary>A full-screen dimmer that also catches presses meant for what lies behind it.</summary>
     public static SceneObject Dimmer(Transform parent, string name, Color? color = null)
     {
