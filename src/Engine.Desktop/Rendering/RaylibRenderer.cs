@@ -86,7 +86,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _walk.Collect(rt);
         meshCalls = 0;
 
-        if (_walk.cameras.Count == 0) Raylib.ClearBackground(RlColor.Black);
+        if (_walk.cameras.Count == 0) GlClear.All(RlColor.Black);
         bool first = true;
         foreach (var cam in _walk.cameras)
         {
@@ -153,7 +153,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
-        else GlDepth.Clear();
+        else GlClear.DepthOnly();
 
         var tr = cam.transform;
         Vector3 eye = tr.position + cam.shakeOffset;

@@ -19,7 +19,7 @@ internal sealed class SkyBackdrop : IDisposable
     private const float Depth = 0.999f;
 
     /// <summary>Clears colour and depth to the background, before the meshes.</summary>
-    public static void Clear(EColor bg) => Raylib.ClearBackground(Billboards.ToRl(bg.WithAlpha(1)));
+    public static void Clear(EColor bg) => GlClear.All(Billboards.ToRl(bg.WithAlpha(1)));
 
     /// <summary>
     /// Fills what the opaque meshes left empty. Expects the camera's matrices set, depth writes off and culling
