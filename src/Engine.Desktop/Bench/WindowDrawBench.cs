@@ -8,7 +8,9 @@ namespace AceFlick.Engine.Desktop;
 /// Frame times of a real window, for the benchmark: the engine's scene drawn with batching and without it (and
 /// with batching but no UI, to show what the scene alone costs),
 /// next to a bare raylib loop that draws as many cubes as the stage has mesh parts (one per draw call of the
-/// unbatched scene when nothing is left out as out of view), through raylib's own batch. The three alternate in rounds within one window, so that whatever the machine does
+/// unbatched scene when nothing is left out as out of view), through raylib's own batch; and the same loop
+/// cleared as the renderer clears (depth and stencil together), so that what the clear alone saves can be told
+/// from what the drawing does. They alternate in rounds within one window, so that whatever the machine does
 /// meanwhile falls on all of them alike. A frame is timed from the start of its drawing to the end of the
 /// buffer swap, with no frame-rate cap.
 /// </summary>
@@ -36,7 +38,7 @@ public static class WindowDrawBench
         public double rendererMicros => submitMicros + swapMicros;
     }
 
-    public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series reload, int cubes)
+    public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series bareFullClear, Series reload, int cubes)
     {
         /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
         public List<FrameParts> reloadParts { get; init; } = new();
@@ -64,6 +66,7 @@ public static class WindowDrawBench
             var unbatched = new Series("unbatched");
             var bare = new Series("bare");
             var sceneOnly = new Series("batched, no UI");
+            var bareFullClear = new Series("bare, cleared as the renderer clears");
             var reloadSeries = new Series("reload");
 
             // The first frames upload the scene's meshes and textures; then count the draws of every part the
@@ -78,9 +81,9 @@ public static class WindowDrawBench
             for (int round = 0; round <= rounds; round++)
             {
                 bool warm = round > 0; // round 0 warms every path up
-                for (int k = 0; k < 4; k++)
+                for (int k = 0; k < Kinds; k++)
                 {
-                    int which = (round + k) % 4;
+                    int which = (round + k) % Kinds;
                     for (int f = 0; f < framesPerRound; f++)
                     {
                         double t = which switch
@@ -88,17 +91,18 @@ public static class WindowDrawBench
                             0 => Timed(() => { renderer.batching = true; GameFrame(rt); }),
                             1 => Timed(() => { renderer.batching = false; GameFrame(rt); }),
                             3 => Timed(() => { renderer.batching = true; renderer.drawUi = false; GameFrame(rt); renderer.drawUi = true; }),
-                            _ => Timed(() => BareFrame(cubeAt)),
+                            4 => Timed(() => BareFrame(cubeAt, clearAsRenderer: true)),
+                            _ => Timed(() => BareFrame(cubeAt, clearAsRenderer: false)),
                         };
                         if (!warm) continue;
-                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, _ => sceneOnly };
+                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, _ => bareFullClear };
                         s.micros.Add(t);
                         if (which == 0) batched.drawCalls = renderer.meshCalls;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;
                     }
                 }
             }
-            bare.drawCalls = 1;
+            bare.drawCalls = bareFullClear.drawCalls = 1;
 
             renderer.batching = true;
             var parts = new List<FrameParts>();
@@ -128,7 +132,7 @@ public static class WindowDrawBench
                 reloadSeries.drawCalls = renderer.meshCalls;
                 rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, reloadSeries, cubes) { reloadParts = parts };
+            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts };
         }
         finally
         {
@@ -139,6 +143,9 @@ public static class WindowDrawBench
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>The kinds of frame that take turns: batched, unbatched, bare, batched without the UI, bare cleared as the renderer clears.</summary>
+    private const int Kinds = 5;
 
     private static double Timed(Action frame)
     {
@@ -197,11 +204,14 @@ public static class WindowDrawBench
         return a;
     }
 
-    private static void BareFrame((Vector3 at, RlColor colour)[] cubes)
+    /// <param name="clearAsRenderer">Clear with the renderer's own clear instead of raylib's.</param>
+    private static void BareFrame((Vector3 at, RlColor colour)[] cubes, bool clearAsRenderer)
     {
         var cam = new Camera3D(new Vector3(0, 3, -6), new Vector3(0, 1.5f, 20), Vector3.UnitY, 60, CameraProjection.Perspective);
+        var sky = new RlColor((byte)140, (byte)190, (byte)235, (byte)255);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor((byte)140, (byte)190, (byte)235, (byte)255));
+        if (clearAsRenderer) GlClear.All(sky);
+        else Raylib.ClearBackground(sky);
         Raylib.BeginMode3D(cam);
         foreach (var (at, colour) in cubes) Raylib.DrawCube(at, 1, 1, 1, colour);
         Raylib.EndMode3D();
