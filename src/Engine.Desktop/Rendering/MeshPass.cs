@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
@@ -17,14 +18,28 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         public readonly Shader shader;
         public RlMaterial material;
+        public readonly bool plain;
         public readonly int locBase, locLightDir, locLightColor, locAmbient, locEmissive, locEye, locHaze, locHazeRange;
+        public readonly int locMvp, locModel, locNormal;
+        /// <summary>The first of the four attribute slots of an instanced program's world matrix (−1: none).</summary>
+        public readonly int locInstance;
+        /// <summary>The look last handed to the program (its uniforms keep it between draws).</summary>
+        private Vector4 _base = new(float.NaN);
+        private float _emissive = float.NaN;
+        /// <summary>The camera whose view the program's <c>mvp</c> holds (instanced programs).</summary>
+        public int cameraEpoch = -1;
 
         public Program(bool instanced, bool hazePerVertex, bool plain)
         {
             string vertex = instanced ? ShaderSources.MeshInstancedVertex : ShaderSources.MeshVertex;
             shader = Raylib.LoadShaderFromMemory(ShaderSources.Mesh(vertex, hazePerVertex, plain), ShaderSources.Mesh(ShaderSources.MeshFragment, hazePerVertex, plain));
-            // Instances take their world matrix from this attribute, where raylib's instanced draw feeds it.
+            // Instances take their world matrix from this attribute (see InstanceBuffer).
             if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            this.plain = plain;
+            locInstance = instanced ? shader.Locs[(int)ShaderLocationIndex.MatrixModel] : -1;
+            locMvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            locModel = instanced ? -1 : shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+            locNormal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             locBase = Raylib.GetShaderLocation(shader, "baseColor");
@@ -40,14 +55,36 @@ internal sealed unsafe class MeshPass : IDisposable
         public void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
         public void Set(int loc, Vector4 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
 
+        /// <summary>The look for raylib's own mesh draw (which binds the program and the texture itself).</summary>
         public void SetLook(AceFlick.Engine.Material m, RlTexture texture)
         {
             var c = m.color;
-            Set(locBase, new Vector4(c.r, c.g, c.b, c.a));
-            float emissive = EmissiveOf(m);
+            _base = new Vector4(c.r, c.g, c.b, c.a);
+            Set(locBase, _base);
+            _emissive = EmissiveOf(m);
+            float emissive = _emissive;
             Raylib.SetShaderValue(shader, locEmissive, &emissive, ShaderUniformDataType.Float);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        }
+
+        /// <summary>The look, on this program while it is bound, sending only what changed.</summary>
+        public void SetLookBound(AceFlick.Engine.Material m)
+        {
+            var c = m.color;
+            var b = new Vector4(c.r, c.g, c.b, c.a);
+            // Bit for bit: a colour sent is the colour drawn.
+            if (b.AsVector128().AsInt32() != _base.AsVector128().AsInt32())
+            {
+                _base = b;
+                Rlgl.SetUniform(locBase, &b, (int)ShaderUniformDataType.Vec4, 1);
+            }
+            float emissive = EmissiveOf(m);
+            if (BitConverter.SingleToInt32Bits(emissive) != BitConverter.SingleToInt32Bits(_emissive))
+            {
+                _emissive = emissive;
+                Rlgl.SetUniform(locEmissive, &emissive, (int)ShaderUniformDataType.Float, 1);
+            }
         }
 
         public void Dispose()
@@ -140,20 +177,105 @@ internal sealed unsafe class MeshPass : IDisposable
         Raylib.DrawMesh(part, p.material, Matrix4x4.Transpose(world));
     }
 
+    // ---- opaque parts, straight through rlgl ------------------------------------------------------
+
+    private readonly InstanceBuffer _instances = new();
+    private int _cameraEpoch;
+    private Program? _bound;
+    private uint _boundTexture;
+    private Matrix4x4 _transform, _view, _projection, _viewProjection;
+
     /// <summary>
-    /// Draws <paramref name="count"/> instances of one part with one look; <paramref name="transforms"/> holds
-    /// their world matrices already transposed for raylib.
+    /// Opens a run of draws (<see cref="DrawBound"/>, <see cref="DrawInstancedBound"/>) that keep the program, its
+    /// uniforms and the texture bound from one draw to the next and send only what changes; raylib's mesh draws bind
+    /// and unbind all of it and send every matrix each time. The matrices are raylib's current ones, combined as its
+    /// mesh draws combine them. Nothing else may draw until <see cref="EndBound"/>.
     /// </summary>
-    public void DrawInstanced(in Raylib_cs.Mesh part, Matrix4x4* transforms, int count, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
+    /// <param name="instances">
+    /// The world matrices of every instanced draw to come, in one run, as System.Numerics has them: GL reads each as
+    /// the four columns of the column-vector convention's matrix, which are their rows.
+    /// </param>
+    public void BeginBound(Matrix4x4* instances, int count)
+    {
+        _transform = Rlgl.GetMatrixTransform();
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        _viewProjection = RlMath.Multiply(RlMath.Multiply(_transform, _view), _projection);
+        _cameraEpoch++;
+        _bound = null;
+        _boundTexture = 0;
+        _instances.Write(instances, count);
+    }
+
+    public void EndBound()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        if (_boundTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        if (_bound != null) Rlgl.DisableShader();
+        _bound = null;
+        _boundTexture = 0;
+    }
+
+    private Program Bind(bool instanced, bool hazePerVertex, AceFlick.Engine.Material m, RlTexture texture)
+    {
+        var p = For(instanced, hazePerVertex, texture);
+        if (_bound != p)
+        {
+            Rlgl.EnableShader(p.shader.Id);
+            _bound = p;
+        }
+        p.SetLookBound(m);
+        // Untextured programs read no texture.
+        if (!p.plain && texture.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
+            _boundTexture = texture.Id;
+        }
+        return p;
+    }
+
+    /// <summary>One part, inside <see cref="BeginBound"/>: the same matrices as raylib's mesh draw sends.</summary>
+    public void DrawBound(in Raylib_cs.Mesh part, in Matrix4x4 world, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
+    {
+        if (part.VertexCount == 0) return;
+        var p = Bind(instanced: false, hazePerVertex, m, texture);
+        var transform = Matrix4x4.Transpose(world);
+        var model = RlMath.Multiply(transform, _transform);
+        if (p.locModel != -1) Rlgl.SetUniformMatrix(p.locModel, transform);
+        if (p.locNormal != -1) Rlgl.SetUniformMatrix(p.locNormal, RlMath.Transpose(RlMath.Invert(model)));
+        Rlgl.SetUniformMatrix(p.locMvp, RlMath.Multiply(RlMath.Multiply(model, _view), _projection));
+        Rlgl.EnableVertexArray(part.VaoId);
+        Rlgl.DrawVertexArray(0, part.VertexCount);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> instances of one part, inside <see cref="BeginBound"/>: their matrices are the ones
+    /// handed there from <paramref name="first"/> on.
+    /// </summary>
+    public void DrawInstancedBound(in Raylib_cs.Mesh part, int first, int count, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
     {
         if (part.VertexCount == 0 || count <= 0) return;
-        var p = For(instanced: true, hazePerVertex, texture);
-        p.SetLook(m, texture);
-        Raylib.DrawMeshInstanced(part, p.material, transforms, count);
+        var p = Bind(instanced: true, hazePerVertex, m, texture);
+        if (p.locInstance < 0) return;
+        if (p.cameraEpoch != _cameraEpoch)
+        {
+            Rlgl.SetUniformMatrix(p.locMvp, _viewProjection);
+            p.cameraEpoch = _cameraEpoch;
+        }
+        Rlgl.EnableVertexArray(part.VaoId);
+        _instances.Bind((uint)p.locInstance, first);
+        Rlgl.DrawVertexArrayInstanced(0, part.VertexCount, count);
     }
 
     public void Dispose()
     {
         foreach (var p in _programs) p.Dispose();
+        _instances.Dispose();
     }
 }

@@ -56,6 +56,7 @@ internal sealed unsafe class OpaqueBatches
     private int _count;
     private float[] _groupNear = new float[64];
     private int[] _groupStart = new int[64];
+    private int[] _groupEnd = new int[64];
 
     /// <summary>Draw calls of the last frame (for the benchmark).</summary>
     public int lastCalls { get; private set; }
@@ -106,28 +107,38 @@ internal sealed unsafe class OpaqueBatches
             start = end;
         }
         Array.Sort(_groupNear, _groupStart, 0, groups);
-        int calls = 0;
+        // Every group's world matrices in one run, in the order drawn. GL reads each as four columns of the
+        // column-vector convention's matrix, which are the rows of System.Numerics's: the matrix as it stands.
+        if (_transforms.Length < _count) _transforms = new Matrix4x4[Math.Max(_count, _transforms.Length * 2)];
+        if (_groupEnd.Length < groups) _groupEnd = new int[_groupStart.Length];
+        int written = 0;
         for (int g = 0; g < groups; g++)
         {
             int start = _groupStart[g];
             int end = start + 1;
             while (end < _count && _keys[end].SameGroup(_keys[start])) end++;
-            int n = end - start;
-            if (n == 1)
+            _groupEnd[g] = end;
+            if (end - start == 1) continue;
+            for (int i = start; i < end; i++) _transforms[written++] = _parts[_index[i]].world;
+        }
+        int calls = 0;
+        fixed (Matrix4x4* t = _transforms) pass.BeginBound(t, written);
+        int first = 0;
+        for (int g = 0; g < groups; g++)
+        {
+            int start = _groupStart[g], n = _groupEnd[g] - start;
+            ref readonly var part = ref _parts[_index[start]];
+            // A part of its own is drawn as before batching: one call either way.
+            if (n == 1) pass.DrawBound(part.mesh, part.world, part.material, part.texture, _keys[start].hazePerVertex);
+
+            else
             {
-                // A part of its own is drawn as before batching: one call either way.
-                ref readonly var only = ref _parts[_index[start]];
-                pass.Draw(only.mesh, only.world, only.material, only.texture, _keys[start].hazePerVertex);
-                calls++;
-                continue;
+                pass.DrawInstancedBound(part.mesh, first, n, part.material, part.texture, _keys[start].hazePerVertex);
+                first += n;
             }
-            if (_transforms.Length < n) _transforms = new Matrix4x4[Math.Max(n, _transforms.Length * 2)];
-            // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
-            for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(_parts[_index[start + i]].world);
-            ref readonly var first = ref _parts[_index[start]];
-            fixed (Matrix4x4* t = _transforms) pass.DrawInstanced(first.mesh, t, n, first.material, first.texture, _keys[start].hazePerVertex);
             calls++;
         }
+        pass.EndBound();
         // Let go of the frame's materials.
         for (int i = 0; i < _count; i++) _parts[i].material = null!;
         lastCalls = calls;
