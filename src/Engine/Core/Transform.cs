@@ -13,6 +13,12 @@ public sealed class Transform
     private Transform? _parent;
     internal readonly List<Transform> children = new();
 
+    // The world matrix, kept until it may have changed: the local pose's version and the parent (and the version of
+    // the parent's own kept matrix) it was made from. Every write of the local pose counts up _localVersion.
+    private Matrix4x4 _world;
+    private int _localVersion, _worldVersion, _worldFromLocal = -1, _worldFromParentVersion;
+    private Transform? _worldFromParent;
+
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
     public SceneObject sceneObject { get; }
@@ -29,21 +35,21 @@ public sealed class Transform
     public int GetSiblingIndex() => _parent == null ? sceneObject.scene?.roots.IndexOf(sceneObject) ?? 0 : _parent.children.IndexOf(this);
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
-    public Vector3 localEulerAngles { get => Rotation.ToEuler(_localRotation); set => _localRotation = Rotation.Euler(value); }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; _localVersion++; } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _localVersion++; } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; _localVersion++; } }
+    public Vector3 localEulerAngles { get => Rotation.ToEuler(_localRotation); set { _localRotation = Rotation.Euler(value); _localVersion++; } }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); _localVersion++; }
     }
 
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
-        set => _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value);
+        set { _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value); _localVersion++; }
     }
 
     public Vector3 eulerAngles { get => Rotation.ToEuler(rotation); set => rotation = Rotation.Euler(value); }
@@ -75,9 +81,26 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            RefreshWorld();
+            return _world;
         }
+    }
+
+    /// <summary>
+    /// Makes the kept world matrix current: worked out again, by the same steps, only when the local pose, the parent
+    /// or the parent's own world matrix changed since, so it is always the matrix those steps give now.
+    /// </summary>
+    private void RefreshWorld()
+    {
+        var p = _parent;
+        p?.RefreshWorld();
+        if (_worldFromLocal == _localVersion && _worldFromParent == p && (p == null || _worldFromParentVersion == p._worldVersion)) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _world = p == null ? local : local * p._world;
+        _worldFromLocal = _localVersion;
+        _worldFromParent = p;
+        _worldFromParentVersion = p?._worldVersion ?? 0;
+        _worldVersion++;
     }
 
     public void Translate(Vector3 delta, Space space = Space.Self) =>
@@ -122,6 +145,7 @@ public sealed class Transform
             position = wp;
             rotation = wr;
             _localScale = newParent == null ? ws : SafeDivide(ws, newParent.lossyScale);
+            _localVersion++;
         }
         sceneObject.OnHierarchyActivationChanged(wasActive);
     }
