@@ -7,7 +7,8 @@ namespace AceFlick.Engine.Desktop;
 
 /// <summary>
 /// Draws mesh renderers with the lit shader: one part at a time (transparent ones, back to front), or many
-/// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>).
+/// instances of one part with one look in a single call (the opaque ones, see <see cref="OpaqueBatches"/>), which
+/// go straight through rlgl with the program and its uniforms kept bound (see <see cref="BeginBound"/>).
 /// All programs compute the same light; parts over which the haze hardly changes take it per vertex, and
 /// untextured ones read no texture.
 /// </summary>

@@ -8,7 +8,7 @@ namespace AceFlick.Engine.Desktop;
 /// same code, in the same float steps, as raylib's mesh draws work them out, so the picture stays the same to the bit.
 /// Matrices are in raylib's convention (the transposes of System.Numerics's).
 /// </summary>
-internal static partial class RlMath
+internal static class RlMath
 {
     private const string Lib = "raylib";
 
