@@ -45,7 +45,8 @@ internal sealed class SceneWalk
     {
         var o = t.sceneObject;
         if (!o.activeSelf) return;
-        var comps = o.allComponents;
+        // The lists themselves, not their read-only views: the walk visits every component of the scene each frame.
+        var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.enabled || !World.IsAlive(b)) continue;
@@ -58,6 +59,7 @@ internal sealed class SceneWalk
                 case Light li: light ??= li; break;
             }
         }
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 }
