@@ -50,49 +50,4 @@ public class ViewFrustumTests
         Assert.False(frustum.MaySee(new Vector3(0, 30, 10), 2));
         Assert.True(frustum.MaySee(new Vector3(0, 30, 10), 25));
     }
-
-    [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(-20, 35, 5)]
-    public void A_box_is_left_out_only_when_none_of_it_projects_inside_the_clip_volume(float ex, float ey, float ez)
-    {
-        using var world = new TestWorld(width: 540, height: 960);
-        var o = new SceneObject("cam");
-        o.transform.eulerAngles = new Vector3(ex, ey, ez);
-        var cam = o.AddComponent<Camera>();
-        cam.farClipPlane = 60;
-        var vp = GlMatrices.ViewOf(cam) * GlMatrices.ProjectionOf(cam, 540, 960);
-        var frustum = ViewFrustum.Of(vp);
-        var random = new Random(11);
-        int left = 0, keptBySphere = 0;
-        for (int i = 0; i < 3000; i++)
-        {
-            // A long or flat box, turned and scaled unevenly under a turned parent (so its world frame is sheared).
-            Vector3 R(float a, float b) => new(a + random.NextSingle() * (b - a), a + random.NextSingle() * (b - a), a + random.NextSingle() * (b - a));
-            var min = R(-1, 0);
-            var max = min + new Vector3(0.1f, 0.1f, 0.1f) + R(0, 1) * R(0, 6);
-            var world1 = Matrix4x4.CreateScale(R(0.2f, 3)) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(R(0, 360)))
-                * Matrix4x4.CreateScale(R(0.5f, 2)) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(R(0, 360))) * Matrix4x4.CreateTranslation(R(-70, 70));
-            var centre = Vector3.Transform((min + max) * 0.5f, world1);
-            bool kept = frustum.MaySeeBox(centre, (max - min) * 0.5f, world1);
-            // Points all through the box, corners included: any clearly inside the view must keep it.
-            bool seen = false;
-            for (int k = 0; k < 64 && !seen; k++)
-            {
-                var t = k < 8 ? new Vector3(k & 1, (k >> 1) & 1, (k >> 2) & 1) : new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle());
-                var clip = Vector4.Transform(new Vector4(Vector3.Transform(min + (max - min) * t, world1), 1), vp);
-                float margin = MathF.Min(clip.W - MathF.Abs(clip.X), MathF.Min(clip.W - MathF.Abs(clip.Y), clip.W - MathF.Abs(clip.Z)));
-                seen = clip.W > 0 && margin > 1e-3f;
-            }
-            if (seen) Assert.True(kept, $"box {i} shows in the view but was left out");
-            if (!kept)
-            {
-                left++;
-                float radius = Vector3.TransformNormal(max - min, world1).Length() * 0.5f;
-                if (frustum.MaySee(centre, radius)) keptBySphere++;
-            }
-        }
-        // The test leaves boxes out, among them some that the sphere round them would have kept.
-        Assert.True(left > 100 && keptBySphere > 5, $"{left} boxes left out, {keptBySphere} of them kept by their sphere");
-    }
 }

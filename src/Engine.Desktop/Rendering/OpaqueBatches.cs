@@ -47,7 +47,6 @@ internal sealed unsafe class OpaqueBatches
         public RlTexture texture;
         public Matrix4x4 world;
         public float distance;
-        public bool shown;
     }
 
     private Key[] _keys = new Key[256];
@@ -66,13 +65,7 @@ internal sealed unsafe class OpaqueBatches
 
     /// <param name="distance">How far the part is from the eye (any monotonic measure).</param>
     /// <param name="hazePerVertex">Whether the haze may be worked out per vertex over this part (see <see cref="MeshPass.HazePerVertex"/>).</param>
-    /// <param name="shown">
-    /// False for a part known to be out of view that still takes its place in the groups: it is not drawn, but its
-    /// group is ordered and drawn as if it were there. Where two surfaces meet at the same depth the one drawn first
-    /// keeps the pixel, and an instanced draw rounds differently from a single one, so a group drawn in another place
-    /// or another way would change pixels elsewhere.
-    /// </param>
-    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance, bool hazePerVertex, bool shown = true)
+    public void Add(in RlMesh mesh, int meshId, int subMesh, AceFlick.Engine.Material m, RlTexture texture, in Matrix4x4 world, float distance, bool hazePerVertex)
     {
         if (mesh.VertexCount == 0) return;
         if (_count == _keys.Length)
@@ -89,7 +82,7 @@ internal sealed unsafe class OpaqueBatches
             r = c.r, g = c.g, b = c.b, a = c.a, emissive = MeshPass.EmissiveOf(m), hazePerVertex = hazePerVertex, order = _count,
         };
         _index[_count] = _count;
-        _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world, distance = distance, shown = shown };
+        _parts[_count] = new Part { mesh = mesh, material = m, texture = texture, world = world, distance = distance };
         _count++;
     }
 
@@ -126,8 +119,7 @@ internal sealed unsafe class OpaqueBatches
             while (end < _count && _keys[end].SameGroup(_keys[start])) end++;
             _groupEnd[g] = end;
             if (end - start == 1) continue;
-            for (int i = start; i < end; i++)
-                if (_parts[_index[i]].shown) _transforms[written++] = _parts[_index[i]].world;
+            for (int i = start; i < end; i++) _transforms[written++] = _parts[_index[i]].world;
         }
         int calls = 0;
         fixed (Matrix4x4* t = _transforms) pass.BeginBound(t, written);
@@ -135,16 +127,13 @@ internal sealed unsafe class OpaqueBatches
         for (int g = 0; g < groups; g++)
         {
             int start = _groupStart[g], n = _groupEnd[g] - start;
-            int shown = 0;
-            for (int i = start; i < start + n; i++) if (_parts[_index[i]].shown) shown++;
-            if (shown == 0) continue;
             ref readonly var part = ref _parts[_index[start]];
             // A part of its own is drawn as before batching: one call either way.
             if (n == 1) pass.DrawBound(part.mesh, part.world, part.material, part.texture, _keys[start].hazePerVertex);
             else
             {
-                pass.DrawInstancedBound(part.mesh, first, shown, part.material, part.texture, _keys[start].hazePerVertex);
-                first += shown;
+                pass.DrawInstancedBound(part.mesh, first, n, part.material, part.texture, _keys[start].hazePerVertex);
+                first += n;
             }
             calls++;
         }

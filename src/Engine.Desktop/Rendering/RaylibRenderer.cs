@@ -214,8 +214,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
             if (culling && !frustum.MaySee(centre, diagonal * 0.5f)) continue;
-            // The box is tighter than the sphere; what it leaves out still holds its place among the opaque groups.
-            bool shown = !culling || frustum.MaySeeBox(centre, (gpu.max - gpu.min) * 0.5f, world);
             bool hazePerVertex = _meshPass.HazePerVertex(diagonal, Vector3.Distance(eye, centre));
             for (int s = 0; s < gpu.parts.Length; s++)
             {
@@ -225,8 +223,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
                     continue;
                 }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), hazePerVertex, shown);
-                else if (shown)
+                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), hazePerVertex);
+                else
                 {
                     _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), hazePerVertex);
                     meshCalls++;
