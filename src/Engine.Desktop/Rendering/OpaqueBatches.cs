@@ -57,6 +57,10 @@ internal sealed unsafe class OpaqueBatches
     private float[] _groupNear = new float[64];
     private int[] _groupStart = new int[64];
     private int[] _groupEnd = new int[64];
+    /// <summary>Last frame's order (the places the parts were added in, sorted) and a spare run of keys to try it on.</summary>
+    private int[] _lastOrder = new int[256];
+    private int _lastCount = -1;
+    private Key[] _spare = new Key[256];
 
     /// <summary>Draw calls of the last frame (for the benchmark).</summary>
     public int lastCalls { get; private set; }
@@ -86,10 +90,39 @@ internal sealed unsafe class OpaqueBatches
         _count++;
     }
 
+    /// <summary>
+    /// Sorts the keys (and the parts' places with them). A stage mostly adds the same parts in the same order frame
+    /// after frame, so last frame's order is tried first: the keys end in their place in the frame, so no two are
+    /// equal and the one order in which each key is below the next is the sorted order, whichever way it was found.
+    /// </summary>
+    private void SortKeys()
+    {
+        if (_lastCount == _count)
+        {
+            if (_spare.Length < _count) _spare = new Key[_keys.Length];
+            bool sorted = true;
+            for (int i = 0; i < _count && sorted; i++)
+            {
+                _spare[i] = _keys[_lastOrder[i]];
+                sorted = i == 0 || _spare[i - 1].CompareTo(_spare[i]) < 0;
+            }
+            if (sorted)
+            {
+                (_keys, _spare) = (_spare, _keys);
+                Array.Copy(_lastOrder, _index, _count);
+                return;
+            }
+        }
+        Array.Sort(_keys, _index, 0, _count);
+        if (_lastOrder.Length < _count) _lastOrder = new int[_index.Length];
+        Array.Copy(_index, _lastOrder, _count);
+        _lastCount = _count;
+    }
+
     /// <summary>Draws what was added, group by group, and forgets it.</summary>
     public void Draw(MeshPass pass)
     {
-        Array.Sort(_keys, _index, 0, _count);
+        SortKeys();
         int groups = 0;
         for (int start = 0; start < _count;)
         {
