@@ -50,4 +50,32 @@ public class ViewFrustumTests
         Assert.False(frustum.MaySee(new Vector3(0, 30, 10), 2));
         Assert.True(frustum.MaySee(new Vector3(0, 30, 10), 25));
     }
+
+    [Fact]
+    public void The_radius_round_a_box_holds_every_corner_even_when_the_world_shears_it()
+    {
+        var random = new Random(5);
+        Vector3 R(float a, float b) => new(a + random.NextSingle() * (b - a), a + random.NextSingle() * (b - a), a + random.NextSingle() * (b - a));
+        float worstShortfall = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            var min = R(-2, 0);
+            var max = min + R(0.1f, 5);
+            // A turned box under an unevenly scaled, turned parent: the parent's scale shears the child's frame.
+            var world = Matrix4x4.CreateFromQuaternion(Rotation.Euler(R(0, 360))) * Matrix4x4.CreateScale(R(0.2f, 4))
+                * Matrix4x4.CreateFromQuaternion(Rotation.Euler(R(0, 360))) * Matrix4x4.CreateTranslation(R(-20, 20));
+            var centre = Vector3.Transform((min + max) * 0.5f, world);
+            float radius = ViewFrustum.BoxRadius(min, max, world);
+            float plainHalfDiagonal = Vector3.TransformNormal(max - min, world).Length() * 0.5f;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = Vector3.Transform(new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z), world);
+                float distance = Vector3.Distance(corner, centre);
+                Assert.True(distance <= radius * 1.0001f + 1e-5f, $"box {i}: a corner {distance} from the centre, radius {radius}");
+                worstShortfall = MathF.Max(worstShortfall, distance - plainHalfDiagonal);
+            }
+        }
+        // The shear is real here: half of one diagonal alone would leave corners out.
+        Assert.True(worstShortfall > 0.1f, $"corners reach at most {worstShortfall} past half the first diagonal");
+    }
 }

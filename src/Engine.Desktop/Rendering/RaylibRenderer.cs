@@ -210,10 +210,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            // The sphere round the mesh's box in the world (its diagonal is exact for rotations and scales).
+            // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
             Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-            if (culling && !frustum.MaySee(centre, diagonal * 0.5f)) continue;
+            if (culling && !frustum.MaySee(centre, MathF.Max(diagonal * 0.5f, ViewFrustum.BoxRadius(gpu.min, gpu.max, world)))) continue;
             bool hazePerVertex = _meshPass.HazePerVertex(diagonal, Vector3.Distance(eye, centre));
             for (int s = 0; s < gpu.parts.Length; s++)
             {

@@ -38,5 +38,20 @@ internal struct ViewFrustum
         Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius)
         && Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);
 
+    /// <summary>
+    /// The radius of the sphere round a mesh's box carried into the world by <paramref name="world"/>, about the box's
+    /// centre: half its longest diagonal. A turn and a scale keep the four diagonals equally long, but a shear (a
+    /// turned child of an unevenly scaled parent) does not, and the sphere must hold the longest.
+    /// </summary>
+    public static float BoxRadius(Vector3 min, Vector3 max, in Matrix4x4 world)
+    {
+        var d = max - min;
+        float a = Vector3.TransformNormal(d, world).LengthSquared();
+        float b = Vector3.TransformNormal(new Vector3(d.X, d.Y, -d.Z), world).LengthSquared();
+        float c = Vector3.TransformNormal(new Vector3(d.X, -d.Y, d.Z), world).LengthSquared();
+        float e = Vector3.TransformNormal(new Vector3(-d.X, d.Y, d.Z), world).LengthSquared();
+        return MathF.Sqrt(MathF.Max(MathF.Max(a, b), MathF.Max(c, e))) * 0.5f;
+    }
+
     private static bool Inside(Vector4 plane, Vector3 c, float r) => plane.X * c.X + plane.Y * c.Y + plane.Z * c.Z + plane.W >= -r;
 }
