@@ -16,10 +16,12 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
 
     private int _screenHeight;
     private readonly ShapeCache _shapes = new();
+    private readonly UiCover _cover = new();
 
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
         _screenHeight = screenHeight;
+        _cover.Find(list, screenHeight);
         var clip = UiClip.None;
         for (int i = 0; i < list.count; i++)
         {
@@ -29,7 +31,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
             if (clip.on && (clip.max.X <= clip.min.X || clip.max.Y <= clip.min.Y)) continue;
             switch (item.element)
             {
-                case UiImage img: Image(img, item.rect, item.color, frame); break;
+                case UiImage img: Image(i, img, item.rect, item.color, frame); break;
                 case UiText txt: Text(txt, item.rect, item.color); break;
             }
         }
@@ -50,7 +52,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
 
     // ---- images -----------------------------------------------------------------------------
 
-    private void Image(UiImage img, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
+    private void Image(int index, UiImage img, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
     {
         Vector2 lo = rect.localMin, hi = rect.localMax;
         if (hi.X - lo.X <= 0 || hi.Y - lo.Y <= 0) return;
@@ -61,6 +63,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         if (!shape.filled || shape.key != key) Cut(img, rect, key, shape);
         if (shape.count == 0) return;
 
+        if (_cover.Under(index, img, rect) && FillAroundCover(shape, Billboards.ToRl(color))) return;
         if (img.sprite == null) { Fill(shape, Rlgl.GetTextureIdDefault(), Billboards.ToRl(color)); return; }
         var tex = textures.Get(img.sprite, frame);
         Rlgl.DrawRenderBatchActive();
@@ -206,6 +209,35 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Draws a plain rectangle less the box a later opaque panel covers (see <see cref="UiCover"/>); false if it misses the box.</summary>
+    private bool FillAroundCover(ShapeCache.Entry shape, RlColor col)
+    {
+        Vector2 lo = shape.screen[0], hi = shape.screen[0];
+        for (int i = 1; i < shape.count; i++)
+        {
+            lo = Vector2.Min(lo, shape.screen[i]);
+            hi = Vector2.Max(hi, shape.screen[i]);
+        }
+        Span<Vector2> pieces = stackalloc Vector2[8];
+        int n = _cover.Around(lo, hi, pieces);
+        if (n < 0) return false;
+        Batch.Begin(DrawMode.Quads, Rlgl.GetTextureIdDefault());
+        VertexCalls.Color(col.R, col.G, col.B, col.A);
+        for (int k = 0; k < n; k++)
+        {
+            Vector2 a = pieces[2 * k], b = pieces[2 * k + 1];
+            // Any point of raylib's one white texel reads the same.
+            VertexCalls.TexCoord(0, 0);
+            VertexCalls.Vertex(a.X, a.Y);
+            VertexCalls.Vertex(a.X, b.Y);
+            VertexCalls.Vertex(b.X, b.Y);
+            VertexCalls.Vertex(b.X, a.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
     }
 
     // ---- texts ----------------------------------------------------------------------------------
