@@ -213,7 +213,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
             Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-            if (culling && !frustum.MaySee(centre, MathF.Max(diagonal * 0.5f, ViewFrustum.BoxRadius(gpu.min, gpu.max, world)))) continue;
+            // Half the longest of the box's four diagonals, the one measured above among them.
+            if (culling && !frustum.MaySee(centre, ViewFrustum.BoxRadius(gpu.min, gpu.max, world))) continue;
             bool hazePerVertex = _meshPass.HazePerVertex(diagonal, Vector3.Distance(eye, centre));
             for (int s = 0; s < gpu.parts.Length; s++)
             {
