@@ -50,9 +50,9 @@ public sealed class LevelPlayBench : IBench
     /// <summary>The costliest frame of each kind, in microseconds.</summary>
     private sealed class Kinds
     {
-        public double landing, contact, complete, save, replay;
+        public double landing, contact, complete, save, afterWin;
         public readonly Samples opening = new(600);
-        public string Note() => $"max by kind: contact {landing:0} µs (card lands), {contact:0} µs (other contacts), replay {replay:0} µs, level complete {complete:0} µs, save {save:0} µs";
+        public string Note() => $"max by kind: contact {landing:0} µs (card lands), {contact:0} µs (other contacts), after the win (the replay, the level-end screen) {afterWin:0} µs, level complete {complete:0} µs, save {save:0} µs";
     }
 
     private static Kinds Play(int level, IReadOnlyList<SolverStep> steps, Samples? into, out bool won)
@@ -91,7 +91,7 @@ public sealed class LevelPlayBench : IBench
                 if (wasFire && !fire) kinds.landing = Math.Max(kinds.landing, us);
                 else if (rt.physics.touchingPairCount != contacts) kinds.contact = Math.Max(kinds.contact, us);
                 if (GameValue.win_bool && !wasWin) kinds.complete = Math.Max(kinds.complete, us);
-                if (GameValue.win_bool && wasWin) kinds.replay = Math.Max(kinds.replay, us);
+                if (GameValue.win_bool && wasWin) kinds.afterWin = Math.Max(kinds.afterWin, us);
                 if (SaveWriter.requested != saves) kinds.save = Math.Max(kinds.save, us);
                 wasFire = fire;
                 wasWin = GameValue.win_bool;

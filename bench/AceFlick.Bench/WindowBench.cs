@@ -11,7 +11,7 @@ namespace AceFlick.Bench;
 /// The window's frame time on level 47's last stage (the heaviest draw of the city): with the batching of
 /// opaque meshes, without it, and a bare raylib loop drawing as many cubes as the stage has mesh parts (in view
 /// or not), alternating in one window; then the frames around reloads of level 47, each
-/// asked for as the level-end screen does, after its collection of the young generations. Needs a display: run it
+/// asked for as the level-end screen does. Needs a display: run it
 /// under a virtual one (xvfb-run) for the software renderer's figures.
 /// </summary>
 public sealed class WindowBench : IBench
@@ -41,8 +41,7 @@ public sealed class WindowBench : IBench
             for (int i = 0; i < 600 && !hooks.IsReady(); i++) rt.Frame(Dt);
 
             var r = WindowDrawBench.Run(rt, 540, 960, rounds: Rounds, framesPerRound: FramesPerRound,
-                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11,
-                idle: IdleCollection.Collect); // as the level-end screen does while it is in view
+                reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);

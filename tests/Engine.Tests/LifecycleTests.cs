@@ -237,6 +237,32 @@ public class LifecycleTests
         Assert.NotNull(World.Find("next-root"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_scene_change_collects_garbage_once_between_the_old_scene_going_and_the_new_one_being_built(bool collects)
+    {
+        var order = new List<string>();
+        using var w = new TestWorld(() => new SceneObject("old").AddComponent<Noting>().note = order);
+        w.rt.scenes.collect = () => order.Add("collect");
+        w.rt.scenes.collectsBetweenScenes = collects;
+        w.rt.scenes.Register("next", () => order.Add("build next"));
+        w.Frames(2);
+        Assert.Empty(order); // the first load has no scene before it to let go
+
+        w.rt.scenes.LoadScene(1);
+        w.Frames(1);
+        Assert.Equal(collects ? new[] { "old destroyed", "collect", "build next" } : new[] { "old destroyed", "build next" }, order);
+        w.Frames(3);
+        Assert.Equal(collects ? 3 : 2, order.Count); // nothing more until the next change
+    }
+
+    private sealed class Noting : Behaviour
+    {
+        public List<string>? note;
+        protected override void OnDestroy() => note?.Add("old destroyed");
+    }
+
     [Fact]
     public void Process_wide_instance_counts_a_destroyed_one_as_absent()
     {

@@ -46,8 +46,7 @@ public static class WindowDrawBench
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
     /// <param name="reload">Asks the engine for a reload of its scene (the frames around it are timed), or null.</param>
-    /// <param name="idle">Runs in a frame a moment before each reload, as the screen that asks for it would (or null).</param>
-    public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads, Action? idle = null)
+    public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -112,11 +111,7 @@ public static class WindowDrawBench
                 rt.renderer = timed;
                 for (int r = 0; r < reloads; r++)
                 {
-                    for (int f = 0; f < 19; f++)
-                    {
-                        if (f == 9) idle?.Invoke();
-                        GameFrame(rt);
-                    }
+                    for (int f = 0; f < 19; f++) GameFrame(rt);
                     var before = SplitFrame(rt, timed, place: -1); // the frame before, for comparison
                     if (r > 0) parts.Add(before);
                     reload();

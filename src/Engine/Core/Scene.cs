@@ -41,6 +41,19 @@ public sealed class SceneManager
     /// <summary>Frames an asynchronous load spends before reaching 0.9, so a progress bar has something to show.</summary>
     public int asyncLoadFrames { get; set; } = 20;
 
+    /// <summary>
+    /// Whether a scene change collects the youngest generation of garbage between tearing the old scene down and
+    /// building the next. Building is what allocates: collecting here puts the pause in a frame that loads anyway,
+    /// costs less than a collection falling mid-build, and leaves play (which allocates next to nothing) free of
+    /// collections. Only the youngest, so that what outlives one change dies a generation up rather than being pushed
+    /// into the oldest.
+    /// </summary>
+    public bool collectsBetweenScenes { get; set; } = true;
+
+    /// <summary>The collection a scene change runs; tests put a recorder here.</summary>
+    internal Action collect = s_collectYoungest;
+    private static readonly Action s_collectYoungest = static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
     internal SceneManager(Runtime rt)
     {
         _rt = rt;
@@ -126,6 +139,7 @@ public sealed class SceneManager
             }
             finally { _rt.discardingScene = null; }
             roots.Clear();
+            if (collectsBetweenScenes) collect();
         }
         var scene = new Scene(_buildList[buildIndex].name, buildIndex);
         activeScene = scene;

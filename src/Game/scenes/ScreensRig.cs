@@ -189,7 +189,6 @@ public static class ScreensRig
         ui.SkipLevel_button = Button(fail.transform, "btn_skip", "▶ Skip level", Centre, V(560, 120), V(0, -420), Dim, () => ui.SkipLevel(), 54).sceneObject;
         ui.double_ads_button.SetActive(false);
         ui.SkipLevel_button.SetActive(false);
-        over.AddComponent<IdleCollection>().screen = ui;
         return over;
     }
 
