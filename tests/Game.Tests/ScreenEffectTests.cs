@@ -67,6 +67,35 @@ public class ScreenEffectTests
     }
 
     [Theory]
+    [InlineData(540, 960, 2, 135, 240, 1f, 1f)] // the neon night's own setting: reads one picture texel apart
+    [InlineData(1080, 1920, 3, 135, 240, 2f, 2f)]
+    [InlineData(1366, 768, 2, 341, 192, 1366f / 341 / 4, 1f)] // a width that does not divide: the true span
+    [InlineData(3, 3, 2, 1, 1, 0.75f, 0.75f)] // a 1-texel working texture covers the whole picture
+    public void At_a_quarter_size_or_smaller_the_threshold_reads_the_picture_itself_over_each_working_texel(int w, int h, int downSample, int expectW, int expectH, float spreadX, float spreadY)
+    {
+        var (g, r) = Start(61);
+        using var _ = g;
+        r.sourceWidth = w;
+        r.sourceHeight = h;
+        var bloom = Cam.GetComponent<BloomCtrl>()!;
+        bloom.downSample = downSample;
+        g.Frames(1);
+        Assert.Equal(new[]
+        {
+            $"take T1 {expectW}x{expectH}", $"take T2 {expectW}x{expectH}",
+            "blit src>T2 Bloom#3",
+            "blit T2>T1 Bloom#1",
+            "blit T1>T2 Bloom#1",
+            "blit src>dst Bloom#2",
+            "release T1", "release T2",
+        }, r.calls);
+        var spread = r.blits[0].material.GetVector("_shrinkSpread");
+        Assert.Equal(spreadX, spread.X, 5);
+        Assert.Equal(spreadY, spread.Y, 5);
+        Assert.Equal("T2", r.NameOf(r.blits[3].blurTex!));
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 0, 1080, 1920)]
     [InlineData(1080, 1920, 1, 540, 960)]
     [InlineData(1080, 1920, 2, 270, 480)]

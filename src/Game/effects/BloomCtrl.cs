@@ -36,9 +36,19 @@ public sealed class BloomCtrl : ScreenEffectBase
         var b = graphics.GetTemporary(w, h);
         try
         {
-            graphics.Blit(source, a);
             m.SetVector("_colorThreshold", ToVector(colorThreshold));
-            graphics.Blit(a, b, m, 0);
+            if (downSample >= 2)
+            {
+                // One pass shrinks and thresholds: on a software rasteriser every pass that reads the one before
+                // waits for it, whatever its size, and that wait is most of what the bloom costs there.
+                m.SetVector("_shrinkSpread", new Vector4(0.25f * ((float)source.width / w), 0.25f * ((float)source.height / h), 0, 0));
+                graphics.Blit(source, b, m, 3);
+            }
+            else
+            {
+                graphics.Blit(source, a);
+                graphics.Blit(a, b, m, 0);
+            }
             m.SetVector("_offsets", new Vector4(0, samplerScale, 0, 0));
             graphics.Blit(b, a, m, 1);
             m.SetVector("_offsets", new Vector4(samplerScale, 0, 0, 0));

@@ -13,12 +13,15 @@ public static class EffectShaders
     private static ShaderProgram? s_bloom, s_briSatCon;
     private static bool s_bloomRead, s_briSatConRead;
 
-    /// <summary>Pass 0 threshold, pass 1 blur along "_offsets", pass 2 combine with "_BlurTex".</summary>
+    /// <summary>
+    /// Pass 0 threshold, pass 1 blur along "_offsets", pass 2 combine with "_BlurTex", pass 3 threshold of the
+    /// full picture shrunk by "_shrinkSpread".
+    /// </summary>
     public static ShaderProgram? Bloom
     {
         get
         {
-            if (!s_bloomRead) { s_bloom = Read("Bloom", "bloom_threshold.frag", "bloom_blur.frag", "bloom_combine.frag"); s_bloomRead = true; }
+            if (!s_bloomRead) { s_bloom = Read("Bloom", "bloom_threshold.frag", "bloom_blur.frag", "bloom_combine.frag", "bloom_shrink_threshold.frag"); s_bloomRead = true; }
             return s_bloom;
         }
     }
