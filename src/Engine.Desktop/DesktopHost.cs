@@ -37,6 +37,7 @@ public static class DesktopHost
             rt.graphicsDevice = renderer.graphicsDevice;
             audio = RaylibAudio.Open(rt);
             if (audio != null) rt.audio = audio;
+            if (o.afterFrame != null) rt.renderer = new TimedRenderer(renderer);
             Loop(rt, o, renderer);
         }
         finally
@@ -79,8 +80,11 @@ public static class DesktopHost
             shake.Update(rt, real);
             o.beforeFrame?.Invoke(rt);
 
+            long start = Stopwatch.GetTimestamp();
+            if (rt.renderer is TimedRenderer timed) timed.ticks = 0;
             Raylib.BeginDrawing();
             rt.Frame(dt);
+            long drawn = Stopwatch.GetTimestamp();
             frames++;
             bool stop = (o.frames is { } n && frames >= n)
                 || (o.seconds is { } s && clock.Elapsed.TotalSeconds >= s)
@@ -88,7 +92,26 @@ public static class DesktopHost
                 || Raylib.WindowShouldClose();
             if (stop && o.screenshotPath != null) renderer.SaveScreenshot(o.screenshotPath);
             Raylib.EndDrawing();
+            if (o.afterFrame != null)
+            {
+                long submit = (rt.renderer as TimedRenderer)?.ticks ?? 0;
+                static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+                o.afterFrame(rt, new FrameTimes(Ms(drawn - start - submit), Ms(submit), Ms(Stopwatch.GetTimestamp() - drawn)));
+            }
             if (stop) break;
+        }
+    }
+
+    /// <summary>Times the renderer's submission within a frame, for <see cref="DesktopOptions.afterFrame"/>.</summary>
+    private sealed class TimedRenderer(IRenderer inner) : IRenderer
+    {
+        public long ticks;
+
+        public void Render(Runtime runtime)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            inner.Render(runtime);
+            ticks += Stopwatch.GetTimestamp() - t0;
         }
     }
 

@@ -17,6 +17,19 @@ public sealed class DesktopOptions
     public bool verbose;
     /// <summary>Called before each frame (scripted input feeds in here).</summary>
     public Action<Runtime>? beforeFrame;
+    /// <summary>Called after each frame with how long its parts took (for benchmarks).</summary>
+    public Action<Runtime, FrameTimes>? afterFrame;
     /// <summary>Polled after each frame; true ends the run with that frame.</summary>
     public Func<bool>? stopRequested;
+}
+
+/// <summary>
+/// One frame of the desktop loop split, in milliseconds: the engine's own work (input, updates, and a scene
+/// change's tear-down and assembly, all outside drawing), the renderer's submission (the scene walk, the draw
+/// calls and the UI, and the effects' passes, which wait for the passes they read), and the buffer swap, where
+/// a software GL driver rasterises what is left.
+/// </summary>
+public readonly record struct FrameTimes(double engineMs, double submitMs, double swapMs)
+{
+    public double totalMs => engineMs + submitMs + swapMs;
 }
