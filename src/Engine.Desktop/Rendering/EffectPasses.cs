@@ -4,37 +4,70 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// The shader side of full-screen effects: a plain copy for blits without a material, and for each effect
-/// material its own GPU programs (one per pass of its <see cref="AceFlick.Engine.ShaderProgram"/>), compiled on
-/// first use and tracked in the resource book under the material's key until the material is destroyed
-/// (effect materials are never saved, so nothing sweeps them). It also tells the game which programs this
-/// GPU can run.
+/// The shader side of full-screen effects: a plain copy for blits without a material, and for each
+/// <see cref="AceFlick.Engine.ShaderProgram"/> its GPU programs (one per pass), compiled on the first use by a
+/// material and shared by every material drawing with it. A material is tracked in the resource book under its
+/// key until it is destroyed (effect materials are never saved, so nothing sweeps them); a program no material
+/// holds any more is kept until the renderer's sweep finds it idle, so that the material of the next scene (a
+/// reload builds a fresh one) takes it over instead of compiling it again, which on a software GL driver costs
+/// milliseconds. It also tells the game which programs this GPU can run.
 /// </summary>
 internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDevice, IDisposable
 {
     public enum Kind { Copy, Program }
 
-    /// <summary>One compiled pass with the uniform locations looked up so far.</summary>
+    /// <summary>
+    /// One compiled pass with the uniform locations looked up so far, and the uniforms the material drawing
+    /// with it has set: a material taking it over from another starts from zeros, as on a fresh program.
+    /// </summary>
     private sealed class Pass(Shader shader)
     {
         public readonly Shader shader = shader;
         public readonly int texel = Raylib.GetShaderLocation(shader, "_MainTex_texel");
         private readonly Dictionary<string, int> _locations = new();
+        private readonly Dictionary<int, ShaderUniformDataType> _written = new();
+        private int _owner = -1;
 
         public int Location(string name)
         {
             if (!_locations.TryGetValue(name, out int loc)) _locations[name] = loc = Raylib.GetShaderLocation(shader, name);
             return loc;
         }
+
+        public void Wrote(int loc, ShaderUniformDataType type) => _written[loc] = type;
+
+        /// <summary>With the pass bound: clears what another material set before <paramref name="materialId"/> draws.</summary>
+        public void Own(int materialId)
+        {
+            if (_owner == materialId) return;
+            _owner = materialId;
+            var zero = Vector4.Zero;
+            int unit = 0;
+            foreach (var (loc, type) in _written)
+            {
+                if (type == ShaderUniformDataType.Sampler2D) Raylib.SetShaderValue(shader, loc, &unit, ShaderUniformDataType.Int);
+                else Raylib.SetShaderValue(shader, loc, &zero, type);
+            }
+            _written.Clear();
+        }
+    }
+
+    /// <summary>A program's compiled passes, the materials holding them and the last frame that drew with them.</summary>
+    private sealed class Compiled(Pass[] passes)
+    {
+        public readonly Pass[] passes = passes;
+        public int users;
+        public long lastUsed;
     }
 
     private readonly Shader _copy = LoadPass(ShaderSources.Copy, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the copy pass did not compile");
     private readonly Shader _copyDown = LoadPass(ShaderSources.CopyDown, ShaderSources.PassVertex, mainTex: "texture0") ?? throw new InvalidOperationException("the shrinking copy pass did not compile");
     private int _copyDownSpread = -1;
-    private readonly Dictionary<int, Pass[]> _programs = new();
+    private readonly Dictionary<int, Compiled> _byProgram = new();
+    private readonly Dictionary<int, Compiled> _byMaterial = new();
     private readonly Dictionary<int, bool> _supported = new();
 
-    public int programCount => _programs.Count;
+    public int programCount => _byProgram.Count;
 
     // ---- what the game may ask ------------------------------------------------------------------
 
@@ -79,24 +112,31 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
             BeginCopy(sourceWidth, sourceHeight, width, height);
             return;
         }
-        var passes = ProgramsOf(m);
+        var compiled = ProgramsOf(m);
+        compiled.lastUsed = frame;
+        var passes = compiled.passes;
         if ((uint)pass >= (uint)passes.Length)
             throw new ArgumentOutOfRangeException(nameof(pass), $"shader \"{m.program!.name}\" of material \"{m.name}\" has {passes.Length} passes, not pass {pass}");
         var p = passes[pass];
         Raylib.BeginShaderMode(p.shader);
+        p.Own(m.id);
         var texel = new Vector2(1f / Math.Max(1, sourceWidth), 1f / Math.Max(1, sourceHeight));
         Raylib.SetShaderValue(p.shader, p.texel, &texel, ShaderUniformDataType.Vec2);
         for (var e = m.floatProperties; e.MoveNext();)
         {
             int loc = p.Location(e.Current.Key);
             float f = e.Current.Value;
-            if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &f, ShaderUniformDataType.Float);
+            if (loc < 0) continue;
+            Raylib.SetShaderValue(p.shader, loc, &f, ShaderUniformDataType.Float);
+            p.Wrote(loc, ShaderUniformDataType.Float);
         }
         for (var e = m.vectorProperties; e.MoveNext();)
         {
             int loc = p.Location(e.Current.Key);
             var v = e.Current.Value;
-            if (loc >= 0) Raylib.SetShaderValue(p.shader, loc, &v, ShaderUniformDataType.Vec4);
+            if (loc < 0) continue;
+            Raylib.SetShaderValue(p.shader, loc, &v, ShaderUniformDataType.Vec4);
+            p.Wrote(loc, ShaderUniformDataType.Vec4);
         }
         for (var e = m.renderTextureProperties; e.MoveNext();)
         {
@@ -104,12 +144,14 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
             if (loc < 0) continue;
             var rt = e.Current.Value;
             Raylib.SetShaderValueTexture(p.shader, loc, rt != null && targets.TextureOf(rt) is { } t ? t : fallback);
+            p.Wrote(loc, ShaderUniformDataType.Sampler2D);
         }
         for (var e = m.textureProperties; e.MoveNext();)
         {
             int loc = p.Location(e.Current.Key);
             if (loc < 0 || m.GetRenderTexture(e.Current.Key) != null) continue;
             Raylib.SetShaderValueTexture(p.shader, loc, e.Current.Value is { } tex ? textures.Get(tex, frame) : fallback);
+            p.Wrote(loc, ShaderUniformDataType.Sampler2D);
         }
     }
 
@@ -134,18 +176,35 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
         Raylib.SetShaderValue(_copyDown, _copyDownSpread, &spread, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>The material's compiled passes, made on first use and tracked until it is destroyed.</summary>
-    private Pass[] ProgramsOf(Material m)
+    /// <summary>The passes a material draws with: its program's, compiled on the first use by any material.</summary>
+    private Compiled ProgramsOf(Material m)
     {
         if (m.destroyed) throw new InvalidOperationException($"material \"{m.name}\" was destroyed and cannot be drawn with");
-        if (_programs.TryGetValue(m.id, out var found)) return found;
-        return Compile(m);
+        if (_byMaterial.TryGetValue(m.id, out var found)) return found;
+        return Bind(m);
     }
 
     // Apart from ProgramsOf: the closure below would otherwise be allocated on every call.
-    private Pass[] Compile(Material m)
+    private Compiled Bind(Material m)
     {
         var program = m.program!;
+        if (!_byProgram.TryGetValue(program.id, out var compiled))
+        {
+            compiled = new Compiled(Compile(program));
+            _byProgram[program.id] = compiled;
+        }
+        compiled.users++;
+        int id = m.id;
+        _byMaterial[id] = compiled;
+        resources.Track(m.resourceKey, () =>
+        {
+            if (_byMaterial.Remove(id, out var held)) held.users--;
+        });
+        return compiled;
+    }
+
+    private static Pass[] Compile(ShaderProgram program)
+    {
         var passes = new Pass[program.passCount];
         for (int i = 0; i < passes.Length; i++)
         {
@@ -157,19 +216,26 @@ internal sealed unsafe class EffectPasses(GpuResources resources) : IGraphicsDev
             }
             passes[i] = new Pass(s.Value);
         }
-        int id = m.id;
-        _programs[id] = passes;
-        resources.Track(m.resourceKey, () =>
-        {
-            if (_programs.Remove(id, out var gone)) foreach (var p in gone) Raylib.UnloadShader(p.shader);
-        });
         return passes;
+    }
+
+    /// <summary>Frees the programs no material holds that have not drawn for more than <paramref name="maxIdleFrames"/>.</summary>
+    public void Sweep(long frame, long maxIdleFrames)
+    {
+        foreach (var (programId, c) in _byProgram)
+        {
+            if (c.users > 0 || frame - c.lastUsed <= maxIdleFrames) continue;
+            _byProgram.Remove(programId);
+            foreach (var p in c.passes) Raylib.UnloadShader(p.shader);
+        }
     }
 
     public void Dispose()
     {
-        foreach (int id in _programs.Keys.ToArray()) resources.Release(AceFlick.Engine.Material.ResourceKeyBase + id);
-        _programs.Clear();
+        foreach (int id in _byMaterial.Keys.ToArray()) resources.Release(AceFlick.Engine.Material.ResourceKeyBase + id);
+        _byMaterial.Clear();
+        foreach (var c in _byProgram.Values) foreach (var p in c.passes) Raylib.UnloadShader(p.shader);
+        _byProgram.Clear();
         Raylib.UnloadShader(_copy);
         Raylib.UnloadShader(_copyDown);
     }

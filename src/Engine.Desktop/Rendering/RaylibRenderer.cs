@@ -106,6 +106,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             _meshes.Sweep(_frame, idle);
             _textures.Sweep(_frame, idle);
+            _passes.Sweep(_frame, idle);
         }
     }
 
