@@ -96,10 +96,11 @@ public sealed class BloomFrameBench : IBench
         const int Reloads = 100, FramesPerLife = 4;
         var counts = new List<int>();
         var reloadMs = new List<double>();
-        var loading = new List<(FrameTimes t, int collected)>();
-        var first = new List<(FrameTimes t, int collected)>();
+        var loading = new List<(FrameTimes t, int collected, double pauseMs)>();
+        var first = new List<(FrameTimes t, int collected, double pauseMs)>();
         long frame = 0, last = 0;
         int g0 = 0, g1 = 0, g2 = 0;
+        TimeSpan paused = TimeSpan.Zero;
         using var game = new LevelGame(Level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
@@ -120,6 +121,7 @@ public sealed class BloomFrameBench : IBench
                 rt.time.targetFrameRate = 100000;
                 game.Prepare();
                 (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                paused = GC.GetTotalPauseDuration();
                 frame++;
             },
             afterFrame = (_, t) =>
@@ -127,8 +129,9 @@ public sealed class BloomFrameBench : IBench
                 long index = frame - 1 - WarmUpFrames;
                 if (index < 0 || index >= (long)Reloads * FramesPerLife) return;
                 int collected = GC.CollectionCount(2) > g2 ? 2 : GC.CollectionCount(1) > g1 ? 1 : GC.CollectionCount(0) > g0 ? 0 : -1;
-                if (index % FramesPerLife == 0) loading.Add((t, collected));
-                else if (index % FramesPerLife == 1) first.Add((t, collected));
+                double pauseMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+                if (index % FramesPerLife == 0) loading.Add((t, collected, pauseMs));
+                else if (index % FramesPerLife == 1) first.Add((t, collected, pauseMs));
             },
         });
         Console.WriteLine($"  {Reloads} reloads of level 61 with the bloom: GPU copies in the book {counts.Min()}–{counts.Max()} (first {counts[0]}, last {counts[^1]}); reload frame median {Median(reloadMs):0.0} ms, max {reloadMs.Max():0.0} ms");
@@ -136,14 +139,14 @@ public sealed class BloomFrameBench : IBench
         Split("the new scene's first frame", first);
     }
 
-    /// <summary>Medians of each part, the collections by generation and the slowest frames split.</summary>
-    private static void Split(string what, List<(FrameTimes t, int collected)> frames)
+    /// <summary>Medians of each part, the collections by generation and the slowest frames split, with the collector's pause.</summary>
+    private static void Split(string what, List<(FrameTimes t, int collected, double pauseMs)> frames)
     {
         static string Parts(FrameTimes t) => $"{t.engineMs:0.0} + {t.submitMs:0.0} + {t.swapMs:0.0}";
         var byGen = Enumerable.Range(0, 3).Select(g => frames.Count(f => f.collected == g)).ToArray();
         var worst = frames.OrderByDescending(f => f.t.totalMs).Take(3)
-            .Select(f => $"{f.t.totalMs:0.0} ({Parts(f.t)}{(f.collected >= 0 ? $", gen {f.collected}" : "")})");
-        Console.WriteLine($"    {what}, engine + submission + swap: median {Median(frames.Select(f => f.t.engineMs).ToList()):0.0} + {Median(frames.Select(f => f.t.submitMs).ToList()):0.0} + {Median(frames.Select(f => f.t.swapMs).ToList()):0.0} ms; collections gen 0/1/2 in {byGen[0]}/{byGen[1]}/{byGen[2]} of {frames.Count}; slowest {string.Join(", ", worst)} ms");
+            .Select(f => $"{f.t.totalMs:0.0} ({Parts(f.t)}{(f.collected >= 0 ? $", gen {f.collected} pausing {f.pauseMs:0.0}" : "")})");
+        Console.WriteLine($"    {what}, engine + submission + swap: median {Median(frames.Select(f => f.t.engineMs).ToList()):0.0} + {Median(frames.Select(f => f.t.submitMs).ToList()):0.0} + {Median(frames.Select(f => f.t.swapMs).ToList()):0.0} ms; collections gen 0/1/2 in {byGen[0]}/{byGen[1]}/{byGen[2]} of {frames.Count} (pause median {Median(frames.Select(f => f.pauseMs).ToList()):0.0} ms, max {frames.Max(f => f.pauseMs):0.0} ms); slowest {string.Join(", ", worst)} ms");
     }
 
     /// <summary>A frame of the level with its screen effect (the bloom or the colour adjustment) on or off.</summary>
