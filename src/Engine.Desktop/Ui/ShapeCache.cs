@@ -59,15 +59,17 @@ internal sealed class ShapeCache
     }
 
     private const int KeepFrames = 240;
-    private readonly Dictionary<UiImage, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // By the image's id, not the image: a screen a scene change tore down must not live on here until its
+    // shapes are swept, past the collection that change runs.
+    private readonly Dictionary<int, Entry> _entries = new();
 
     /// <summary>The shape's entry, new and empty the first time it is drawn.</summary>
     public Entry For(UiImage img, long frame)
     {
-        if (!_entries.TryGetValue(img, out var e))
+        if (!_entries.TryGetValue(img.id, out var e))
         {
             e = new Entry();
-            _entries.Add(img, e);
+            _entries.Add(img.id, e);
         }
         e.seen = frame;
         return e;
@@ -77,8 +79,8 @@ internal sealed class ShapeCache
     public void Sweep(long frame)
     {
         if (frame % KeepFrames != 0) return;
-        foreach (var (img, e) in _entries)
-            if (frame - e.seen > KeepFrames) _entries.Remove(img);
+        foreach (var (id, e) in _entries)
+            if (frame - e.seen > KeepFrames) _entries.Remove(id);
     }
 
     public int count => _entries.Count;

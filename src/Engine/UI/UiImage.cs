@@ -12,6 +12,14 @@ public enum FillOrigin { Left, Right, Bottom, Top }
 /// <summary>A coloured shape or sprite, optionally partly filled (progress bars, timers).</summary>
 public sealed class UiImage : UiGraphic
 {
+    private static int s_nextId;
+
+    /// <summary>
+    /// Names the image in the renderer's caches, which must not hold the image itself: that would keep a screen
+    /// torn down by a scene change, and everything it reaches, alive through the collection the change runs.
+    /// </summary>
+    internal int id { get; } = Interlocked.Increment(ref s_nextId);
+
     /// <summary>Drawn tinted by the colour; null draws the plain shape.</summary>
     public Texture2D? sprite { get; set; }
     public UiShape shape { get; set; } = UiShape.Rect;
