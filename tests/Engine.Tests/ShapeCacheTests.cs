@@ -35,4 +35,17 @@ public class ShapeCacheTests
         cache.Sweep(480);
         Assert.Equal(0, cache.count);
     }
+
+    [Fact]
+    public void After_a_scene_change_only_the_shapes_drawn_in_the_new_scenes_first_frame_stay()
+    {
+        var cache = new ShapeCache();
+        var kept = new UiImage();
+        var keptEntry = cache.For(kept, frame: 10);
+        cache.For(new UiImage(), frame: 10); // the old scene's last frame
+        cache.For(kept, frame: 11); // a persistent element, drawn again in the new scene's first frame
+        cache.Sweep(11, maxIdleFrames: 0);
+        Assert.Equal(1, cache.count);
+        Assert.Same(keptEntry, cache.For(kept, frame: 12));
+    }
 }

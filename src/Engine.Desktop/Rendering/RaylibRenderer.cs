@@ -107,6 +107,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _meshes.Sweep(_frame, idle);
             _textures.Sweep(_frame, idle);
             _passes.Sweep(_frame, idle);
+            // Only at a scene change: the UI's shapes have their own, longer wait otherwise.
+            if (idle == 0) _ui.Sweep(_frame, 0);
         }
     }
 

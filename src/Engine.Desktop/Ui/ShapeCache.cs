@@ -78,9 +78,14 @@ internal sealed class ShapeCache
     /// <summary>Now and then, drops the shapes not drawn for a few seconds (closed screens, destroyed elements).</summary>
     public void Sweep(long frame)
     {
-        if (frame % KeepFrames != 0) return;
+        if (frame % KeepFrames == 0) Sweep(frame, KeepFrames);
+    }
+
+    /// <summary>Drops the shapes not drawn for more than <paramref name="maxIdleFrames"/> (0 after a scene change: the old screens' go at once).</summary>
+    public void Sweep(long frame, long maxIdleFrames)
+    {
         foreach (var (id, e) in _entries)
-            if (frame - e.seen > KeepFrames) _entries.Remove(id);
+            if (frame - e.seen > maxIdleFrames) _entries.Remove(id);
     }
 
     public int count => _entries.Count;

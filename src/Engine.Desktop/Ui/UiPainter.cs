@@ -39,6 +39,9 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         _shapes.Sweep(frame);
     }
 
+    /// <summary>Drops the shapes not drawn for more than <paramref name="maxIdleFrames"/>, with the renderer's other sweeps.</summary>
+    public void Sweep(long frame, long maxIdleFrames) => _shapes.Sweep(frame, maxIdleFrames);
+
     /// <summary>Flushes what is batched and clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
     private static void Clip(in UiClip clip)
     {
