@@ -124,8 +124,11 @@ public sealed class BloomFrameBench : IBench
                 paused = GC.GetTotalPauseDuration();
                 frame++;
             },
-            afterFrame = (_, t) =>
+            afterFrame = (rt, t) =>
             {
+                // A scene load sets the game's frame rate again, and the loop reads it before the next beforeFrame:
+                // without this the new scene's first frame would wait out a 60 fps frame in its swap.
+                rt.time.targetFrameRate = 100000;
                 long index = frame - 1 - WarmUpFrames;
                 if (index < 0 || index >= (long)Reloads * FramesPerLife) return;
                 int collected = GC.CollectionCount(2) > g2 ? 2 : GC.CollectionCount(1) > g1 ? 1 : GC.CollectionCount(0) > g0 ? 0 : -1;
