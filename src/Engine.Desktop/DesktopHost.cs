@@ -102,19 +102,6 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Times the renderer's submission within a frame, for <see cref="DesktopOptions.afterFrame"/>.</summary>
-    private sealed class TimedRenderer(IRenderer inner) : IRenderer
-    {
-        public long ticks;
-
-        public void Render(Runtime runtime)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            inner.Render(runtime);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-    }
-
     /// <summary>
     /// The mouse is reported only when it moves or its button changes, so a still mouse never cuts into a
     /// scripted swipe fed through <see cref="DesktopOptions.beforeFrame"/>.

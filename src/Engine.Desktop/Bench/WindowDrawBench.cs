@@ -149,19 +149,6 @@ public static class WindowDrawBench
         return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
     }
 
-    /// <summary>Times the renderer's own submission inside a frame.</summary>
-    private sealed class TimedRenderer(IRenderer inner) : IRenderer
-    {
-        public long ticks;
-
-        public void Render(Runtime runtime)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            inner.Render(runtime);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-    }
-
     private static FrameParts SplitFrame(Runtime rt, TimedRenderer timed, int place)
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
