@@ -8,6 +8,8 @@ using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
 using AceFlick.Game.Worlds;
+using AceFlick.Game.Looks;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Bench;
 

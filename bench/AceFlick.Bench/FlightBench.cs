@@ -6,6 +6,8 @@ using AceFlick.Game.Hits;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Looks;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Bench;
 

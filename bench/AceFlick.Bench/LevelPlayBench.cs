@@ -6,6 +6,8 @@ using AceFlick.Game.Levels;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
 using AceFlick.Game.Verify;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Bench;
 

@@ -3,6 +3,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
 using AceFlick.Game.State;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Bench;
 

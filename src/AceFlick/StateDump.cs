@@ -5,6 +5,7 @@ using System.Text.Json;
 using AceFlick.Engine;
 using AceFlick.Game;
 using AceFlick.Game.State;
+using AceFlick.Game.Platform;
 
 namespace AceFlick;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
-using AceFlick.Game.State;
 using AceFlick.Game.Throw;
 
 namespace AceFlick.Game.Tests;

@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

@@ -1,5 +1,6 @@
 // Runs the program's command line in this process and keeps what it wrote to the terminal.
 using AceFlick.Game.State;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 

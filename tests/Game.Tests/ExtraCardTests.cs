@@ -3,6 +3,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Game.Tests;
 

@@ -203,7 +203,7 @@ public sealed class FlightTests
         using var w = new ThrowWorld();
         w.WaitReady();
         w.Throw(ThrowWorld.Line(8));
-        Assert.Equal(new[] { 3 }, Screens.Au_set.played);
+        Assert.Equal(new[] { 3 }, Audio.Au_set.played);
         Assert.True(GameValue.top_ui);
     }
 }

@@ -1,6 +1,6 @@
 // The guide's words and hand keep clear of the side buttons and of the stage they point at, in any window.
 using AceFlick.Engine;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

@@ -3,6 +3,9 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
+using AceFlick.Game.Looks;
+using AceFlick.Game.Particles;
 
 namespace AceFlick.Game.Tests;
 
@@ -65,7 +68,7 @@ public sealed class HitTests
         Assert.Same(enemy.transform, card.parent);
         Assert.Equal(1, Count(effect));
         var fx = World.AllObjects.First(o => o.name == effect);
-        Assert.True(MathF.Abs(Quaternion.Dot(Hits.Effects.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(HitBursts.hit_EF.rotation, fx.transform.rotation)) > 0.9999f);
         Assert.Equal(enemy.transform.position, fx.transform.position);
         w.Frame();
         Assert.False(World.IsAlive(ring));

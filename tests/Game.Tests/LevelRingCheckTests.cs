@@ -5,7 +5,6 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Scenes;
-using AceFlick.Game.State;
 using static AceFlick.Game.Tests.LevelJsonKit;
 
 namespace AceFlick.Game.Tests;

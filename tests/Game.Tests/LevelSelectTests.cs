@@ -1,6 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

@@ -5,6 +5,7 @@ using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
 using static AceFlick.Game.Tests.AdsPlay;
+using AceFlick.Game.DevTools;
 
 namespace AceFlick.Game.Tests;
 

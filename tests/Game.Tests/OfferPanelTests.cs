@@ -5,6 +5,7 @@ using AceFlick.Game.Platform;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.State;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 

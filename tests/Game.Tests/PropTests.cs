@@ -3,6 +3,8 @@ using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
 using AceFlick.Game.State;
+using AceFlick.Game.Looks;
+using AceFlick.Game.Particles;
 
 namespace AceFlick.Game.Tests;
 
@@ -187,10 +189,10 @@ public class PropTests
         using var w = new TargetWorld();
         var template = name switch
         {
-            "hit_EF" => Hits.Effects.hit_EF,
-            "huoba_EF" => Hits.Effects.huoba_EF,
-            "caidai_EF" => Hits.Effects.caidai_EF,
-            _ => Hits.Effects.gold_EF,
+            "hit_EF" => HitBursts.hit_EF,
+            "huoba_EF" => HitBursts.huoba_EF,
+            "caidai_EF" => HitBursts.caidai_EF,
+            _ => HitBursts.gold_EF,
         };
         var fx = World.Instantiate(template, new Vector3(0, 1, 12), template.rotation);
         var burst = fx.GetComponent<ParticleBurst>()!;

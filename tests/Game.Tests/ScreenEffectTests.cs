@@ -4,6 +4,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Effects;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 

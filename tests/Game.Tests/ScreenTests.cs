@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Tests;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Platform;
+using AceFlick.Game.DevTools;
+using AceFlick.Game.Slicing;
 
 namespace AceFlick.Game.Tests;
 

@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Scenes;
-using AceFlick.Game.State;
 
 namespace AceFlick.Game.Tests;
 

@@ -1,4 +1,5 @@
 using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

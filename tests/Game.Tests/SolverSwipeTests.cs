@@ -2,7 +2,7 @@ using AceFlick.Game.Verify;
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using AceFlick.Engine;
 using AceFlick.Game.State;
 using AceFlick.Game.Verify;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 

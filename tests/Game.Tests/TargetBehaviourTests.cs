@@ -2,6 +2,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.State;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Game.Tests;
 

@@ -4,6 +4,7 @@ using AceFlick.Game;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Particles;
 
 namespace AceFlick.Game.Hits;
 
@@ -72,7 +73,7 @@ public sealed class FallsWhenStruck : Behaviour
         body.isKinematic = false;
         body.velocity += push;
         body.AddTorque(topple + new Vector3(0f, RandomRange.Float(-40f, 40f), RandomRange.Float(-25f, 25f)));
-        World.Instantiate(Effects.stick_EF, transform.position + new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
+        World.Instantiate(HitBursts.stick_EF, transform.position + new Vector3(0f, 1.2f, 0f), Quaternion.Identity);
         enabled = false;
     }
 }
@@ -88,7 +89,7 @@ public sealed class ImpactPuff : Behaviour
         // Only a card: the hit rules may already have stuck it in this object, so it is known by its mark
         // rather than by the holder it flew with.
         if (other.GetComponent<CardMark>() == null) return;
-        World.Instantiate(Effects.stick_EF, other.transform.position, Quaternion.Identity);
+        World.Instantiate(HitBursts.stick_EF, other.transform.position, Quaternion.Identity);
     }
 }
 

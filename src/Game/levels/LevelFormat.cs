@@ -1,4 +1,5 @@
 using AceFlick.Game.Hits;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Game.Levels;
 

@@ -1,5 +1,6 @@
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Game.Levels;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
+using AceFlick.Game.Looks;
 
 namespace AceFlick.Game.Levels;
 

@@ -2,7 +2,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using static AceFlick.Game.Platform.LocalAdUi;
-using static AceFlick.Game.Platform.UiBlocks;
+using static AceFlick.Game.Ui.UiBlocks;
 
 namespace AceFlick.Game.Platform;
 

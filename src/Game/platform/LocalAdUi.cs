@@ -1,7 +1,7 @@
 // The local ad pages' own pieces: the close button and the top bar, built from the shared UI blocks.
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Platform.UiBlocks;
+using static AceFlick.Game.Ui.UiBlocks;
 
 namespace AceFlick.Game.Platform;
 

@@ -1,6 +1,5 @@
 using AceFlick.Engine;
 using AceFlick.Game.Services;
-using AceFlick.Game.State;
 
 namespace AceFlick.Game.Scenes;
 

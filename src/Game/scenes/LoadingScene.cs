@@ -1,6 +1,6 @@
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
-using static AceFlick.Game.Screens.UiKit;
+using static AceFlick.Game.Ui.UiKit;
 
 namespace AceFlick.Game.Scenes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
-using static AceFlick.Game.Screens.UiKit;
+using static AceFlick.Game.Ui.UiKit;
 
 namespace AceFlick.Game.Scenes;
 

@@ -2,7 +2,8 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Services;
-using static AceFlick.Game.Screens.UiKit;
+using static AceFlick.Game.Ui.UiKit;
+using AceFlick.Game.DevTools;
 
 namespace AceFlick.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Screens;
-using static AceFlick.Game.Screens.UiKit;
+using static AceFlick.Game.Ui.UiKit;
 
 namespace AceFlick.Game.Scenes;
 

@@ -4,6 +4,9 @@ using AceFlick.Game.Effects;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Screens;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Audio;
+using AceFlick.Game.Ui;
+using AceFlick.Game.Particles;
 
 namespace AceFlick.Game.Scenes;
 
@@ -50,10 +53,10 @@ public static class ThrowRig
         ctrl.poker = CardSkins.Templates;
         ctrl.fly_speed = 10f;
         ctrl.line_pr = Trail;
-        ctrl.hit_EF = Hits.Effects.hit_EF;
-        ctrl.huoba_EF = Hits.Effects.huoba_EF;
-        ctrl.caidai_EF = Hits.Effects.caidai_EF;
-        ctrl.gold_EF = Hits.Effects.gold_EF;
+        ctrl.hit_EF = HitBursts.hit_EF;
+        ctrl.huoba_EF = HitBursts.huoba_EF;
+        ctrl.caidai_EF = HitBursts.caidai_EF;
+        ctrl.gold_EF = HitBursts.gold_EF;
         ctrl.cut_props = blade;
         ctrl.cut_mat = CutMaterial;
         ctrl.over_ui = overUi ?? Inactive("over_ui");
@@ -83,10 +86,10 @@ public static class ThrowRig
         var group = cards.AddComponent<Cards_ctrl>();
         group.playerCtrl = thrower;
         group.card = ExtraCard;
-        group.hit_EF = Hits.Effects.hit_EF;
-        group.huoba_EF = Hits.Effects.huoba_EF;
-        group.caidai_EF = Hits.Effects.caidai_EF;
-        group.gold_EF = Hits.Effects.gold_EF;
+        group.hit_EF = HitBursts.hit_EF;
+        group.huoba_EF = HitBursts.huoba_EF;
+        group.caidai_EF = HitBursts.caidai_EF;
+        group.gold_EF = HitBursts.gold_EF;
         group.cut_props = blade;
         group.cut_m = CutMaterial;
     }

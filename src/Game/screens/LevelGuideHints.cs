@@ -1,5 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Ui;
 
 namespace AceFlick.Game.Screens;
 

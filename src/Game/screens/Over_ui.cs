@@ -2,6 +2,8 @@ using AceFlick.Engine;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
+using AceFlick.Game.Throw;
 
 namespace AceFlick.Game.Screens;
 
@@ -9,7 +11,7 @@ namespace AceFlick.Game.Screens;
 /// The level-end screen: settles the attempt the moment it is shown (gold, level, analytics, save request),
 /// then offers to go on, to double the gold by a rewarded ad, or to skip the level by one.
 /// </summary>
-public sealed class Over_ui : Behaviour
+public sealed class Over_ui : Behaviour, ILevelEndScreen
 {
     public SceneObject? win;
     public SceneObject? fail;
@@ -22,6 +24,7 @@ public sealed class Over_ui : Behaviour
     public UiText? win_title;
     /// <summary>Set by the thrower when it judges a step failed.</summary>
     public StepMiss miss = StepMiss.Wide;
+    StepMiss ILevelEndScreen.Miss { set => miss = value; }
 
     private bool _settled;
 

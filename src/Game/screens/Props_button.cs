@@ -1,6 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Screens;
 

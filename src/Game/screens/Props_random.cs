@@ -2,6 +2,7 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Screens;
 

@@ -1,5 +1,6 @@
 using AceFlick.Engine;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Screens;
 

@@ -3,6 +3,8 @@ using AceFlick.Engine;
 using AceFlick.Game.Levels;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
+using AceFlick.Game.Ui;
 
 namespace AceFlick.Game.Screens;
 

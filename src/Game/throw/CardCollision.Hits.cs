@@ -1,8 +1,8 @@
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
-using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 using static AceFlick.Game.Throw.CardHits;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Throw;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
+using AceFlick.Game.Slicing;
 
 namespace AceFlick.Game.Throw;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Levels;
-using AceFlick.Game.Screens;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Throw;
 
@@ -162,7 +162,7 @@ public sealed partial class PlayerCtrl
         if (level_step == attemptThrows && lv % 6 != 0 && replays_flown == 0) playback = true;
         yield return s_wait05;
         // After a win the level-end screen settles now (gold, level, save) but shows once the replay has been seen.
-        var concealed = playback ? over_ui?.GetComponent<Over_ui>() : null;
+        var concealed = playback ? over_ui?.GetComponent<ILevelEndScreen>() : null;
         concealed?.Conceal(true);
         if (GameValue.revival || GameValue.win_bool || !RewardedAdLoaded() || level_step < 2) over_ui?.SetActive(true);
         else revival_ui?.SetActive(true);

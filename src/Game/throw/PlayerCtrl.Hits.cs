@@ -2,9 +2,9 @@ using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
-using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 using static AceFlick.Game.Throw.CardHits;
+using AceFlick.Game.Audio;
 
 namespace AceFlick.Game.Throw;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
-using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
 namespace AceFlick.Game.Throw;
@@ -65,7 +64,7 @@ public sealed partial class PlayerCtrl
     {
         var miss = JudgeMiss();
         miss_view = true;
-        if (over_ui?.GetComponent<Over_ui>() is { } over) over.miss = miss;
+        if (over_ui?.GetComponent<ILevelEndScreen>() is { } over) over.Miss = miss;
         if (miss_ef == null) return;
         miss_ef.SetActive(false);
         miss_ef.SetActive(true); // restarts the word's pop

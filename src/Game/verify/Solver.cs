@@ -3,6 +3,7 @@ using System.Diagnostics;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Verify;
 

@@ -2,6 +2,7 @@ using AceFlick.Engine;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Verify;
 

@@ -1,5 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.Throw;
+using AceFlick.Game.Scenes;
+using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Verify;
 

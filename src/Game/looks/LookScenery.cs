@@ -1,8 +1,9 @@
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Hits.LookKit;
+using static AceFlick.Game.Looks.LookKit;
+using AceFlick.Game.Hits;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>
 /// Walls and scenery. Each is one mesh on the object itself (so the cutting power-up divides all of it) with

@@ -1,8 +1,9 @@
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Hits.LookKit;
+using static AceFlick.Game.Looks.LookKit;
+using AceFlick.Game.Hits;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>
 /// Low-poly people: enemies in the rival gang's red and black, bystanders in friendly colours. A person

@@ -1,8 +1,9 @@
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Hits.LookKit;
+using static AceFlick.Game.Looks.LookKit;
+using AceFlick.Game.Hits;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>
 /// The two aim targets: the cash machine (standing on its foot, its slot at <see cref="Props.AimHeight"/>)

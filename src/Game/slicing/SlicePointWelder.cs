@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>
 /// Merges cut points closer than a tolerance into one id, so that the cut edges of neighbouring triangles

@@ -1,7 +1,8 @@
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
+using AceFlick.Game.Slicing;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.DevTools;
 
 /// <summary>
 /// Test bench for the mesh slicer, not part of play: Q cuts <see cref="cb"/> by the plane through this object

@@ -1,4 +1,4 @@
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>
 /// Triangulates a polygon with holes in 2D by ear clipping. Points are addressed by id (xs[id], ys[id]);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>
 /// Closes the cut. The open edges left in the plane (cut segments and mesh edges lying in it) are chained

@@ -2,7 +2,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Ui;
 
 /// <summary>
 /// Texts, images and anchored groups in canvas units. They sit in the lowest folder of the game so that the

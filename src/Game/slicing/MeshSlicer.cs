@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>Cuts an object's mesh in two by a plane and builds the two parts as new objects.</summary>
 public interface IMeshSlicer

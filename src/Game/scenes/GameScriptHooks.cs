@@ -1,7 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.Throw;
 
-namespace AceFlick.Game;
+namespace AceFlick.Game.Scenes;
 
 /// <summary>What input scripts ask of the game: is the thrower ready, press a button by name.</summary>
 public sealed class GameScriptHooks : IScriptHooks

@@ -1,8 +1,9 @@
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Hits.LookKit;
+using static AceFlick.Game.Looks.LookKit;
+using AceFlick.Game.Hits;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>Breakables, gold coins, gold boxes, torches and crates.</summary>
 internal static class LookItems

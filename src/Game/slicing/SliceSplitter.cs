@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>
 /// Splits every triangle of a mesh by a plane in the mesh's own frame and caps both sides.

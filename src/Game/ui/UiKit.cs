@@ -1,8 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
-using AceFlick.Game.Platform;
 
-namespace AceFlick.Game.Screens;
+namespace AceFlick.Game.Ui;
 
 /// <summary>Builds the game's screens in code: canvases, panels, texts and buttons in one visual style.</summary>
 public static class UiKit

@@ -1,6 +1,6 @@
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Screens;
+namespace AceFlick.Game.Audio;
 
 /// <summary>
 /// The game's five sound effects, synthesised in code at 44.1 kHz (mono floats): 0 click, 1 gold box chime,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>
 /// The outcome of one cut: the geometry of the lower side (away from the plane's normal) and of the upper

@@ -1,7 +1,8 @@
 using AceFlick.Engine;
 using AceFlick.Game.State;
+using AceFlick.Game.Platform;
 
-namespace AceFlick.Game.Screens;
+namespace AceFlick.Game.Audio;
 
 /// <summary>
 /// The sound player: plays the game's sound effects by id (0 click, 1 gold box, 2 target burst, 3 throw,

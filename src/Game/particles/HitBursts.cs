@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Particles;
 
 /// <summary>
 /// The hit effects: bursts created at a touched object's pivot and gone once their last particle dies (the
@@ -10,7 +10,7 @@ namespace AceFlick.Game.Hits;
 /// their template's turn), where the card went in rather than behind the body; the root's own burst lives
 /// longest, so the whole effect goes when it does.
 /// </summary>
-public static class Effects
+public static class HitBursts
 {
     /// <summary>Where a strike shows on a standing target: chest high, in front of it.</summary>
     private static readonly Vector3 StrikePoint = new(0f, 1.15f, -0.45f);

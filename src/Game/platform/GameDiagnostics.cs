@@ -1,4 +1,4 @@
-namespace AceFlick.Game;
+namespace AceFlick.Game.Platform;
 
 /// <summary>What a run did that a state dump reports: sound ids played and analytics/social events.</summary>
 public static class GameDiagnostics

@@ -1,4 +1,4 @@
-namespace AceFlick.Game;
+namespace AceFlick.Game.State;
 
 /// <summary>Run-wide options set by the command line and the player (not saved).</summary>
 public static class GameOptions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>
 /// Small tools for the stage items' looks: shared materials by colour, parts with a mesh, meshes made of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using AceFlick.Engine;
 
-namespace AceFlick.Game.Platform;
+namespace AceFlick.Game.Slicing;
 
 /// <summary>One corner of an output triangle: every triangle gets its own three (flat shading).</summary>
 internal readonly record struct SliceVertex(Vector3 position, Vector3 normal, Vector2 uv);

@@ -1,6 +1,7 @@
 using AceFlick.Engine;
+using AceFlick.Game.Services;
 
-namespace AceFlick.Game.Services;
+namespace AceFlick.Game.DevTools;
 
 /// <summary>
 /// A debug display of the ad controller: whether its rewarded ad and its interstitial are loaded, on two lines.

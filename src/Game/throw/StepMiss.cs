@@ -1,5 +1,5 @@
 // What a failed step's card did, so that the level-end screen can say so in its own words.
-namespace AceFlick.Game.Screens;
+namespace AceFlick.Game.Throw;
 
 /// <summary>How the throw that failed a step ended.</summary>
 public enum StepMiss

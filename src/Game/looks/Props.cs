@@ -1,8 +1,10 @@
 using System.Numerics;
 using AceFlick.Engine;
-using static AceFlick.Game.Hits.LookKit;
+using static AceFlick.Game.Looks.LookKit;
+using AceFlick.Game.Looks;
+using AceFlick.Game.Hits;
 
-namespace AceFlick.Game.Hits;
+namespace AceFlick.Game.Looks;
 
 /// <summary>
 /// The stage items that level files name by kind: enemies, breakables, gold, boxes, torches, cash machines,
