@@ -132,6 +132,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             {
                 if (transform.localPosition.Z < 0.5f) Play_input();
                 PokerMove();
+                EndAstrayFlight();
             }
         }
         else CameraReturn();
