@@ -77,14 +77,19 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
     internal int attempt_level;
     /// <summary>How many times the winning replay has flown in this attempt (it flies once).</summary>
     internal int replays_flown;
+    /// <summary>Throws that have ended and whose step <see cref="Wait_step"/> has not judged yet.</summary>
+    internal int steps_awaiting_judgement;
 
     /// <summary>The thrower can take a swipe now: camera back, card at rest, throwing allowed, no end screen.</summary>
     public bool readyForSwipe =>
         !cam_back && !fire && !release_pending && !GameValue.game_over && GameValue.game_start && !GameValue.last_target
         && transform.localPosition.Z < 0.5f;
 
-    /// <summary>No swipe, throw or flight is under way, of the thrown card or of an extra card.</summary>
-    public bool cardsAtRest => !fire && !release_pending && !toch_input && !ExtraCardsFlying();
+    /// <summary>
+    /// Between throws: no swipe, throw or flight is under way (of the thrown card or of an extra card) and no
+    /// ended throw waits for its step to be judged.
+    /// </summary>
+    public bool cardsAtRest => !fire && !release_pending && !toch_input && steps_awaiting_judgement == 0 && !ExtraCardsFlying();
 
     private bool ExtraCardsFlying()
     {
