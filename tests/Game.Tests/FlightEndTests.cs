@@ -1,6 +1,7 @@
 // Every flight ends: a card that can meet nothing more ends its throw, and the step is judged.
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
 
@@ -51,6 +52,19 @@ public sealed class FlightEndTests
         g.ThrowAt(new Vector2(270, 40)); // the finger under the thrower's feet: the aim lies under the ground
         JudgedWithin(g, 3);
         g.RunUntil(GameWorld.ThrowerReady, 5); // and the next throw can be made
+    }
+
+    [Fact]
+    public void A_bonus_levels_first_throw_with_nothing_under_the_finger_flies_towards_it_and_is_judged()
+    {
+        using var w = new ThrowWorld(12); // an empty stage: the aiming ray meets nothing, and there is no earlier throw
+        w.WaitReady();
+        w.Throw(ThrowWorld.Line(8));
+        Assert.InRange(w.ctrl.fly_time, 0.5f, 5f);
+        w.Frame(10);
+        var card = w.holder.GetChild(0).position;
+        Assert.True(float.IsFinite(card.X) && float.IsFinite(card.Y) && card.Z > ThrowRig.HolderRest.Z, $"the card is at {card}");
+        Assert.True(w.RunUntil(() => w.ctrl.level_step == 1, w.ctrl.fly_time + 3f), "the step was not judged");
     }
 
     [Theory]
