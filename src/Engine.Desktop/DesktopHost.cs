@@ -15,6 +15,8 @@ public static class DesktopHost
     {
         Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The fonts rasterise on worker threads while the window opens.
+        var fonts = FontSet.StartLoading();
         Raylib.InitWindow(Math.Max(64, o.width), Math.Max(64, o.height), o.title);
         if (!Raylib.IsWindowReady())
         {
@@ -31,7 +33,7 @@ public static class DesktopHost
         RaylibAudio? audio = null;
         try
         {
-            renderer = new RaylibRenderer(rt);
+            renderer = new RaylibRenderer(rt, fonts);
             rt.renderer = renderer;
             rt.ui.textMeasurer = renderer.textMeasurer;
             rt.graphicsDevice = renderer.graphicsDevice;

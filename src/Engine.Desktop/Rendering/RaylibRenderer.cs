@@ -26,7 +26,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
-    private readonly FontSet _fonts = new();
+    private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private Translucent[] _translucent = new Translucent[128];
     private int _translucentCount;
@@ -44,9 +44,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
 
-    public RaylibRenderer(Runtime rt)
+    /// <param name="fonts">The faces begun before the window opened (see <see cref="FontSet.StartLoading"/>); null: begun now.</param>
+    public RaylibRenderer(Runtime rt, FontSet.Loading? fonts = null)
     {
         _rt = rt;
+        _fonts = new FontSet(fonts ?? FontSet.StartLoading());
         _meshes = new GpuMeshes(rt.resources);
         _textures = new GpuTextures(rt.resources);
         _meshPass = new MeshPass(_masks.white.Id);
