@@ -43,6 +43,7 @@ public sealed class WindowBench : IBench
             var r = WindowDrawBench.Run(rt, 540, 960, rounds: Rounds, framesPerRound: FramesPerRound,
                 reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
+            Harness.Line("window", $"{r.glRenderer}, {(r.multisampled ? "4× multisampled" : "not multisampled")} (as the game opens it)");
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);

@@ -14,17 +14,16 @@ public static class DesktopHost
     public static int Run(Runtime rt, DesktopOptions o)
     {
         Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // The fonts rasterise on worker threads while the window opens.
         var fonts = FontSet.StartLoading();
-        Raylib.InitWindow(Math.Max(64, o.width), Math.Max(64, o.height), o.title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.Open(o, out bool multisampled))
         {
             rt.log.Write("Desktop: could not open a window.");
             return 1;
         }
         // Escape belongs to the game; closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
+        o.multisampled = multisampled;
 
         var previousAudio = rt.audio;
         var previousMeasurer = rt.ui.textMeasurer;

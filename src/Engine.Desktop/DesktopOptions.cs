@@ -13,6 +13,13 @@ public sealed class DesktopOptions
     public string? screenshotPath;
     /// <summary>If set, the engine steps with this frame time instead of the real one.</summary>
     public float? fixedDt;
+    /// <summary>
+    /// Antialiasing (4× multisampling): on or off as set; null chooses: on where a GPU draws, off where the GL renderer
+    /// is a software one (there it halves the frame rate). Read as the window opens.
+    /// </summary>
+    public bool? antialiasing;
+    /// <summary>Set by the host once the window is open: whether it is multisampled.</summary>
+    public bool multisampled;
     /// <summary>Let raylib print its own notes (otherwise only its errors).</summary>
     public bool verbose;
     /// <summary>Called before each frame (scripted input feeds in here).</summary>

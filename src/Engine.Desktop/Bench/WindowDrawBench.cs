@@ -42,6 +42,9 @@ public static class WindowDrawBench
     {
         /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
         public List<FrameParts> reloadParts { get; init; } = new();
+        /// <summary>Whether the window was multisampled, and the GL renderer that drew it.</summary>
+        public bool multisampled { get; init; }
+        public string glRenderer { get; init; } = "";
     }
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
@@ -49,9 +52,8 @@ public static class WindowDrawBench
     public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Ace Flick bench");
-        if (!Raylib.IsWindowReady()) return null;
+        // Opened as the game opens its window: multisampled unless the GL renderer is a software one.
+        if (!WindowStart.Open(new DesktopOptions { width = width, height = height, title = "Ace Flick bench" }, out bool multisampled)) return null;
         Raylib.SetTargetFPS(0);
         var previousMeasurer = rt.ui.textMeasurer;
         var previousDevice = rt.graphicsDevice;
@@ -127,7 +129,7 @@ public static class WindowDrawBench
                 reloadSeries.drawCalls = renderer.meshCalls;
                 rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts };
+            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, multisampled = multisampled, glRenderer = GlRenderer.Name() ?? "unknown" };
         }
         finally
         {
