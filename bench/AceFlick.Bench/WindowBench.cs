@@ -49,6 +49,7 @@ public sealed class WindowBench : IBench
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
             var f = Print("the same loop, cleared as the renderer clears", r.bareFullClear);
+            Harness.Line("opaque work per frame, batched", Work(r.batched) + "; without the UI " + Work(r.sceneOnly));
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");
             Harness.Line("over the loop cleared as the renderer clears", $"batched {b.p50Micros / f.p50Micros:0.00} ×, round by round {ByRound(r.batched, r.bareFullClear)}; batched without the UI {n.p50Micros / f.p50Micros:0.00} ×");
@@ -120,6 +121,13 @@ public sealed class WindowBench : IBench
         int gcFrames = parts.Count(p => p.collected >= 0);
         Harness.Line("reload frames with a collection (gen 0, 1, 2)", $"{parts.Count(p => p.collected == 0)}, {parts.Count(p => p.collected == 1)}, {parts.Count(p => p.collected == 2)} of {parts.Count}" +
             (gcFrames == 0 ? "" : $"; their engine part p50 {parts.Where(p => p.collected >= 0).Select(p => p.engineMicros).OrderBy(t => t).ElementAt(gcFrames / 2) / 1000:0.0} ms"));
+    }
+
+    /// <summary>What the renderer redid per frame for opaque parts: the structural cost, which the machine's load does not move.</summary>
+    private static string Work(WindowDrawBench.Series s)
+    {
+        double n = Math.Max(1, s.micros.Count);
+        return $"{s.renderersRedone / n:0.0} renderers worked out again, {s.matricesSent / n:0.0} matrices sent, still batch prepared in {100 * s.stillPrepared / n:0.0} % of frames";
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)

@@ -23,6 +23,8 @@ public static class WindowDrawBench
         public List<double> micros { get; } = new();
         /// <summary>Mesh draw calls per frame (the last one seen).</summary>
         public int drawCalls { get; set; }
+        /// <summary>Summed over the frames: mesh renderers worked out again, world matrices sent to the GPU, preparations of the still parts' batch.</summary>
+        public long renderersRedone, matricesSent, stillPrepared;
     }
 
     /// <summary>
@@ -99,6 +101,10 @@ public static class WindowDrawBench
                         var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, _ => bareFullClear };
                         s.micros.Add(t);
                         if (which == 0) batched.drawCalls = renderer.meshCalls;
+                        var work = renderer.lastOpaqueWork;
+                        s.renderersRedone += work.renderersRedone;
+                        s.matricesSent += work.matricesSent;
+                        s.stillPrepared += work.stillPrepared;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;
                     }
                 }
