@@ -127,7 +127,8 @@ public sealed class WindowBench : IBench
     private static string Work(WindowDrawBench.Series s)
     {
         double n = Math.Max(1, s.micros.Count);
-        return $"{s.renderersRedone / n:0.0} renderers worked out again, {s.matricesSent / n:0.0} matrices sent, still batch prepared in {100 * s.stillPrepared / n:0.0} % of frames";
+        return $"{s.renderersRedone / n:0.0} of {s.renderers / n:0} mesh renderers worked out again, {s.matricesSent / n:0.0} instance matrices sent " +
+            $"({s.matricesKept / n:0.0} drawn as kept on the GPU), the still parts' batch prepared in {100 * s.stillPrepared / n:0.0} % of frames";
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)

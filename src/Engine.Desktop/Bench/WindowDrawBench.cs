@@ -24,7 +24,7 @@ public static class WindowDrawBench
         /// <summary>Mesh draw calls per frame (the last one seen).</summary>
         public int drawCalls { get; set; }
         /// <summary>Summed over the frames: mesh renderers worked out again, world matrices sent to the GPU, preparations of the still parts' batch.</summary>
-        public long renderersRedone, matricesSent, stillPrepared;
+        public long renderers, renderersRedone, matricesSent, matricesKept, stillPrepared;
     }
 
     /// <summary>
@@ -102,7 +102,9 @@ public static class WindowDrawBench
                         s.micros.Add(t);
                         if (which == 0) batched.drawCalls = renderer.meshCalls;
                         var work = renderer.lastOpaqueWork;
+                        s.renderers += work.renderers;
                         s.renderersRedone += work.renderersRedone;
+                        s.matricesKept += work.matricesKept;
                         s.matricesSent += work.matricesSent;
                         s.stillPrepared += work.stillPrepared;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;

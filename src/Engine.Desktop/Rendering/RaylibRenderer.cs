@@ -82,9 +82,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// What the last frame's cameras redid for opaque parts (for the benchmark): renderers worked out again, world
-    /// matrices sent to the GPU, and how many times the batch of still parts was prepared again.
+    /// matrices sent to the GPU (and those drawn from the GPU's copy, sent before), and how many times the batch of
+    /// still parts was prepared again; out of how many renderers.
     /// </summary>
-    public (int renderersRedone, int matricesSent, int stillPrepared) lastOpaqueWork { get; private set; }
+    public (int renderers, int renderersRedone, int matricesSent, int matricesKept, int stillPrepared) lastOpaqueWork { get; private set; }
 
     public ITextMeasurer textMeasurer => _fonts;
     /// <summary>What this GPU offers full-screen effects.</summary>
@@ -103,7 +104,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         meshCalls = 0;
         // Once a frame, before any camera: what stayed as it was is then still for all of them.
         _records.Refresh(_walk.meshes, _meshes, _textures, _masks.white, _frame);
-        lastOpaqueWork = (_records.refreshed, 0, 0);
+        lastOpaqueWork = (_records.count, _records.refreshed, 0, 0, 0);
+        // Whether or not a camera draws this frame, the still batch holds the old set from now on.
+        if (_records.stillChanged) _stillValid = false;
 
         if (_walk.cameras.Count == 0) GlClear.All(RlColor.Black);
         bool first = true;
@@ -240,7 +243,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // The still parts are prepared again only when they or the view changed; what moves, every frame.
         bool sameView = _stillValid && ReferenceEquals(_stillCamera, cam) && _stillViewProjection.Equals(viewProjection) && _stillEye == eye
             && _stillHaze == _meshPass.hazeRange && _stillCulled == culling;
-        bool prepareStill = _records.stillChanged || !sameView;
+        bool prepareStill = !sameView;
         if (prepareStill) _still.Begin();
         _moving.Begin();
         for (int i = 0; i < _records.count; i++)
@@ -272,6 +275,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _stillHaze = _meshPass.hazeRange;
             _stillCulled = culling;
         }
+        else work.matricesKept += _still.lastUploaded;
         _moving.Prepare();
         work.matricesSent += _moving.lastUploaded;
         meshCalls += OpaqueBatches.DrawTogether(_still, _moving, _meshPass);
