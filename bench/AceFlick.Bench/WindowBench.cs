@@ -49,10 +49,16 @@ public sealed class WindowBench : IBench
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
             var f = Print("the same loop, cleared as the renderer clears", r.bareFullClear);
+            var fi = Print($"bare loop, the stage's fill instanced ({r.sameFillParts} parts, {r.sameFillTriangles} triangles, {r.sameFillInstanced.drawCalls} calls)", r.sameFillInstanced);
+            var fb = Print("bare loop, the stage's fill through raylib's batch", r.sameFillBatched);
             Harness.Line("opaque work per frame, batched", Work(r.batched) + "; without the UI " + Work(r.sceneOnly));
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");
             Harness.Line("over the loop cleared as the renderer clears", $"batched {b.p50Micros / f.p50Micros:0.00} ×, round by round {ByRound(r.batched, r.bareFullClear)}; batched without the UI {n.p50Micros / f.p50Micros:0.00} ×");
+            Harness.Line("over the stage's fill, instanced (p50s; round by round)", $"batched {b.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillInstanced)}), without the UI {n.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillInstanced)})");
+            Harness.Line("over the stage's fill, batched (p50s; round by round)", $"batched {b.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillBatched)}), without the UI {n.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillBatched)})");
+            foreach (var (label, series) in new[] { ("batched", r.batched), ("batched without the UI", r.sceneOnly), ("unbatched", r.unbatched), ("the stage's fill instanced", r.sameFillInstanced), ("the stage's fill batched", r.sameFillBatched), ("cubes", r.bare) })
+                Harness.Line($"split p50 ms, {label}", $"engine {Median(series.engine) / 1000:0.00}, submission {Median(series.submit) / 1000:0.00}, swap {Median(series.swap) / 1000:0.00}");
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);
@@ -91,6 +97,7 @@ public sealed class WindowBench : IBench
 
     private static double Median(List<double> values)
     {
+        if (values.Count == 0) return 0;
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[sorted.Count / 2];
     }

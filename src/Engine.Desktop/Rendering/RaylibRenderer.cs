@@ -88,6 +88,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public (int renderers, int renderersRedone, int matricesSent, int matricesKept, int stillPrepared) lastOpaqueWork { get; private set; }
 
     public ITextMeasurer textMeasurer => _fonts;
+    /// <summary>What the renderer knows of the last frame's mesh renderers (for the benchmark's same-fill loop).</summary>
+    internal MeshRecords records => _records;
     /// <summary>What this GPU offers full-screen effects.</summary>
     public IGraphicsDevice graphicsDevice => _passes;
 
