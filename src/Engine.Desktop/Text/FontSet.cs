@@ -91,16 +91,15 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// Emits one line as textured quads. <paramref name="origin"/> is the line's top-left corner in screen
-    /// pixels (y down), <paramref name="ax"/>/<paramref name="ay"/> the unit axes along and down the line.
-    /// Call between Rlgl.Begin(Quads) and End with this face's atlas bound.
+    /// Places one line's glyphs as quads, kept in <paramref name="into"/>'s current run. <paramref name="origin"/> is
+    /// the line's top-left corner in screen pixels (y down), <paramref name="ax"/>/<paramref name="ay"/> the unit axes
+    /// along and down the line.
     /// </summary>
-    public void EmitLine(ReadOnlySpan<char> line, float px, Vector2 origin, Vector2 ax, Vector2 ay, RlColor col)
+    public void PlaceLine(ReadOnlySpan<char> line, float px, Vector2 origin, Vector2 ax, Vector2 ay, TextCache.Entry into)
     {
         float k = px / _font.BaseSize;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
         float pen = 0;
-        VertexCalls.Color(col.R, col.G, col.B, col.A);
         foreach (char c in line)
         {
             ref readonly var g = ref _glyphs[SlotOf(c)];
@@ -110,19 +109,13 @@ internal sealed unsafe class FontFace : IDisposable
                 float x1 = x0 + (g.atlas.Width + 2 * _padding) * k, y1 = y0 + (g.atlas.Height + 2 * _padding) * k;
                 float u0 = (g.atlas.X - _padding) / tw, v0 = (g.atlas.Y - _padding) / th;
                 float u1 = (g.atlas.X + g.atlas.Width + _padding) / tw, v1 = (g.atlas.Y + g.atlas.Height + _padding) / th;
-                Corner(origin + ax * x0 + ay * y0, u0, v0);
-                Corner(origin + ax * x0 + ay * y1, u0, v1);
-                Corner(origin + ax * x1 + ay * y1, u1, v1);
-                Corner(origin + ax * x1 + ay * y0, u1, v0);
+                into.Corner(origin + ax * x0 + ay * y0, u0, v0);
+                into.Corner(origin + ax * x0 + ay * y1, u0, v1);
+                into.Corner(origin + ax * x1 + ay * y1, u1, v1);
+                into.Corner(origin + ax * x1 + ay * y0, u1, v0);
             }
             pen += g.advance * k;
         }
-    }
-
-    private static void Corner(Vector2 p, float u, float v)
-    {
-        VertexCalls.TexCoord(u, v);
-        VertexCalls.Vertex(p.X, p.Y);
     }
 
     public void Dispose()
