@@ -2,7 +2,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using AceFlick.Game.Platform;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.Verify;
 
 namespace AceFlick.Game.Tests;
@@ -43,9 +43,7 @@ public sealed class AdsRunTests : IDisposable
         foreach (string ads in AdsNetwork.names)
         {
             string run = Path.Combine(_kit.dir, ads), dump = Path.Combine(run, "dump.json");
-            GameValue.ResetForNewRun();
-            AnalyticsEvents.Clear();
-            GameDiagnostics.Clear();
+            GameReset.All();
             int code = GameRun.Run(new RunSettings { headless = true, level = 5, seconds = 45, ads = ads, dataDir = run, scriptPath = script, dumpPath = dump });
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -6,7 +6,7 @@ namespace AceFlick.Game.Tests;
 /// <summary>Save files the game cannot use: kept aside, replaced by the backup or the defaults, never a crash.</summary>
 public sealed class SaveRecoveryTests : IDisposable
 {
-    private const string GoodBackup = "{\"music\":false,\"gold\":900,\"max_level\":9,\"pingJia\":false,\"use_skin\":1,\"skin_step\":[1,2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":4,\"day_quantity\":2}";
+    private static readonly string GoodBackup = PlayerSave.Text(music: false, gold: 900, maxLevel: 9, useSkin: 1, skins: PlayerSave.Skins((0, 1), (1, 2)), day: 4, gifts: 2);
 
     private readonly SaveTestGame _game = new();
 
@@ -84,7 +84,7 @@ public sealed class SaveRecoveryTests : IDisposable
 
         _game.Start();
 
-        Assert.Equal("{\"music\":false,\"gold\":30,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4],\"vibration\":false,\"day\":0,\"day_quantity\":0}", _game.ReadMain());
+        Assert.Equal(PlayerSave.Text(music: false, gold: 30, skins: PlayerSave.Skins("2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4"), vibration: false, day: 0), _game.ReadMain());
         Assert.Equal(1, _game.WritesLogged);
     }
 
