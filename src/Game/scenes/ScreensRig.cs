@@ -33,8 +33,23 @@ public static class ScreensRig
         var ui = canvasObj.AddComponent<Start_ui>();
         ui.canvas = canvasObj.GetComponent<Canvas>();
         var root = canvasObj.transform;
+        var bar = TopBar(root, ui);
+        var goldBox = GoldCounter(root, ui);
+        var (giftFx, giftCoins) = GiftCoins(ui);
+        SidePanels(panels, ui);
+        var buttons = SideButtons(root, ui);
+        BonusBadge(root, ui);
+        AimHint(buttons);
+        ui.top_ani = SlideAway(buttons);
+        var skinGift = DailyGifts(panels, giftFx, giftCoins, ui);
+        // What the home screen only shows: a swipe may begin on it.
+        foreach (var shown in new[] { bar, goldBox, giftFx, skinGift }) PassThrough(shown);
+        return ui;
+    }
 
-        // Top bar: this level, one point per step, the next level.
+    /// <summary>The top bar: this level, one point per step, the next level.</summary>
+    private static SceneObject TopBar(Transform root, Start_ui ui)
+    {
         var bar = Group(root, "top_bar", fill: false);
         bar.GetComponent<UiRect>()!.Placed(AtTop(1080, 260, y: -150));
         // A dark backing under the whole bar: the pale points and circles read on a white ceiling or snow too.
@@ -56,16 +71,25 @@ public static class ScreensRig
         }
         ui.lv_point = points;
         ui.level_text = new[] { levelText, nextText };
+        return bar;
+    }
 
-        // Gold counter, top right; the gift coins fly to its icon.
+    /// <summary>The gold counter, top right; the gift coins fly to its icon.</summary>
+    private static SceneObject GoldCounter(Transform root, Start_ui ui)
+    {
         var goldBox = Panel(root, "gold", AtTopRight(300, 96, x: -180, y: -330), Pill, radius: 48);
         var coin = Panel(goldBox.transform, "coin", AtLeft(72, 72, x: 50), Gold, UiShape.Circle);
         ui.gold_text = Text(goldBox.transform, "gold_count", "0", AtCentre(180, 96, x: 30), fontSize: 56, Color.White, TextAlign.MiddleRight);
         ui.gold_text.shrinkToFit = true; // a big purse stays in its pill
-        // The gift effects draw over every panel, the power-up offer included.
-        var coinsGroup = Canvas("gift_fx", 30);
         ui.gold_icon_pos = coin.transform;
-        var coins = new SceneObject("add_gold_ef", coinsGroup.transform);
+        return goldBox;
+    }
+
+    /// <summary>The coins a gift sends flying, on a canvas of their own: the gift effects draw over every panel, the power-up offer included.</summary>
+    private static (SceneObject canvas, SceneObject coins) GiftCoins(Start_ui ui)
+    {
+        var giftFx = Canvas("gift_fx", 30);
+        var coins = new SceneObject("add_gold_ef", giftFx.transform);
         coins.AddComponent<UiRect>().Stretched();
         for (int i = 0; i < 8; i++)
         {
@@ -74,13 +98,21 @@ public static class ScreensRig
         }
         coins.SetActive(false);
         ui.add_gold_ef = coins;
+        return (giftFx, coins);
+    }
 
-        // Side buttons.
+    /// <summary>The panels the side buttons open: the level list and the skin shop.</summary>
+    private static void SidePanels(Transform panels, Start_ui ui)
+    {
         ui.level_ui = LevelSelectRig.Build(panels, GameValue.level_value.Count - 1, () => ui.Leve_colse());
         ui.skin_ui = SkinShopRig.Build(panels, () => ui.Skin_colse());
         // Gold buys card skins and nothing else here: the Shop button opens the skin shop.
         ui.shop_ui = ui.skin_ui;
-        // Side buttons: they slide off the screen once the first card of the level is thrown.
+    }
+
+    /// <summary>The side buttons: they slide off the screen once the first card of the level is thrown.</summary>
+    private static SceneObject SideButtons(Transform root, Start_ui ui)
+    {
         var buttons = Group(root, "side_buttons");
         var leftCol = Group(buttons.transform, "left_col");
         var rightCol = Group(buttons.transform, "right_col");
@@ -92,30 +124,37 @@ public static class ScreensRig
         ui.au_off = SwitchFace(rightCol.transform, "btn_sound_off", "♪", on: false, y: -610, () => ui.Au_on());
         ui.vibration_on = SwitchFace(rightCol.transform, "btn_vibration_on", "≋", on: true, y: -740, () => ui.Vibration_off());
         ui.vibration_off = SwitchFace(rightCol.transform, "btn_vibration_off", "≋", on: false, y: -740, () => ui.Vibration_on());
+        return buttons;
+    }
 
-        // Bonus levels (every sixth) cannot be lost: a gold badge under the top bar says so.
+    /// <summary>Bonus levels (every sixth) cannot be lost: a gold badge under the top bar says so.</summary>
+    private static void BonusBadge(Transform root, Start_ui ui)
+    {
         var badge = Panel(root, "bonus_badge", AtTop(420, 90, x: -90, y: -300), Gold, radius: 48);
         badge.GetComponent<UiImage>()!.raycastTarget = false;
         Text(badge.transform, "label", "★ Bonus level ★", AtCentre(420, 90), fontSize: 46, Ink);
         badge.SetActive(false);
         ui.bonus_badge = badge;
+    }
 
-        // The aim preview is a key away; the hint leaves with the side buttons once the first card is thrown.
+    /// <summary>The aim preview is a key away; the hint leaves with the side buttons once the first card is thrown.</summary>
+    private static void AimHint(SceneObject buttons)
+    {
         var hint = Panel(buttons.transform, "aim_hint", AtBottom(640, 84, y: HintShown.Y), Pill, radius: 42);
         hint.GetComponent<UiImage>()!.raycastTarget = false;
         var key = Panel(hint.transform, "key", AtLeft(64, 64, x: 52), Paper, radius: 12);
         key.GetComponent<UiImage>()!.raycastTarget = false;
         Text(key.transform, "label", "P", AtCentre(64, 64), fontSize: 46, Ink);
         Text(hint.transform, "label", "shows where your card will fly", AtCentre(540, 84, x: 44), fontSize: 38, Color.White, bold: false);
-        ui.top_ani = SlideAway(buttons);
+    }
 
-        // Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.
-        var skinGift = DailyRig.Notice(coinsGroup.transform);
+    /// <summary>Daily gifts: the home screen's check opens the panel; the coins and the skin notice are the home screen's.</summary>
+    private static SceneObject DailyGifts(Transform panels, SceneObject giftFx, SceneObject coins, Start_ui ui)
+    {
+        var skinGift = DailyRig.Notice(giftFx.transform);
         ui.skin_day_p = skinGift;
         ui.daily_rewards = DailyRig.Build(panels, coins, skinGift, CloseDailyButton);
-        // What the home screen only shows: a swipe may begin on it.
-        foreach (var shown in new[] { bar, goldBox, coinsGroup, skinGift }) PassThrough(shown);
-        return ui;
+        return skinGift;
     }
 
     /// <summary>Where the side columns and the aim hint go when they slide away, and how long that takes.</summary>
