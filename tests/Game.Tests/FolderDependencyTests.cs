@@ -23,7 +23,7 @@ public partial class FolderDependencyTests
 
     private static readonly string[] s_notSource = ["bin", "obj"];
 
-    /// <summary>The game's source files as folder → files (the folder is the first one under the game's root; "" for the root).</summary>
+    /// <summary>The game's source files as folder → files (the folder is the first one under the game's root; "." for the root).</summary>
     private static Dictionary<string, List<string>> FilesByFolder(string gameDir)
     {
         var byFolder = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
@@ -31,7 +31,7 @@ public partial class FolderDependencyTests
         {
             string[] parts = Path.GetRelativePath(gameDir, file).Split(Path.DirectorySeparatorChar);
             if (parts.Length > 1 && s_notSource.Contains(parts[0])) continue;
-            string folder = parts.Length > 1 ? parts[0] : "";
+            string folder = parts.Length > 1 ? parts[0] : ".";
             if (!byFolder.TryGetValue(folder, out var list)) byFolder[folder] = list = [];
             list.Add(file);
         }
@@ -249,7 +249,7 @@ public partial class FolderDependencyTests
         var everyFile = Directory.GetFiles(gameDir, "*.cs", SearchOption.AllDirectories)
             .Where(f => !s_notSource.Any(d => f.Contains(Path.DirectorySeparatorChar + d + Path.DirectorySeparatorChar))).ToList();
         Assert.Equal(everyFile.Count, read);
-        Assert.DoesNotContain("", graph.Keys); // every file sits in a folder that says what it holds
+        Assert.DoesNotContain(".", graph.Keys); // every file sits in a folder that says what it holds
         Assert.Contains("state", graph["levels"]); // read from the types the level builder names
         string? circle = Circle(graph);
         Assert.True(circle == null, circle + ":\n" + string.Join("\n", Edges(circle).Select(e => "  " + e + ": " + why[e])));
