@@ -116,6 +116,12 @@ public static class UiKit
     public static UiPlace AtBottom(float width, float height, float x = 0, float y = 0) => new(Bottom, V(width, height), V(x, y));
     /// <summary>Anchored to the middle of the parent's left edge.</summary>
     public static UiPlace AtLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 0.5f), V(width, height), V(x, y));
+    /// <summary>Anchored to the middle of the parent's right edge.</summary>
+    public static UiPlace AtRight(float width, float height, float x = 0, float y = 0) => new(V(1, 0.5f), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's bottom left corner.</summary>
+    public static UiPlace AtBottomLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 0), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's bottom right corner.</summary>
+    public static UiPlace AtBottomRight(float width, float height, float x = 0, float y = 0) => new(V(1, 0), V(width, height), V(x, y));
     /// <summary>Anchored to the parent's top left corner.</summary>
     public static UiPlace AtTopLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 1), V(width, height), V(x, y));
     /// <summary>Anchored to the parent's top right corner.</summary>
