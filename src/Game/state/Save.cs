@@ -29,13 +29,15 @@ public sealed class Save : Behaviour
         Flush();
         RemoveStaleTemp();
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
-        bool rewrite = false;
-        if (File.Exists(file.path) || File.Exists(file.backupPath)) ReadData(out rewrite);
+        bool rewrite = false, mainRead = false;
+        var notes = new List<string>();
+        if (File.Exists(file.path) || File.Exists(file.backupPath)) mainRead = ReadData(out rewrite, notes);
         else SaveData();
         SaveRepair.RepairSkins();
-        var notes = new List<string>();
         SaveRepair.ClampForGame(notes);
         if (notes.Count > 0) Debug.Log($"Save file {file.path}: out-of-range values repaired: {string.Join(", ", notes)}.");
+        // A main file that needed mending is worth less than a good backup: it never takes the backup's place.
+        file.KeepBackupOverMain(mainRead && (notes.Count > 0 || s_noSkinList) && GoodBackup());
         // A file that had to be replaced is written again once the values are in shape.
         if (rewrite) SaveData();
         if (ads != null) World.Instantiate(ads);
@@ -108,22 +110,28 @@ public sealed class Save : Behaviour
     /// </summary>
     public void ReadData()
     {
-        ReadData(out bool rewrite);
+        ReadData(out bool rewrite, null);
         if (rewrite) SaveData();
     }
 
-    private static void ReadData(out bool rewrite)
+    // The main file just read had no skin list (the starting skins stand in for it).
+    private static bool s_noSkinList;
+
+    /// <returns>True when the main file was read and used (values it needed mended are noted in <paramref name="repairs"/>).</returns>
+    private static bool ReadData(out bool rewrite, List<string>? repairs)
     {
         rewrite = false;
+        s_noSkinList = false;
         Debug.Log(file.path);
         string problem;
         string? keptAs = null, moveFailure = null;
         if (File.Exists(file.path))
         {
-            if (SaveFile.TryLoad(file.path, out var player, out var p))
+            if (SaveFile.TryLoad(file.path, out var player, out var p, repairs))
             {
-                if (!SaveFields.ToGameValue(player)) Debug.Log($"Save file {file.path} has no skin_step; starting skins used.");
-                return;
+                s_noSkinList = !SaveFields.ToGameValue(player);
+                if (s_noSkinList) Debug.Log($"Save file {file.path} has no skin_step; starting skins used.");
+                return true;
             }
             problem = p;
             keptAs = file.KeepAside(DateTime.UtcNow, out moveFailure);
@@ -133,7 +141,7 @@ public sealed class Save : Behaviour
         string outcome;
         UsePlayer? backup = null;
         string? backupProblem = null;
-        if (File.Exists(file.backupPath)) SaveFile.TryLoad(file.backupPath, out backup, out backupProblem);
+        if (File.Exists(file.backupPath)) SaveFile.TryLoad(file.backupPath, out backup, out backupProblem, repairs);
         if (backup != null)
         {
             SaveFields.ToGameValue(backup);
@@ -148,5 +156,8 @@ public sealed class Save : Behaviour
             : moveFailure != null ? $"; could not keep it aside ({moveFailure})" : "";
         Debug.Log($"Save file {file.path} {problem}{aside}; {outcome}.");
         rewrite = true;
+        return false;
     }
+
+    private static bool GoodBackup() => File.Exists(file.backupPath) && SaveFile.TryLoad(file.backupPath, out _, out _);
 }
