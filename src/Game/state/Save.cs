@@ -87,9 +87,53 @@ public sealed class Save : Behaviour
         }
     }
 
+    /// <summary>Writes that did not reach the disk in this process, as the main thread has heard of them; the screens tell the player.</summary>
+    public static int failedWrites { get; private set; }
+
+    /// <summary>
+    /// Standard error has said that saves fail, and no save has landed since (the start-up check of the data folder
+    /// sets it when it said so): a run of failures is told there once, the log and the screen tell each.
+    /// </summary>
+    public static bool failureTold;
+
     private static void LogOutcomes(SaveWriter w)
     {
-        while (w.TryTakeOutcome(out var line)) Debug.Log(line);
+        while (w.TryTakeOutcome(out var line))
+        {
+            Debug.Log(line);
+            if (!line.StartsWith(SaveWriter.FailurePrefix, StringComparison.Ordinal))
+            {
+                failureTold = false;
+                continue;
+            }
+            // Progress that is on no disk is the player's to know, with or without the log.
+            failedWrites++;
+            if (failureTold) continue;
+            failureTold = true;
+            Console.Error.WriteLine($"AceFlick: {line}; progress is not saved (the next save tries again)");
+        }
+    }
+
+    /// <summary>
+    /// The way out of every run (the window closed, the end of the frames, seconds or script, a stop signal): a
+    /// save asked for and not yet written (the run ended on the frame that asked) is written now, and so is one
+    /// whose write failed; then the writes are waited for. Nothing is written before the save file was read.
+    /// </summary>
+    public static void FinishRun()
+    {
+        if (Runtime.Current != null && !GameValue.firstRun)
+        {
+            var w = writer;
+            // A write still running decides whether the last save needs another try.
+            w.WaitIdle();
+            LogOutcomes(w);
+            if (GameValue.save_bool || w.lastFailed)
+            {
+                w.Request(SaveJson.Write(SaveFields.FromGameValue()));
+                GameValue.save_bool = false;
+            }
+        }
+        Flush();
     }
 
     /// <summary>Waits for the save file's writes and logs what they came to (the end of a run, a test that reads the file).</summary>

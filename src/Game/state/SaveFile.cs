@@ -58,6 +58,30 @@ public sealed class SaveFile
         if (s_untrustedMain == path) s_untrustedMain = null;
     }
 
+    /// <summary>
+    /// Whether a save can be written at all, tried by the save's own route: real bytes (a file that only gets made
+    /// is no proof on a full disk) flushed to the disk under the temporary name, then removed.
+    /// </summary>
+    /// <returns>Null when it can, else why not.</returns>
+    public string? WriteCheck()
+    {
+        foreach (string p in (ReadOnlySpan<string>)[path, tempPath])
+            if (Directory.Exists(p)) return $"a folder stands where {Path.GetFileName(p)} goes";
+        try
+        {
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.Write(new byte[4096]);
+                fs.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Reads and parses a save file (the main file or the backup); values mended on the way are noted in <paramref name="repairs"/>.</summary>
     public static bool TryLoad(string file, [NotNullWhen(true)] out UsePlayer? player, [NotNullWhen(false)] out string? problem, List<string>? repairs = null)
     {
