@@ -103,20 +103,22 @@ public sealed class SaveRunTests : IDisposable
         Assert.StartsWith("{\"music\":false,", text);
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_written_is_told_on_screen_in_the_log_and_on_standard_error_and_the_next_save_lands()
+    [Theory]
+    [InlineData("a folder in the way")]
+    [InlineData("a full disk")]
+    public void A_save_that_cannot_be_written_is_told_on_screen_in_the_log_and_on_standard_error_and_the_way_out_tries_again(string what)
     {
-        string temp = "";
+        if (what == "a full disk" && !File.Exists("/dev/full")) return;
         var oldErr = Console.Error;
         var err = new StringWriter();
         Console.SetError(err);
         try
         {
-            using var g = new GameWorld(prepare: d =>
-            {
-                File.WriteAllText(Path.Combine(d, SaveFile.FileName), PlayerSave.Text(maxLevel: 3));
-                Directory.CreateDirectory(temp = Path.Combine(d, SaveFile.FileName + ".tmp")); // the save's new file cannot be made
-            });
+            using var g = new GameWorld(prepare: d => File.WriteAllText(Path.Combine(d, SaveFile.FileName), PlayerSave.Text(maxLevel: 3)));
+            string main = Path.Combine(g.dataDir, SaveFile.FileName), temp = main + ".tmp";
+            // The save's new copy cannot be made, or (/dev/full) takes no byte.
+            if (what == "a full disk") File.CreateSymbolicLink(temp, "/dev/full");
+            else Directory.CreateDirectory(temp);
             var notice = g.Find("save_notice");
             Assert.False(notice.activeSelf);
             for (int i = 0; i < 2; i++)
@@ -130,34 +132,45 @@ public sealed class SaveRunTests : IDisposable
 
             Assert.True(notice.activeSelf);
             Assert.Equal(SaveTroubleNotice.Message, notice.transform.Find("text")!.sceneObject.GetComponent<AceFlick.Engine.UiText>()!.text);
-            Assert.Equal(2, g.rt.log.lines.Count(l => l.StartsWith("Could not write save file " + Path.Combine(g.dataDir, SaveFile.FileName), StringComparison.Ordinal)));
+            Assert.Equal(2, g.rt.log.lines.Count(l => l.StartsWith("Could not write save file " + main, StringComparison.Ordinal)));
             // Standard error tells a run of failures once.
             string told = Assert.Single(err.ToString().TrimEnd('\n').Split('\n'));
             Assert.StartsWith("AceFlick: Could not write save file ", told);
             Assert.EndsWith("progress is not saved (the next save tries again)", told);
-            Assert.Contains("\"gold\":0,", File.ReadAllText(Path.Combine(g.dataDir, SaveFile.FileName)));
+            Assert.Contains("\"gold\":0,", File.ReadAllText(main));
 
             // The way is clear again: the way out of the run writes what the failed save held.
-            Directory.Delete(temp);
+            if (what == "a full disk") File.Delete(temp);
+            else Directory.Delete(temp);
             g.Seconds(5);
             Assert.False(notice.activeSelf);
             Save.FinishRun();
-            Assert.Contains("\"gold\":11,", File.ReadAllText(Path.Combine(g.dataDir, SaveFile.FileName)));
+            Assert.Contains("\"gold\":11,", File.ReadAllText(main));
         }
         finally { Console.SetError(oldErr); }
     }
 
-    [Fact]
-    public void A_folder_where_the_save_is_written_is_said_once_at_the_start()
+    [Theory]
+    [InlineData("a folder in the way")]
+    [InlineData("a full disk")]
+    public void A_folder_that_takes_no_save_is_said_once_at_the_start(string what)
     {
-        Directory.CreateDirectory(Path.Combine(_dir, SaveFile.FileName + ".tmp"));
+        if (what == "a full disk")
+        {
+            if (!File.Exists("/dev/full")) return;
+            // /dev/full takes a new file and refuses every byte, as a full disk does: only real bytes tell.
+            File.CreateSymbolicLink(Path.Combine(_dir, $".write-check-{Environment.ProcessId}"), "/dev/full");
+        }
+        else Directory.CreateDirectory(Path.Combine(_dir, SaveFile.FileName + ".tmp"));
 
         var (code, _, stderr) = CommandLineRun.Run("--headless", "--data-dir", _dir, "--seconds", "3");
 
         Assert.Equal(0, code);
         string line = Assert.Single(stderr.TrimEnd('\n').Split('\n'));
         Assert.Contains($"--data-dir \"{_dir}\": no save can be written there", line);
+        Assert.Contains(what == "a full disk" ? "No space left on device" : "a folder stands where player01.json.tmp goes", line);
         Assert.Contains("progress will not be saved", line);
-        Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "player.log")), l => l.StartsWith("Could not write save file ", StringComparison.Ordinal));
+        if (what == "a folder in the way")
+            Assert.Contains(File.ReadAllLines(Path.Combine(_dir, "player.log")), l => l.StartsWith("Could not write save file ", StringComparison.Ordinal));
     }
 }

@@ -59,17 +59,19 @@ public sealed class SaveFile
     }
 
     /// <summary>
-    /// Whether a save can be written at all, tried by the save's own route: real bytes (a file that only gets made
-    /// is no proof on a full disk) flushed to the disk under the temporary name, then removed.
+    /// Whether a save can be written at all: no folder stands where the file or its new copy goes, and real bytes
+    /// (a file that only gets made is no proof on a full disk) reach the disk in the same folder. The new copy's own
+    /// name is left alone: a copy a killed save left there is the game's to clear and report as it starts.
     /// </summary>
     /// <returns>Null when it can, else why not.</returns>
     public string? WriteCheck()
     {
         foreach (string p in (ReadOnlySpan<string>)[path, tempPath])
             if (Directory.Exists(p)) return $"a folder stands where {Path.GetFileName(p)} goes";
+        string probe = Path.Combine(Path.GetDirectoryName(path)!, $".write-check-{Environment.ProcessId}");
         try
         {
-            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 fs.Write(new byte[4096]);
                 fs.Flush(flushToDisk: true);
