@@ -31,13 +31,14 @@ public sealed class Save : Behaviour
         // A backup without a main file is what an interrupted repair leaves behind: ReadData restores it.
         bool rewrite = false, mainRead = false;
         var notes = new List<string>();
+        file.KeepBackupOverMain(false); // what an earlier run in this process found of the file no longer holds
         if (File.Exists(file.path) || File.Exists(file.backupPath)) mainRead = ReadData(out rewrite, notes);
         else SaveData();
         SaveRepair.RepairSkins();
         SaveRepair.ClampForGame(notes);
         if (notes.Count > 0) Debug.Log($"Save file {file.path}: out-of-range values repaired: {string.Join(", ", notes)}.");
         // A main file that needed mending is worth less than a good backup: it never takes the backup's place.
-        file.KeepBackupOverMain(mainRead && (notes.Count > 0 || s_noSkinList) && GoodBackup());
+        if (mainRead && (notes.Count > 0 || s_noSkinList) && GoodBackup()) file.KeepBackupOverMain(true);
         // A file that had to be replaced is written again once the values are in shape.
         if (rewrite) SaveData();
         if (ads != null) World.Instantiate(ads);
