@@ -8,7 +8,8 @@ namespace AceFlick.Game.State;
 /// creates it), repairs the skin list, creates the ad controller and starts the player at the furthest level
 /// reached. In every game scene it reports the level start, counts down the interstitial cooldown and writes
 /// the file when <see cref="GameValue.save_bool"/> is raised, at most once per frame. The write itself runs off
-/// the main thread (<see cref="SaveWriter"/>); what it came to is logged on a later frame.
+/// the main thread (<see cref="SaveWriter"/>); what it came to is logged on a later frame, and a write that
+/// failed is told on standard error and on screen too. The run's way out writes a save still owed (<see cref="FinishRun"/>).
 /// A save file that cannot be used never stops the game: it is kept aside and the backup or the defaults
 /// take its place.
 /// </summary>
@@ -148,7 +149,7 @@ public sealed class Save : Behaviour
 
     /// <summary>
     /// Logs the file's path, then loads it into the game state. A file that is missing, unreadable, larger than
-    /// 64 KiB, not a JSON object or holding a value of the wrong type is kept aside as
+    /// 64 KiB, not a JSON object, holding a value of the wrong type or a damaged key name is kept aside as
     /// "player01.json.bad-&lt;UTC time&gt;"; the backup is used when it is good, else the defaults; the file is
     /// then written again (on the first start, after the loaded values have been repaired). One log line tells
     /// what happened.
