@@ -167,12 +167,17 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(0, _game.WritesLogged);
     }
 
-    [Theory]
     // Values out of range, a missing skin list, a fraction: the file is played, mended, but is worth less than the backup.
-    [InlineData("{\"music\":true,\"gold\":5,\"max_level\":0,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}")]
-    [InlineData("{\"gold\":5,\"max_level\":2}")]
-    [InlineData("{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
-    [InlineData("{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
+    public static TheoryData<string> Mended => new()
+    {
+        PlayerSave.Text(gold: 5, maxLevel: 0, day: 0),
+        "{\"gold\":5,\"max_level\":2}",
+        "{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+        "{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Mended))]
     public void A_file_that_needed_mending_never_pushes_a_good_backup_out(string main)
     {
         _game.WriteMain(main);
@@ -212,7 +217,7 @@ public sealed class SaveRecoveryTests : IDisposable
     public void A_damaged_key_name_gives_way_to_the_good_backup_and_the_backup_survives_the_next_saves()
     {
         _game.WriteMain(GoodBackup.Replace("\"max_level\":9", "\"max_levem\":12"));
-        const string level37 = "{\"music\":true,\"gold\":3000,\"max_level\":37,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}";
+        string level37 = PlayerSave.Text(gold: 3000, maxLevel: 37, day: 0);
         _game.WriteBackup(level37);
         _game.Start();
         GameValue.save_bool = true;
