@@ -49,16 +49,21 @@ public static class GameRun
         {
             int scriptCode = 0;
             int framesSinceScriptEnd = 0; bool stop = false;
+            // The script's waits run on the wall clock: no game time passes while the game is paused.
+            var scriptClock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
                 code = DesktopHost.Run(rt, new DesktopOptions
                 {
                     width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
                     screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
+                    useRememberedWindow = !s.sizeGiven,
                     beforeFrame = r =>
                     {
                         if (script == null) return;
-                        script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                        float real = (float)Math.Min(0.1, scriptClock.Elapsed.TotalSeconds);
+                        scriptClock.Restart();
+                        script.BeforeFrame(r, s.dt ?? real);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
@@ -75,6 +80,7 @@ public static class GameRun
         }
         // The run ends with its last save on disk (and in the log).
         Save.Flush();
+        AceFlick.Game.Settings.PlayerSettings.Flush();
         if (s.dumpPath == null) return code;
         try { StateDump.Write(rt, s.dumpPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
