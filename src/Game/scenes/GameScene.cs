@@ -21,6 +21,7 @@ public static class GameScene
         var screens = ScreensRig.Build();
         OffersRig.Build();
         PauseRig.Build(screens.home.transform);
+        MusicRig.Ensure();
         ThrowRig.Build(screens.over_ui, screens.revival_ui);
         LevelRig.Build();
     }
