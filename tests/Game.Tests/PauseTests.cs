@@ -86,20 +86,22 @@ public class PauseTests
         Assert.True(GameWorld.ThrowerReady());
     }
 
-    public static TheoryData<string, string?, string> PanelsEscCloses => new()
+    public static TheoryData<string, int, string?, string> PanelsEscCloses => new()
     {
-        // The panel opened by this button (none: the daily gift that opens by itself), what Esc must close.
-        { "levels", "btn_levels", "level_ui" },
-        { "skins", "btn_skins", "skin_ui" },
-        { "daily gift", null, "daily_rewards" },
-        { "settings from the home screen", PauseRig.HomeSettingsButton, SettingsRig.PanelName },
+        // The level, the panel opened by this button (none: one that opens by itself), what Esc must close.
+        { "levels", 2, "btn_levels", "level_ui" },
+        { "skins", 2, "btn_skins", "skin_ui" },
+        { "daily gift", 2, null, "daily_rewards" },
+        { "power-up offer", 7, null, "props_ui" },
+        { "settings from the home screen", 2, PauseRig.HomeSettingsButton, SettingsRig.PanelName },
     };
 
     [Theory]
     [MemberData(nameof(PanelsEscCloses))]
-    public void Esc_closes_the_open_panel_first_and_pauses_only_after(string what, string? button, string panel)
+    public void Esc_closes_the_open_panel_first_and_pauses_only_after(string what, int level, string? button, string panel)
     {
-        using var g = new GameWorld(level: 2, prepare: button == null ? null : GameWorld.SaveAt(2), keepDailyGift: button == null);
+        bool gift = panel == "daily_rewards";
+        using var g = new GameWorld(level: level, prepare: gift ? null : GameWorld.SaveAt(level), keepDailyGift: gift);
         if (button != null) g.Tap(button);
         g.Frames(2);
         Assert.True(Open(panel), what + " did not open");
@@ -135,6 +137,8 @@ public class PauseTests
         Assert.Equal(PauseRig.ResumeButton, g.rt.ui.focusedButton?.sceneObject.name);
         Key(g, Engine.Key.Down);
         Assert.Equal(PauseRig.SettingsButton, g.rt.ui.focusedButton?.sceneObject.name);
+        // The frame round the focused button shows where Enter presses.
+        Assert.True(World.Find("side0")!.activeSelf);
         Key(g, Engine.Key.Tab);
         Key(g, Engine.Key.Tab);
         Assert.Equal(PauseRig.QuitButton, g.rt.ui.focusedButton?.sceneObject.name);

@@ -16,7 +16,7 @@ public static class PauseRig
         RestartButton = "btn_restart", QuitButton = "btn_quit", HomeSettingsButton = "btn_settings";
 
     /// <summary>Above the home screen's panels (20) and the gift effects (30), under the ad pages.</summary>
-    public const int PauseOrder = 40, SettingsOrder = 41;
+    public const int PauseOrder = 40, SettingsOrder = 41, FocusOrder = 45;
 
     private static readonly Vector2 MenuButton = V(620, 140);
 
@@ -40,6 +40,7 @@ public static class PauseRig
         shell.SetActive(false);
 
         HomeButton(homeCanvas, settings);
+        FocusFrame();
 
         var back = canvas.AddComponent<BackKey>();
         back.pause = pause;
@@ -53,6 +54,23 @@ public static class PauseRig
             ("level_ui", "btn_close_levels"),
             ("props_ui", "btn_close_props"),
         ];
+    }
+
+    /// <summary>The frame round the button the keyboard's focus is on, over every screen (under the ad pages).</summary>
+    private static void FocusFrame()
+    {
+        var canvas = Canvas("focus_canvas", FocusOrder);
+        var space = Group(canvas.transform, "focus_ring");
+        var ring = space.AddComponent<FocusRing>();
+        ring.space = space.GetComponent<UiRect>();
+        ring.sides = new UiRect[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var side = Panel(space.transform, "side" + i, Centre, V(10, 10), Vector2.Zero, Gold, UiShape.RoundedRect, FocusRing.Thickness / 2);
+            side.GetComponent<UiImage>()!.raycastTarget = false;
+            side.SetActive(false);
+            ring.sides[i] = side.GetComponent<UiRect>()!;
+        }
     }
 
     /// <summary>The gear under the home screen's sound and vibration switches; it slides away with them.</summary>
