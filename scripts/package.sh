@@ -66,7 +66,7 @@ cp "$here/aceflick.png" "$icons/aceflick.png"
 sed "s|^Exec=.*|Exec=\"$here/AceFlick\"|" "$here/AceFlick.desktop" >"$apps/aceflick.desktop"
 echo "Ace Flick is in the application menu."
 INSTALL
-      chmod +x "$dir/install-menu-entry.sh" "$dir/AceFlick"
+      chmod +x "$dir/install-menu-entry.sh" "$dir/AceFlick" "$dir/AceFlick.desktop"
       tar -C "$work" -czf "$out/$name.tar.gz" "$name" ;;
     win-*)
       (cd "$work" && rm -f "$out/$name.zip" && zip -qr "$out/$name.zip" "$name") ;;
