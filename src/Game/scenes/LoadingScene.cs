@@ -9,6 +9,11 @@ public static class LoadingScene
 {
     public static void Build()
     {
+        // Before the window opens: its size, place and flags come from the settings; its icon is the game's.
+        var rt = Runtime.Current!;
+        AceFlick.Game.Settings.PlayerSettings.Load(rt);
+        rt.display.iconSize = AceFlick.Game.Ui.AppIcon.Size;
+        rt.display.iconRgba = AceFlick.Game.Ui.AppIcon.Rgba(AceFlick.Game.Ui.AppIcon.Size);
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>().backgroundColor = Color.FromHex("#ff9f43");
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Settings;
 
 namespace AceFlick.Game.Throw;
 
@@ -21,6 +22,7 @@ public sealed partial class PlayerCtrl
     private const float SlowFrom = 3.2f;
     /// <summary>The replay's slowest time scale, and how fast (per real second) it gets there.</summary>
     private const float SlowScale = 0.2f, SlowDownRate = 3f;
+    private const float ReducedMotionSlowScale = 0.5f;
     /// <summary>After the replayed card has gone in, the slow-motion impact stays on the screen this long (real seconds).</summary>
     internal const float ReplayHold = 0.8f;
     /// <summary>A replay never keeps the level-end screen waiting longer than this (real seconds).</summary>
@@ -61,7 +63,9 @@ public sealed partial class PlayerCtrl
             var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
             ct.rotation = Quaternion.Slerp(ct.rotation, LookRotation(look - ct.position, ct.rotation), k);
         }
-        if (toGoal < SlowFrom && time_s > SlowScale) time_s = MathF.Max(SlowScale, time_s - SlowDownRate * Time.unscaledDeltaTime);
+        // Reduced motion: the replay slows less, so its slow part is over sooner.
+        float slowest = PlayerSettings.current.reducedMotion ? ReducedMotionSlowScale : SlowScale;
+        if (toGoal < SlowFrom && time_s > slowest) time_s = MathF.Max(slowest, time_s - SlowDownRate * Time.unscaledDeltaTime);
         Time.timeScale = time_s;
     }
 

@@ -125,6 +125,8 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
     protected override void Update()
     {
         cam ??= Camera.main;
+        // Paused: the card, the camera and the replay hold still; a swipe in progress is let go of, unthrown.
+        if (Time.paused) { CancelSwipe(); return; }
         if (InputState.GetKeyDown(Key.P)) aim_preview = !aim_preview;
 
         PowerUps.GrantHeld();
@@ -277,6 +279,15 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             }
             World.Destroy(clone);
         }
+    }
+
+    /// <summary>Drops a swipe in progress without a throw; its lift, when it comes, is not a release either.</summary>
+    private void CancelSwipe()
+    {
+        if (!toch_input) return;
+        toch_input = false;
+        ignore_touch = true;
+        if (World.IsAlive(clone)) World.Destroy(clone);
     }
 
     /// <summary>
