@@ -177,7 +177,7 @@ public class GuideTests
     public void With_the_thrower_the_hint_is_placed_again_when_the_opening_camera_move_ends()
     {
         string dir = Path.Combine(Path.GetTempPath(), "aceflick-guide-" + Guid.NewGuid().ToString("N"));
-        GameValue.ResetForNewRun();
+        GameReset.All();
         var items = LevelRig.items;
         try
         {
