@@ -272,6 +272,24 @@ public sealed class OfferPanelTests : IDisposable
     }
 
     /// <summary>A network whose rewarded ads load when asked (or not) and, when shown, pay the reward (or not) and close.</summary>
+    /// <summary>
+    /// The ad offers wait under their unavailable look, and say why: loading while the ad loads, none to be had once
+    /// its load has failed, and available as soon as one loads.
+    /// </summary>
+    [Theory]
+    [InlineData("failing", false, Props_button.NoAdText)]
+    [InlineData("local", true, null)]
+    [InlineData("none", false, Props_button.AdLoadingText)] // a network that never answers
+    public void An_ad_offer_says_whether_its_ad_is_loading_or_failed_to_load(string network, bool available, string? says)
+    {
+        using var g = new GameWorld(level: 7, prepare: GameWorld.SaveAt(7), ads: AdsNetwork.Create(network));
+        g.Seconds(0.5f);
+        var offer = Offer(g, 9);
+        g.Seconds(4); // past the ad's load
+        Assert.Equal(available, Available(offer));
+        if (says != null) Assert.Equal(says, offer.transform.GetChild(1).Find("cover")!.Find("why")!.sceneObject.GetComponent<UiText>()!.text);
+    }
+
     public sealed class FakeRewardedAds : IAdsNetwork
     {
         public bool loads = true, earns = true;

@@ -113,7 +113,8 @@ public static class OffersRig
         var cover = Panel(unavailable.transform, "cover", Centre, RowSize, Vector2.Zero, new Color(0.55f, 0.56f, 0.62f, 0.55f), UiShape.RoundedRect, 40);
         var blocker = cover.AddComponent<UiButton>();
         blocker.interactable = false; // takes the press, so the offer underneath cannot be bought
-        Text(cover.transform, "why", offer.paidByAd ? "Ad loading…" : "Not enough gold", AtBottomRight(330, 60, x: -185, y: 40), fontSize: 40, Color.White);
+        var why = Text(cover.transform, "why", offer.paidByAd ? Props_button.AdLoadingText : "Not enough gold", AtBottomRight(330, 60, x: -185, y: 40), fontSize: 40, Color.White);
+        if (offer.paidByAd) p.why_text = why;
         unavailable.SetActive(false);
         return p;
     }

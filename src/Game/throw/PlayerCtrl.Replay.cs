@@ -38,6 +38,7 @@ public sealed partial class PlayerCtrl
         if (cam == null) return;
         var ct = cam.transform;
         ct.position = transform.position + ReplayOpening;
+        KeepCameraClear(transform.childCount > 0 ? transform.GetChild(0).position : transform.position); // the card at rest
         ct.rotation = LookRotation(Vector3.Lerp(transform.position, replay_goal, 0.5f) - ct.position, ct.rotation);
     }
 
@@ -58,7 +59,7 @@ public sealed partial class PlayerCtrl
             var want = from - dir * ChaseBack + new Vector3(0, ChaseUp, 0) + side * ChaseSide;
             float k = Math.Min(1f, 6f * Time.unscaledDeltaTime);
             ct.position = Vector3.Lerp(ct.position, want, k);
-            KeepCameraClearOfThrower();
+            KeepCameraClear(card);
             // The card and its target in one frame: look between them, nearer the card while it is far off.
             var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
             ct.rotation = Quaternion.Slerp(ct.rotation, LookRotation(look - ct.position, ct.rotation), k);
