@@ -5,6 +5,8 @@ public sealed class DesktopOptions
 {
     public int width = 540, height = 960;
     public string title = "Ace Flick";
+    /// <summary>Open at the size and place the game's <see cref="Display.window"/> remembers (no size was asked for).</summary>
+    public bool useRememberedWindow;
     /// <summary>Stop after this many frames (null: until closed).</summary>
     public long? frames;
     /// <summary>Stop after this many seconds of real time (null: until closed).</summary>
@@ -14,8 +16,9 @@ public sealed class DesktopOptions
     /// <summary>If set, the engine steps with this frame time instead of the real one.</summary>
     public float? fixedDt;
     /// <summary>
-    /// Antialiasing (4× multisampling): on or off as set; null chooses: on where a GPU draws, off where the GL renderer
-    /// is a software one (there it halves the frame rate). Read as the window opens.
+    /// Antialiasing (4× multisampling): on or off as set here; null follows the game's <see cref="Display.antialiasing"/>,
+    /// whose "on" means on where a GPU draws and off where the GL renderer is a software one (there it halves the
+    /// frame rate). Read as the window opens.
     /// </summary>
     public bool? antialiasing;
     /// <summary>Set by the host once the window is open: whether it is multisampled.</summary>

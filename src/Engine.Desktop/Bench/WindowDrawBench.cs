@@ -64,7 +64,7 @@ public static class WindowDrawBench
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Opened as the game opens its window: multisampled unless the GL renderer is a software one.
-        if (!WindowStart.Open(new DesktopOptions { width = width, height = height, title = "Ace Flick bench" }, out bool multisampled)) return null;
+        if (!WindowStart.Open(0, width, height, "Ace Flick bench", null, out bool multisampled)) return null;
         Raylib.SetTargetFPS(0);
         var previousMeasurer = rt.ui.textMeasurer;
         var previousDevice = rt.graphicsDevice;
