@@ -40,6 +40,10 @@ public static partial class VerifyLevels
             if (jobs == 1 || !CanStartChildren()) for (int lv = 1; lv <= LastLevel; lv++) Solve(lv, o, output, tally);
             else InChildren(s, jobs, output, tally);
         }
+        // The ramp is a figure of the whole game: one level alone shows only its lines.
+        if (s.level == null)
+            foreach (var band in ForgivenessBand.All)
+                if (band.Summary(tally.forgiveness) is { } line) output.WriteLine(line);
         output.WriteLine(tally.Summary(clock.Elapsed.TotalSeconds));
         return tally.failed == 0 ? 0 : 1;
     }
@@ -56,7 +60,9 @@ public static partial class VerifyLevels
         {
             r = solver.SolveLevel(level, stage =>
             {
-                output.WriteLine(stage.Line());
+                string line = stage.Line();
+                output.WriteLine(line);
+                tally.Read(line);
                 printed++;
                 if (!stage.ok && stage.note != null) Console.Error.WriteLine($"L{stage.level} S{stage.stage}: {stage.note}");
             });
@@ -83,6 +89,16 @@ public static partial class VerifyLevels
     private sealed class Tally
     {
         public int levels, stages, ok, swipes, failed;
+        public readonly List<(int level, int stage, float[] shares)> forgiveness = new();
+
+        /// <summary>Keeps the forgiveness a stage's line gives.</summary>
+        public void Read(string line)
+        {
+            var m = ForgiveLine().Match(line);
+            if (!m.Success) return;
+            var shares = m.Groups[3].Value.Split('/').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            lock (this) forgiveness.Add((Int(m, 1), Int(m, 2), shares));
+        }
 
         public void Add(int stageCount, int okCount, int tried, bool levelOk)
         {
@@ -96,6 +112,9 @@ public static partial class VerifyLevels
         public string Summary(double seconds) => string.Create(CultureInfo.InvariantCulture,
             $"verified {levels} levels: {stages} stages, {ok} ok, {stages - ok} FAIL, {swipes} swipes tried, {seconds:0.0} s");
     }
+
+    [GeneratedRegex(@"^L(\d+) S(\d+) (?:ok|FAIL) \d+/\d+ forgive ([\d.]+(?:/[\d.]+)*) ")]
+    private static partial Regex ForgiveLine();
 
     [GeneratedRegex(@"^verified (\d+) levels: (\d+) stages, (\d+) ok, (\d+) FAIL, (\d+) swipes tried")]
     private static partial Regex SummaryLine();
@@ -180,7 +199,11 @@ public static partial class VerifyLevels
                 int stages = Int(m, 2), ok = Int(m, 3), swipes = Int(m, 5);
                 tally.Add(stages, ok, swipes, p.ExitCode == 0 && Int(m, 4) == 0);
             }
-            else if (l.StartsWith('L')) kept.Add(l);
+            else if (l.StartsWith('L'))
+            {
+                kept.Add(l);
+                tally.Read(l);
+            }
         }
         if (!summarised)
         {

@@ -35,7 +35,7 @@ public static partial class SolverThrows
         return s_solved[level] = r.stages.Select(s => s.step!).ToList();
     }
 
-    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(\{.*\})$")]
+    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(?:forgive [\d./]+ )?(\{.*\})$")]
     private static partial Regex StageLine();
 
     [GeneratedRegex(@"^L(\d+) (?:S\d+|script) FAIL\b")]
