@@ -47,11 +47,12 @@ public static class CommandLine
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log (also kept in player.log) and the window library's notes to standard output." };
+        var levels = new Option<string?>("--levels") { Description = "Play (or verify) the level files of folder DIR in place of the built-in ones; a level it has no file for takes the built-in one." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, levels, verify, verbose,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
@@ -75,6 +76,7 @@ public static class CommandLine
             level = result.GetValue(level),
             stage = result.GetValue(stage),
             verifyLevels = result.GetValue(verify),
+            levelsDir = result.GetValue(levels),
             verbose = result.GetValue(verbose),
         };
         if (result.GetValue(size) is { } sz)
@@ -132,6 +134,7 @@ public static class CommandLine
         PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.PngName("--screenshot", s.screenshotPath);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
+        PathChecks.LevelFolder("--levels", s.levelsDir);
         return s;
     }
 }

@@ -176,6 +176,7 @@ public static partial class VerifyLevels
         args.AddRange(new[] { "--size", $"{s.width}x{s.height}" });
         if (s.seed is { } seed) args.AddRange(new[] { "--seed", seed.ToString(CultureInfo.InvariantCulture) });
         if (s.dt is { } dt) args.AddRange(new[] { "--dt", dt.ToString("R", CultureInfo.InvariantCulture) });
+        if (s.levelsDir != null) args.AddRange(new[] { "--levels", Path.GetFullPath(s.levelsDir) });
         if (s.date is { } date) args.AddRange(new[] { "--date", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) });
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);

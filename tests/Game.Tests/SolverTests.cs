@@ -53,7 +53,7 @@ public sealed class SolverTests : IDisposable
     }
 
     /// <summary>Level 4 whose first stage hides its ringed bottle behind a wall wider and taller than any throw can pass.</summary>
-    private static JsonObject Walled()
+    internal static JsonObject Walled()
     {
         var level = LevelJsonKit.Level(4);
         var stage = new JsonObject

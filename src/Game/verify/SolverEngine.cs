@@ -18,6 +18,7 @@ public static class SolverEngine
         GameValue.ResetForNewRun();
         GameDiagnostics.Clear();
         GameOptions.previewStage = null;
+        GameOptions.stageView = false;
         GameOptions.offers = false; // every stage is proved with the plain card
         PlayerCtrl.aim_preview = false;
         var rt = new Runtime(new RuntimeOptions
