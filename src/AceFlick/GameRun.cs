@@ -64,11 +64,13 @@ public static class GameRun
         if (UnwritableDataFolder(s) is { } readOnly) Console.Error.WriteLine("AceFlick: " + readOnly);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
+        var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
         int code;
         if (s.headless)
         {
-            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script });
+            float dt = s.dt ?? 1f / 60f;
+            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = s.frames, seconds = s.seconds, script = script, beforeFrame = r => watch?.Tick(r, dt) });
             if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
         }
         else
@@ -83,6 +85,7 @@ public static class GameRun
                     screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
                     beforeFrame = r =>
                     {
+                        watch?.Tick(r, r.time.unscaledDeltaTime);
                         if (script == null) return;
                         script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }

@@ -88,3 +88,85 @@ public sealed class LevelsFolderTests : IDisposable
         Assert.Equal(!stage, Open("props_ui"));
     }
 }
+
+/// <summary>--watch: the level file edited while the game runs, through the headless host as the program drives it.</summary>
+public sealed class LevelWatchTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "aceflick-watch-" + Guid.NewGuid().ToString("N"));
+    private readonly (string folder, string? fallback) _saved = (LevelRig.levelFolder, LevelRig.fallbackFolder);
+
+    public LevelWatchTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
+        LevelRig.levelFolder = Path.Combine(_dir, "levels");
+        LevelRig.fallbackFolder = LevelRig.builtInFolder;
+        LevelRig.Reload();
+    }
+
+    public void Dispose()
+    {
+        (LevelRig.levelFolder, LevelRig.fallbackFolder) = _saved;
+        LevelRig.Reload();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string File4 => Path.Combine(LevelRig.levelFolder, LevelFormat.FileNameOf(4));
+
+    private void Write(float secondStageZ)
+    {
+        var o = LevelJsonKit.Level(4);
+        o["stages"]![1]!["position"] = new JsonArray(0, 0, secondStageZ);
+        File.WriteAllText(File4, o.ToJsonString());
+    }
+
+    private static float SecondStageZ() => LevelBuild.levelBuild!.currentLayout!.transform.GetChild(1).localPosition.Z;
+
+    private static int StageOnShow() => LevelBuild.levelBuild!.stageOnShow;
+
+    [Fact]
+    public void An_edit_shows_within_a_second_at_the_stage_on_show_and_a_broken_edit_is_shown_while_the_last_good_layout_plays()
+    {
+        Write(15);
+        GameValue.ResetForNewRun();
+        using var rt = GameRun.CreateRuntime(new RunSettings { headless = true, level = 4, stage = 2, watch = true, dataDir = Path.Combine(_dir, "data") });
+        var errors = new List<string>();
+        var watch = new LevelWatch(errors.Add);
+        const float dt = 1f / 60f;
+        void Run(int frames) =>
+            HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = frames, beforeFrame = r => watch.Tick(r, dt) });
+        // Within a second of game time (60 frames), checked frame by frame.
+        int FramesUntil(Func<bool> shown)
+        {
+            for (int f = 1; f <= 60; f++)
+            {
+                HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = 1, beforeFrame = r => watch.Tick(r, dt) });
+                if (shown()) return f;
+            }
+            return -1;
+        }
+
+        Run(150);
+        Assert.Equal(15f, SecondStageZ(), 3);
+        Assert.Equal(1, StageOnShow());
+
+        Write(17);
+        Assert.InRange(FramesUntil(() => LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && Math.Abs(SecondStageZ() - 17f) < 1e-3f), 1, 60);
+        Run(30);
+        Assert.Equal(1, StageOnShow()); // reopened at the stage that was on show
+        Assert.Equal(4, GameValue.level);
+
+        File.WriteAllText(File4, File.ReadAllText(File4).Replace("\"enemy\"", "\"enmy\""));
+        Assert.InRange(FramesUntil(() => watch.error != null), 1, 60);
+        Run(30);
+        Assert.Single(errors);
+        Assert.Contains("level_004.json", errors[0]);
+        Assert.True(World.Find("level_watch_error")?.activeInHierarchy);
+        Assert.Equal(17f, SecondStageZ(), 3); // the last good layout, still in play
+        Assert.Equal(1, StageOnShow());
+
+        Write(19);
+        Assert.InRange(FramesUntil(() => watch.error == null && LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && Math.Abs(SecondStageZ() - 19f) < 1e-3f), 1, 60);
+        Run(2);
+        Assert.Null(World.Find("level_watch_error"));
+    }
+}
