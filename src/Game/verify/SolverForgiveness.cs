@@ -26,7 +26,9 @@ public sealed partial class Solver
                     perThrow[k - 1] = NudgeDraw(i);
                     ThrowDraws.Force(perThrow);
                     var nudged = step with { swipe = SolverNudge.Of(step.swipe, i, SolverNudge.Sizes[s], _o.width, _o.height) };
-                    if (PlayThrow(level, k, stages, before, nudged).ok) clears++;
+                    var run = PlayThrow(level, k, stages, before, nudged);
+                    if (run.ok) clears++;
+                    else _o.trace?.Invoke($"L{level} S{k}: disturbed by {SolverNudge.Sizes[s]:0.00} (#{i}, roll {perThrow[k - 1].roll}, throw {perThrow[k - 1].animation}): {run.reason}");
                 }
                 shares[s] = clears / (float)SolverNudge.PerSize;
             }
