@@ -28,7 +28,7 @@ public static partial class VerifyLevels
             trace = Environment.GetEnvironmentVariable("ACEFLICK_SOLVER_TRACE") == "1" ? line => Console.Error.WriteLine(line) : null,
         };
         var clock = Stopwatch.StartNew();
-        var tally = new Tally();
+        var tally = new Tally(o.dt, o.width);
         if (s.level is { } one)
         {
             if (one > LastLevel) { Console.Error.WriteLine($"AceFlick: --level {one}: the levels are 1 to {LastLevel}"); return 2; }
@@ -43,7 +43,9 @@ public static partial class VerifyLevels
         // The ramp is a figure of the whole game: one level alone shows only its lines.
         if (s.level == null)
             foreach (var band in ForgivenessBand.All)
-                if (band.Summary(tally.forgiveness) is { } line) output.WriteLine(line);
+                if (band.Summary(tally.forgiveness.Select(f => (f.level, f.stage, f.shares))) is { } line) output.WriteLine(line);
+        if (s.level == null)
+            foreach (var line in ForgivenessRamp.Lines(tally.forgiveness, LastLevel)) output.WriteLine(line);
         output.WriteLine(tally.Summary(clock.Elapsed.TotalSeconds));
         return tally.failed == 0 ? 0 : 1;
     }
@@ -82,6 +84,11 @@ public static partial class VerifyLevels
             output.WriteLine($"L{level} script FAIL");
             Console.Error.WriteLine($"L{level}: the script of the found throws does not win the level when played");
         }
+        else if (r.scriptWins && !r.pays)
+        {
+            output.WriteLine($"L{level} chest FAIL");
+            Console.Error.WriteLine($"L{level}: the found throws open no chest of this bonus level");
+        }
         output.Flush();
         tally.Add(r.stages.Count, r.stages.Count(x => x.ok), r.throwsTried, r.ok);
     }
@@ -89,7 +96,11 @@ public static partial class VerifyLevels
     private sealed class Tally
     {
         public int levels, stages, ok, swipes, failed;
-        public readonly List<(int level, int stage, float[] shares)> forgiveness = new();
+        public readonly List<ForgivenessRamp.Stage> forgiveness = new();
+        private readonly float _dt;
+        private readonly int _width;
+
+        public Tally(float dt, int width) => (_dt, _width) = (dt, width);
 
         /// <summary>Keeps the forgiveness a stage's line gives.</summary>
         public void Read(string line)
@@ -97,7 +108,9 @@ public static partial class VerifyLevels
             var m = ForgiveLine().Match(line);
             if (!m.Success) return;
             var shares = m.Groups[3].Value.Split('/').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-            lock (this) forgiveness.Add((Int(m, 1), Int(m, 2), shares));
+            var step = SolverStep.Parse(m.Groups[4].Value);
+            float bow = SolverSwipe.Bow(step.swipe, step.seconds, _dt, _width);
+            lock (this) forgiveness.Add(new ForgivenessRamp.Stage(Int(m, 1), Int(m, 2), shares, bow));
         }
 
         public void Add(int stageCount, int okCount, int tried, bool levelOk)
@@ -113,7 +126,7 @@ public static partial class VerifyLevels
             $"verified {levels} levels: {stages} stages, {ok} ok, {stages - ok} FAIL, {swipes} swipes tried, {seconds:0.0} s");
     }
 
-    [GeneratedRegex(@"^L(\d+) S(\d+) (?:ok|FAIL) \d+/\d+ forgive ([\d.]+(?:/[\d.]+)*) ")]
+    [GeneratedRegex(@"^L(\d+) S(\d+) (?:ok|FAIL) \d+/\d+ forgive ([\d.]+(?:/[\d.]+)*) (\{.*\})$")]
     private static partial Regex ForgiveLine();
 
     [GeneratedRegex(@"^verified (\d+) levels: (\d+) stages, (\d+) ok, (\d+) FAIL, (\d+) swipes tried")]

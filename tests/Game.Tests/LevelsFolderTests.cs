@@ -74,6 +74,17 @@ public sealed class LevelsFolderTests : IDisposable
         Assert.StartsWith("L4 S1 FAIL", stdout);
     }
 
+    [Fact]
+    public void A_bonus_level_whose_found_throws_open_no_chest_fails_the_check()
+    {
+        // The plain bonus layout of the kit has an enemy at the end and no chest at all.
+        string folder = Folder((6, LevelJsonKit.Level(6).ToJsonString()));
+        var (code, stdout, stderr) = CommandLineRun.Run("--verify-levels", "--levels", folder, "--level", "6");
+        Assert.Equal(1, code);
+        Assert.Contains("L6 chest FAIL", stdout);
+        Assert.Contains("open no chest", stderr);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -38,7 +38,7 @@ public static partial class SolverThrows
     [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(?:forgive [\d./]+ )?(\{.*\})$")]
     private static partial Regex StageLine();
 
-    [GeneratedRegex(@"^L(\d+) (?:S\d+|script) FAIL\b")]
+    [GeneratedRegex(@"^L(\d+) (?:S\d+|script|chest) FAIL\b")]
     private static partial Regex FailLine();
 
     private static Dictionary<int, IReadOnlyList<SolverStep>> ReadPrinted()

@@ -30,9 +30,11 @@ public sealed record SolverStageResult(int level, int stage, SolverStep? step, i
 }
 
 /// <summary>How a level came out: its stages, and whether the script of the found throws wins it in a normal run.</summary>
-public sealed record SolverLevelResult(int level, IReadOnlyList<SolverStageResult> stages, bool scriptWins, int throwsTried, double seconds)
+public sealed record SolverLevelResult(int level, IReadOnlyList<SolverStageResult> stages, bool scriptWins, int throwsTried, double seconds, bool chestOpened = false)
 {
-    public bool ok => scriptWins && stages.All(s => s.ok);
+    /// <summary>A gold level must pay: its script opens at least one chest.</summary>
+    public bool pays => level % 6 != 0 || chestOpened;
+    public bool ok => scriptWins && pays && stages.All(s => s.ok);
 }
 
 /// <summary>
@@ -85,17 +87,21 @@ public sealed partial class Solver
             results.Add(r);
             onStage?.Invoke(r);
         }
-        bool wins = !blocked && ScriptWins(level, found);
-        return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds);
+        bool chest = false;
+        bool wins = !blocked && ScriptWins(level, found, out chest);
+        return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds, chest);
     }
 
     /// <summary>Plays the script of <paramref name="steps"/> as a headless run does (draws as they fall); true when the level is won.</summary>
-    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps)
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps) => ScriptWins(level, steps, out _);
+
+    /// <summary>As <see cref="ScriptWins(int, IReadOnlyList{SolverStep})"/>; <paramref name="chest"/> tells whether a throw opened a chest.</summary>
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps, out bool chest)
     {
         Throw.ThrowDraws.Release();
         using var s = new SolverSession(level, _o);
         var script = new ScriptPlayer(SolverStep.Script(steps, tail: MaxThrowSeconds), new GameScriptHooks());
-        bool won = false, other = false;
+        bool won = false, other = false, paid = false;
         int code = HeadlessHost.Run(s.rt, new HeadlessOptions
         {
             dt = _o.dt,
@@ -106,8 +112,11 @@ public sealed partial class Solver
                 if (won) return;
                 if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && GameValue.level != level) other = true;
                 won = GameValue.win_bool;
+                // Only a chest pays the attempt's gold before the level ends.
+                if (GameValue.add_gold > 0) paid = true;
             },
         });
+        chest = paid;
         return code == 0 && won && !other;
     }
 
