@@ -61,16 +61,20 @@ public static class GameRun
             Console.Error.WriteLine("AceFlick: " + noFolder);
             return 2;
         }
-        if (UnwritableDataFolder(s) is { } readOnly) Console.Error.WriteLine("AceFlick: " + readOnly);
+        string? readOnly = UnwritableDataFolder(s);
+        if (readOnly != null) Console.Error.WriteLine("AceFlick: " + readOnly);
+        Save.failureTold = readOnly != null;
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
+        // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves by the way out below.
+        var signals = new StopSignals();
         int code;
         if (s.headless)
         {
             float dt = s.dt ?? 1f / 60f;
-            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = s.frames, seconds = s.seconds, script = script, beforeFrame = r => watch?.Tick(r, dt) });
+            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = s.frames, seconds = s.seconds, script = script, beforeFrame = r => watch?.Tick(r, dt), stopRequested = () => signals.signal != null });
             if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
         }
         else
@@ -91,7 +95,7 @@ public static class GameRun
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
-                    stopRequested = () => stop,
+                    stopRequested = () => stop || signals.signal != null,
                 });
             }
             catch (Exception e) when (s.screenshotPath != null && e is IOException or UnauthorizedAccessException)
@@ -102,8 +106,18 @@ public static class GameRun
             }
             if (scriptCode != 0) code = scriptCode;
         }
-        // The run ends with its last save on disk (and in the log).
-        Save.Flush();
+        // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
+        // it ended on the very frame that asked.
+        Save.FinishRun();
+        GameOptions.savedMaxLevel = null;
+        Save.failureTold = false;
+        signals.Dispose();
+        if (signals.signal is { } stopped)
+        {
+            rt.log.Write($"Run stopped by {stopped}; the save is written.");
+            Console.Error.WriteLine($"AceFlick: stopped by {stopped}");
+            code = signals.exitCode;
+        }
         if (s.dumpPath == null) return code;
         try { StateDump.Write(rt, s.dumpPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -142,23 +156,16 @@ public static class GameRun
     }
 
     /// <summary>
-    /// A data folder that exists but takes no file (a read-only mount, a system folder) lets the game run, but
-    /// nothing it saves lands anywhere, and the log that would say so lives in that same folder: said once, here.
+    /// A data folder that exists but takes no save (a read-only mount, a full disk, a folder in the save's way) lets
+    /// the game run, but nothing it saves lands anywhere, and the log that would say so lives in that same folder:
+    /// said once, here.
     /// </summary>
     private static string? UnwritableDataFolder(RunSettings s)
     {
         string dir = DataFolder.PathOf(s.dataDir);
-        try
-        {
-            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
-            return $"{named}: no file can be written there; you can play, but progress will not be saved in this run";
-        }
+        if (new SaveFile(dir).WriteCheck() is not { } reason) return null;
+        string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
+        return $"{named}: no save can be written there ({reason}); you can play, but progress will not be saved in this run";
     }
 
     /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>
@@ -184,6 +191,7 @@ public static class GameRun
         // A level solver run earlier in this process proved levels without offers; a stage opened to be looked at has none over it.
         GameOptions.offers = s.stage == null;
         GameOptions.stageView = s.stage != null;
+        GameOptions.savedMaxLevel = null;
         if (s.level is { } lv)
         {
             bool applied = false;
@@ -192,6 +200,8 @@ public static class GameRun
                 // Once, after the save file set the level, before the level is built.
                 if (applied || scene.buildIndex != GameScenes.Game) return;
                 applied = true;
+                // Played past the furthest level reached: the save keeps the level the player reached.
+                if (lv > GameValue.max_level) GameOptions.savedMaxLevel = GameValue.max_level;
                 GameValue.level = lv;
                 // A gold level is only built while it is the furthest reached; --level 6 means level 6, not 7.
                 if (lv % 6 == 0 && GameValue.max_level < lv) GameValue.max_level = lv;
