@@ -81,17 +81,22 @@ public static class GameRun
         {
             int scriptCode = 0;
             int framesSinceScriptEnd = 0; bool stop = false;
+            // The script's waits run on the wall clock: no game time passes while the game is paused.
+            var scriptClock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
                 code = DesktopHost.Run(rt, new DesktopOptions
                 {
                     width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
                     screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
+                    useRememberedWindow = !s.sizeGiven,
                     beforeFrame = r =>
                     {
                         watch?.Tick(r, r.time.unscaledDeltaTime);
                         if (script == null) return;
-                        script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                        float real = (float)Math.Min(0.1, scriptClock.Elapsed.TotalSeconds);
+                        scriptClock.Restart();
+                        script.BeforeFrame(r, s.dt ?? real);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
@@ -109,6 +114,7 @@ public static class GameRun
         // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
         // it ended on the very frame that asked.
         Save.FinishRun();
+        AceFlick.Game.Settings.PlayerSettings.Flush();
         GameOptions.savedMaxLevel = null;
         Save.failureTold = false;
         signals.Dispose();
