@@ -15,6 +15,9 @@ public sealed class LevelsFolderTests : IDisposable
 
     public void Dispose()
     {
+        // A run made with GameRun.CreateRuntime (not GameRun.Run) leaves the run's statics behind.
+        GameReset.All();
+        GameOptions.savedMaxLevel = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -118,6 +121,8 @@ public sealed class LevelWatchTests : IDisposable
     {
         (LevelRig.levelFolder, LevelRig.fallbackFolder) = _saved;
         LevelRig.Reload();
+        GameReset.All();
+        GameOptions.savedMaxLevel = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
