@@ -23,6 +23,7 @@ public static class GameReset
         GameOptions.previewStage = null;
         GameOptions.stageView = false;
         GameOptions.offers = true;
+        GameOptions.savedMaxLevel = null;
         PlayerCtrl.aim_preview = false;
         tttt_text.shown = false;
         AnalyticsEvents.Clear();
