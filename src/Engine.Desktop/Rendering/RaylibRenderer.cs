@@ -88,6 +88,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public (int renderers, int renderersRedone, int matricesSent, int matricesKept, int stillPrepared) lastOpaqueWork { get; private set; }
 
     public ITextMeasurer textMeasurer => _fonts;
+    /// <summary>Labels the last frame's UI drew, and how many of them it laid out and placed again (the rest came from its cache).</summary>
+    public (int drawn, int placed) lastLabels => drawUi ? (_ui.labelsDrawn, _ui.labelsPlaced) : (0, 0);
     /// <summary>What the renderer knows of the last frame's mesh renderers (for the benchmark's same-fill loop).</summary>
     internal MeshRecords records => _records;
     /// <summary>What this GPU offers full-screen effects.</summary>

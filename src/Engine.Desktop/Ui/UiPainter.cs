@@ -19,8 +19,13 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
     private readonly TextCache _texts = new();
     private readonly UiCover _cover = new();
 
+    /// <summary>Labels drawn in the last <see cref="Draw"/>, and how many of them were laid out and placed again (for the benchmark).</summary>
+    public int labelsDrawn { get; private set; }
+    public int labelsPlaced { get; private set; }
+
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
+        labelsDrawn = labelsPlaced = 0;
         _screenHeight = screenHeight;
         _cover.Find(list, screenHeight);
         var clip = UiClip.None;
@@ -263,7 +268,12 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         if (string.IsNullOrEmpty(s)) return;
         var key = new TextCache.Key(s, t.fontSize, t.alignment, t.bold, t.shrinkToFit, t.outlineWidth, t.outlineColor, color, rect, _screenHeight);
         var entry = _texts.For(t, frame);
-        if (!entry.filled || entry.key != key) Place(t, s, rect, color, key, entry);
+        labelsDrawn++;
+        if (!entry.filled || entry.key != key)
+        {
+            Place(t, s, rect, color, key, entry);
+            labelsPlaced++;
+        }
         if (entry.count == 0) return;
 
         Batch.Begin(DrawMode.Quads, fonts.Face(t.bold).atlas.Id);
