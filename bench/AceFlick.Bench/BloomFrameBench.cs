@@ -47,12 +47,19 @@ public sealed class BloomFrameBench : IBench
         // Frame times by block; even blocks have the bloom off, odd ones on.
         var blocks = new List<double>[2 * Pairs];
         for (int b = 0; b < blocks.Length; b++) blocks[b] = new List<double>();
+        // Each frame's split (engine, submission, swap), by whether the bloom was on.
+        var splits = new[] { new List<FrameTimes>(), new List<FrameTimes>() };
         long frame = 0, last = 0;
         using var game = new LevelGame(Level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
             frames = WarmUpFrames + 2L * Pairs * Block + 1,
+            afterFrame = (_, t) =>
+            {
+                long index = frame - 1 - WarmUpFrames;
+                if (index >= 0 && index / Block < blocks.Length && index % Block >= SettleFrames) splits[(index / Block) % 2].Add(t);
+            },
             beforeFrame = rt =>
             {
                 long now = Stopwatch.GetTimestamp();
@@ -76,6 +83,11 @@ public sealed class BloomFrameBench : IBench
         Console.WriteLine($"{name,-40} {Width}x{Height}, {off.Count} frames each way, alternating every {Block}");
         Console.WriteLine($"  bloom off   mean {offMean,7:0.00} ms  median {Median(off),7:0.00} ms  p95 {off[(int)(off.Count * 0.95)],7:0.00} ms");
         Console.WriteLine($"  bloom on    mean {onMean,7:0.00} ms  median {Median(on),7:0.00} ms  p95 {on[(int)(on.Count * 0.95)],7:0.00} ms");
+        for (int k = 0; k < 2; k++)
+        {
+            var x = splits[k];
+            Console.WriteLine($"  bloom {(k == 0 ? "off" : "on "),-4}  engine + submission + swap, medians: {Median(x.Select(f => f.engineMs).ToList()):0.00} + {Median(x.Select(f => f.submitMs).ToList()):0.00} + {Median(x.Select(f => f.swapMs).ToList()):0.00} ms");
+        }
         Console.WriteLine($"  on / off    mean {onMean / offMean:0.000}×  median {Median(on) / Median(off):0.000}×  block pairs: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×  (goal ≤ 1.25×)");
     }
 
