@@ -54,11 +54,13 @@ public static class GameRun
                 code = DesktopHost.Run(rt, new DesktopOptions
                 {
                     width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
-                    screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
-                    beforeFrame = r =>
+                    screenshotPath = s.screenshotPath, verbose = s.verbose,
+                    // --dt is the displayed frame's time: the window shows a frame that often, each counting that long.
+                    fixedDt = s.dt, frameRate = s.dt is { } dt ? (int)Math.Round(1 / dt) : null,
+                    beforeFrame = (r, frameTime) =>
                     {
                         if (script == null) return;
-                        script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                        script.BeforeFrame(r, frameTime);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },

@@ -104,7 +104,7 @@ public class TargetBehaviourTests
     [Fact]
     public void A_long_frame_swallows_the_card_in_one_step()
     {
-        using var w = new TargetWorld();
+        using var w = new TargetWorld(stepSeconds: 0.2f); // one step of 0.2 s
         w.rt.time.maximumDeltaTime = 0.25f; // let a 0.2 s frame through uncapped
         var (atm, card) = SwallowSetup(w);
         w.rt.Frame(0.2f);

@@ -158,9 +158,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlClear.DepthOnly();
 
+        // Moving things, the camera among them, are drawn between the last two steps.
         var tr = cam.transform;
-        Vector3 eye = tr.position + cam.shakeOffset;
-        Matrix4x4 view = GlMatrices.View(eye, tr.rotation);
+        Vector3 eye = tr.drawPosition + cam.shakeOffset;
+        Quaternion look = tr.drawRotation;
+        Matrix4x4 view = GlMatrices.View(eye, look);
         Matrix4x4 proj = GlMatrices.ProjectionOf(cam, w, h);
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
@@ -174,7 +176,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(GlMatrices.FrontFacesWindClockwise ? CullFront : CullBack);
 
         _meshPass.BeginCamera(_walk.light, eye, cam.backgroundColor, cam.farClipPlane);
-        _billboards.SetCamera(eye, tr.rotation);
+        _billboards.SetCamera(eye, look);
         _translucentCount = 0;
 
         var frustum = ViewFrustum.Of(view * proj);
@@ -212,7 +214,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var mesh = r.mesh!;
             if (mesh.vertices.Length == 0) continue;
             var gpu = _meshes.Get(mesh, _frame);
-            Matrix4x4 world = r.transform.localToWorldMatrix;
+            Matrix4x4 world = r.transform.drawMatrix;
             // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
             Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
             float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
@@ -250,7 +252,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var r = list[i];
             if (!r.castShadow || r.mesh!.vertices.Length == 0) continue;
             var gpu = _meshes.Get(r.mesh, _frame);
-            Matrix4x4 world = r.transform.localToWorldMatrix;
+            Matrix4x4 world = r.transform.drawMatrix;
             WorldBounds(gpu.min, gpu.max, world, out var lo, out var hi);
             float radius = r.shadowRadius > 0 ? r.shadowRadius : 0.5f * MathF.Max(hi.X - lo.X, hi.Z - lo.Z) * 1.5f;
             var centre = (lo + hi) * 0.5f;
@@ -277,14 +279,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var sprites = _walk.sprites;
         for (int i = 0; i < sprites.Count; i++)
-            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.position));
+            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.drawPosition));
         var lines = _walk.lines;
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.onTop) continue;
             var mid = l.GetPosition(l.positionCount / 2);
-            if (!l.useWorldSpace) mid = l.transform.TransformPoint(mid);
+            if (!l.useWorldSpace) mid = Vector3.Transform(mid, l.transform.drawMatrix);
             Add(Kind.Line, i, 0, Vector3.DistanceSquared(eye, mid));
         }
         var bursts = _walk.bursts;
@@ -311,7 +313,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     var m = MeshPass.MaterialFor(r, t.subMesh);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
-                    _meshPass.Draw(gpu.parts[t.subMesh], r.transform.localToWorldMatrix, m, TextureOf(m));
+                    _meshPass.Draw(gpu.parts[t.subMesh], r.transform.drawMatrix, m, TextureOf(m));
                     meshCalls++;
                     Rlgl.DisableBackfaceCulling();
                     break;

@@ -120,7 +120,13 @@ public interface IScriptHooks
     bool Tap(string name);
 }
 
-/// <summary>Feeds an input script into the engine, one frame at a time (call before each frame).</summary>
+/// <summary>
+/// Feeds an input script into the engine, one displayed frame at a time (call before each frame). Waits count
+/// displayed frames' time. A swipe is a finger moving evenly through its points in its seconds: like a touch
+/// screen, the script reports where the finger is at 60 Hz from the touch-down and at each displayed frame, each
+/// report with its own time, so that every step sees the finger where it was at the step's time, whatever the
+/// frame time.
+/// </summary>
 public sealed class ScriptPlayer
 {
     public const float ReadyTimeout = 30f;
@@ -131,6 +137,7 @@ public sealed class ScriptPlayer
     private float _elapsed;
     private bool _stepStarted;
     private int _swipeFrame;
+    private double _swipeStart;
 
     public ScriptPlayer(IReadOnlyList<ScriptStep> steps, IScriptHooks hooks) { _steps = steps; _hooks = hooks; }
 
@@ -143,6 +150,7 @@ public sealed class ScriptPlayer
     /// <summary>Advances by one frame of <paramref name="dt"/> seconds, before the engine's frame.</summary>
     public void BeforeFrame(Runtime rt, float dt)
     {
+        double now = rt.time.DisplayTimeAfter(dt);
         // Instant steps run back to back; a timed step holds the frame.
         for (int guard = 0; guard < 1000 && !finished && failure == null; guard++)
         {
@@ -167,31 +175,49 @@ public sealed class ScriptPlayer
                     if (_elapsed > ReadyTimeout) { Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }
                     return;
                 case ScriptStepKind.Swipe:
-                    PlaySwipe(rt, s, dt);
+                    PlaySwipe(rt, s, now);
                     return;
             }
         }
     }
 
-    private void PlaySwipe(Runtime rt, ScriptStep s, float dt)
+    private void PlaySwipe(Runtime rt, ScriptStep s, double now)
     {
+        const double tolerance = 1e-9;
+        float step = rt.time.stepSeconds;
+        double h = step;
         var pts = s.points!;
-        int moves = Math.Max(pts.Length - 1, (int)MathF.Round(s.seconds / dt));
-        if (_swipeFrame == 0) rt.input.SetPointer(pts[0], true);
-        else if (_swipeFrame <= moves)
+        int moves = Math.Max(pts.Length - 1, (int)MathF.Round(s.seconds / step));
+        if (_swipeFrame == 0)
         {
-            // Even moves through the points: frame f of `moves` lies at the fraction f / moves of the path.
-            float u = (float)_swipeFrame / moves * (pts.Length - 1);
-            int seg = Math.Min((int)u, pts.Length - 2);
-            rt.input.SetPointer(Vector2.Lerp(pts[seg], pts[seg + 1], u - seg), true);
+            _swipeStart = now;
+            rt.input.SetPointerAt(now, pts[0], true);
+            _swipeFrame = 1;
+            return;
         }
-        else
+        // The finger at 60 Hz from the touch-down (report f of `moves` lies at the fraction f / moves of the path)...
+        for (; _swipeFrame <= moves && _swipeStart + _swipeFrame * h <= now + tolerance; _swipeFrame++)
+            rt.input.SetPointerAt(_swipeStart + _swipeFrame * h, Along(pts, (float)_swipeFrame / moves), true);
+        double end = _swipeStart + (moves + 1) * h;
+        if (end <= now + tolerance)
         {
-            rt.input.SetPointer(pts[^1], false);
+            // ...and lifted one report after the last point.
+            rt.input.SetPointerAt(end, pts[^1], false);
             Next();
             return;
         }
-        _swipeFrame++;
+        // ...and where it is as this frame is displayed, between two reports.
+        double sinceDown = (now - _swipeStart) / h;
+        if (Math.Abs(sinceDown - Math.Round(sinceDown)) > 1e-6)
+            rt.input.SetPointerAt(now, Along(pts, (float)Math.Min(1, sinceDown / moves)), true);
+    }
+
+    /// <summary>The point at the fraction <paramref name="f"/> of the path through <paramref name="pts"/>, in even parts.</summary>
+    private static Vector2 Along(Vector2[] pts, float f)
+    {
+        float u = f * (pts.Length - 1);
+        int seg = Math.Min((int)u, pts.Length - 2);
+        return Vector2.Lerp(pts[seg], pts[seg + 1], u - seg);
     }
 
     private void Next() { _index++; _stepStarted = false; }
