@@ -102,6 +102,9 @@ public sealed class Runtime : IDisposable
     {
         Current = this;
         int due = time.BeginDisplayFrame(realDeltaSeconds);
+        // A scene just assembled is never shown before its first frames: its first step comes with the next
+        // displayed frame even on a display faster than the steps (taken early; the next ones wait for it).
+        if (due == 0 && scenes.awaitsFirstStep && !time.paused) due = 1;
         input.BeginDisplayFrame(time.displayTime);
         for (int i = 0; i < due; i++) Step(drawn: i == due - 1);
         if (due > 0) return;
@@ -116,6 +119,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     private void Step(bool drawn)
     {
+        scenes.awaitsFirstStep = false;
         time.AdvanceStep();
         input.BeginStep(time.stepClock);
         if (!_posted.IsEmpty) RunPosted();
@@ -134,7 +138,11 @@ public sealed class Runtime : IDisposable
         ProcessDestructions();
         scenes.EndOfFrame();
         input.EndFrame();
+        stepEnded?.Invoke();
     }
+
+    /// <summary>Raised after each step (a script watches the game through it between two displayed frames).</summary>
+    public event Action? stepEnded;
 
     /// <summary>
     /// Runs <paramref name="work"/> on the main thread at the start of the next frame. Safe from any thread: outside

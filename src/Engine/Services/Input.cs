@@ -19,7 +19,7 @@ public enum Key { None, Q, P, R, Space, Escape, Enter, F11, F12, Left, Right, Up
 /// </summary>
 public sealed class Input
 {
-    private const double Tolerance = 1e-9;
+    private const double Tolerance = 1e-6; // as the steps' own clock
 
     private struct ButtonEvent { public bool press; public Vector2 at; public double time; }
     private struct Sample { public Vector2 position; public double time; }

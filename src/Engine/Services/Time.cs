@@ -19,7 +19,8 @@ public sealed class TimeState
 
     /// <summary>Real time one step stands for (the game's is <see cref="DefaultStepSeconds"/>; a test may pick another).</summary>
     public float stepSeconds { get; }
-    private const double StepTolerance = 1e-9;
+    // Frame times come as floats: a second of 1/144 s frames may fall short of sixty steps by parts in a hundred million.
+    private const double StepTolerance = 1e-6;
 
     /// <summary>Game time of the current step: <see cref="timeScale"/> × <see cref="stepSeconds"/>.</summary>
     public float deltaTime { get; private set; }

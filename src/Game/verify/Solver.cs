@@ -82,8 +82,11 @@ public sealed partial class Solver
         return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Plays the script of <paramref name="steps"/> as a headless run does (draws as they fall); true when the level is won.</summary>
-    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps)
+    /// <summary>
+    /// Plays the script of <paramref name="steps"/> as a headless run does (draws as they fall); true when the level is
+    /// won. <paramref name="frameTime"/> gives each displayed frame's time, by its number, in place of the options' dt.
+    /// </summary>
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps, Func<long, float>? frameTime = null)
     {
         Throw.ThrowDraws.Release();
         using var s = new SolverSession(level, _o);
@@ -92,6 +95,7 @@ public sealed partial class Solver
         int code = HeadlessHost.Run(s.rt, new HeadlessOptions
         {
             dt = _o.dt,
+            frameTime = frameTime,
             script = script,
             beforeFrame = _ =>
             {
