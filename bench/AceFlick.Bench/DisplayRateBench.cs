@@ -30,18 +30,20 @@ public sealed class DisplayRateBench : IBench
         var steps = solved.stages.Select(s => s.step!).ToList();
         foreach (var (label, dt) in new[] { ("144 Hz", 1f / 144f), ("30 Hz", 1f / 30f), ("60 Hz", 1f / 60f) })
         {
-            Play(steps, dt, null, null); // warm
-            var frames = new Samples(20000);
+            Play(steps, dt, null, null, out _); // warm
+            var frames = new Dictionary<long, Samples>();
             var drawn = new Samples(20000);
-            bool won = Play(steps, dt, frames, drawn);
-            frames.Print($"level {Level} at {label}: frame{(won ? ", won" : " (NOT WON)")}");
-            drawn.Print($"level {Level} at {label}: interpolation");
+            bool won = Play(steps, dt, frames, drawn, out int parts);
+            foreach (var (ran, samples) in frames.OrderBy(f => f.Key))
+                samples.Print($"level {Level} at {label}: frame, {ran} step{(ran == 1 ? "" : "s")}{(won ? "" : " (NOT WON)")}");
+            drawn.Print($"level {Level} at {label}: interpolation ({parts} parts)");
         }
     }
 
     /// <summary>Plays the level with displayed frames of <paramref name="dt"/>; true when it was won.</summary>
-    private static bool Play(IReadOnlyList<SolverStep> steps, float dt, Samples? frames, Samples? drawn)
+    private static bool Play(IReadOnlyList<SolverStep> steps, float dt, Dictionary<long, Samples>? frames, Samples? drawn, out int mostParts)
     {
+        mostParts = 0;
         string dir = BenchGame.NewDataDir();
         bool won = false;
         using (var rt = SolverEngine.Start(Level, s_options, dir))
@@ -52,15 +54,25 @@ public sealed class DisplayRateBench : IBench
             {
                 script.BeforeFrame(rt, dt);
                 if (script.failure != null) break;
+                long steps0 = rt.frameCount;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 rt.Frame(dt);
-                frames?.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - b0);
+                double us = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (frames != null)
+                {
+                    // Frames are told apart by the steps they ran: at 144 Hz most run none, at 30 Hz two.
+                    long ran = rt.frameCount - steps0;
+                    if (!frames.TryGetValue(ran, out var into)) frames[ran] = into = new Samples(20000);
+                    into.Add(us, bytes);
+                }
                 won |= GameValue.win_bool;
                 if (drawn == null) continue;
                 // What the renderer asks of every part it draws, as a displayed frame does it (the parts are found first).
                 parts.Clear();
                 Collect(rt, parts);
+                mostParts = Math.Max(mostParts, parts.Count);
                 Matrix4x4Sink sink = default;
                 b0 = GC.GetAllocatedBytesForCurrentThread();
                 t0 = Stopwatch.GetTimestamp();

@@ -80,7 +80,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Runtime rt)
     {
         if (_disposed) return;
-        _frame = rt.frameCount;
+        _frame = rt.time.displayFrameCount; // GPU copies are used, and idle, by the frames drawn, not by the steps
         _graphics.frame = _frame;
         int w = rt.screen.width, h = rt.screen.height;
         _walk.Collect(rt);
