@@ -48,6 +48,7 @@ public sealed class DisplayRateBench : IBench
         bool won = false;
         using (var rt = SolverEngine.Start(Level, s_options, dir))
         {
+            rt.renderer = new NoImageRenderer(); // as the headless host draws
             var script = new ScriptPlayer(SolverStep.Script(steps, tail: 6f), new GameScriptHooks());
             var parts = new List<Transform>(1024);
             for (int i = 0; i < (int)(120 / dt) && !script.finished; i++)

@@ -42,6 +42,8 @@ public static class WindowDrawBench
     {
         /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
         public List<FrameParts> reloadParts { get; init; } = new();
+        /// <summary>Batched frames displayed at 144 Hz and at 30 Hz (each running the steps due: mostly none, or two).</summary>
+        public List<Series> byDisplayRate { get; init; } = new();
     }
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
@@ -103,6 +105,16 @@ public static class WindowDrawBench
             }
             bare.drawCalls = bareFullClear.drawCalls = 1;
 
+            // The same batched frame shown at other rates: the drawing, and the steps each frame runs.
+            var rates = new List<Series>();
+            foreach (var (label, dt) in new[] { ("144 Hz", 1f / 144f), ("30 Hz", 1f / 30f) })
+            {
+                var s = new Series($"window frame at {label}") { drawCalls = renderer.meshCalls };
+                for (int f = 0; f < 10; f++) GameFrame(rt, dt);
+                for (int f = 0; f < rounds * framesPerRound / 2; f++) s.micros.Add(Timed(() => GameFrame(rt, dt)));
+                rates.Add(s);
+            }
+
             renderer.batching = true;
             var parts = new List<FrameParts>();
             if (reload != null)
@@ -127,7 +139,7 @@ public static class WindowDrawBench
                 reloadSeries.drawCalls = renderer.meshCalls;
                 rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts };
+            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, byDisplayRate = rates };
         }
         finally
         {
@@ -165,11 +177,11 @@ public static class WindowDrawBench
         return new FrameParts(place, us(t2 - t0), us(t1 - t0 - timed.ticks), us(timed.ticks), us(t2 - t1), collected);
     }
 
-    private static void GameFrame(Runtime rt)
+    private static void GameFrame(Runtime rt, float dt = 1f / 60f)
     {
         rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        rt.Frame(1f / 60f);
+        rt.Frame(dt);
         Raylib.EndDrawing();
     }
 
