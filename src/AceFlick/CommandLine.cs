@@ -43,6 +43,14 @@ public static class CommandLine
     public static RunSettings? Parse(string[] args, out bool helpShown)
     {
         helpShown = false;
+        // For the packages: the icon the game draws for its window, as a PNG file.
+        if (args.Length == 2 && args[0] == "--icon")
+        {
+            try { IconPng.Write(args[1]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--icon \"{args[1]}\": cannot write the file ({e.Message})"); }
+            helpShown = true;
+            return null;
+        }
         var headless = new Option<bool>("--headless") { Description = "Run the same game loop with no window, audio or GPU, showing a frame every --dt seconds (1/60 by default)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/AceFlick or ~/.local/share/AceFlick)." };
         var size = new Option<string?>("--size") { Description = "Window or screen size, WxH (default 540x960)." };
@@ -66,6 +74,12 @@ public static class CommandLine
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
+        if (args.Length == 1 && args[0] == "--version")
+        {
+            Console.Out.WriteLine("Ace Flick " + GameVersion.Text);
+            helpShown = true;
+            return null;
+        }
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
@@ -94,7 +108,7 @@ public static class CommandLine
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
                 throw new UsageException($"--size \"{sz}\": expected WxH with each side from 64 to 8192, e.g. 540x960");
-            s = s with { width = w, height = h };
+            s = s with { width = w, height = h, sizeGiven = true };
         }
         if (s.frames is <= 0) throw new UsageException($"--frames {s.frames}: expected a whole number above 0");
         if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");

@@ -7,6 +7,8 @@ public sealed record RunSettings
     public string? dataDir { get; init; }
     public int width { get; init; } = 540;
     public int height { get; init; } = 960;
+    /// <summary>--size was given: the window opens at that size, not at the one the settings remember.</summary>
+    public bool sizeGiven { get; init; }
     public long? frames { get; init; }
     public double? seconds { get; init; }
     public float? dt { get; init; }

@@ -126,22 +126,26 @@ public class StepTests
     }
 
     [Fact]
-    public void A_paused_display_runs_no_steps_owes_nothing_for_the_pause_and_keeps_what_was_pressed()
+    public void A_paused_game_steps_on_in_real_time_with_no_time_passing_and_its_input_still_arrives()
     {
         var (w, log, drawn) = MakeWorld();
         using (w)
         {
             w.Frames(2);
-            w.rt.time.paused = true;
+            double time = w.rt.time.time, unscaled = w.rt.time.unscaledTime;
+            w.rt.time.pauseRequested = true;
             w.rt.input.SetPointer(new Vector2(7, 7), true);
-            w.Frames(120);
-            Assert.Equal(2, w.rt.frameCount);
-            Assert.Equal(122, drawn.frames.Count); // drawn all the while
-            Assert.Empty(log.touches);
-            w.rt.time.paused = false;
+            w.Frames(120, 1f / 120f);
+            Assert.Equal(62, w.rt.frameCount);
+            Assert.Equal(122, drawn.frames.Count);
+            Assert.Equal(time, w.rt.time.time);
+            Assert.Equal(unscaled, w.rt.time.unscaledTime);
+            Assert.All(log.deltas.Skip(2), d => Assert.Equal(0f, d));
+            Assert.Equal("3 Began 7,7", log.touches[0]); // a pause menu's press arrives
+            w.rt.time.pauseRequested = false;
             w.Frames(1);
-            Assert.Equal(3, w.rt.frameCount); // one step, not two seconds' worth
-            Assert.Equal(new[] { "3 Began 7,7" }, log.touches);
+            Assert.Equal(1f / 60f, log.deltas[^1]);
+            Assert.Equal(unscaled + 1f / 60f, w.rt.time.unscaledTime, 9);
         }
     }
 

@@ -6,7 +6,7 @@ namespace AceFlick.Game.Tests;
 /// <summary>Save files the game cannot use: kept aside, replaced by the backup or the defaults, never a crash.</summary>
 public sealed class SaveRecoveryTests : IDisposable
 {
-    private const string GoodBackup = "{\"music\":false,\"gold\":900,\"max_level\":9,\"pingJia\":false,\"use_skin\":1,\"skin_step\":[1,2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":4,\"day_quantity\":2}";
+    private static readonly string GoodBackup = PlayerSave.Text(music: false, gold: 900, maxLevel: 9, useSkin: 1, skins: PlayerSave.Skins((0, 1), (1, 2)), day: 4, gifts: 2);
 
     private readonly SaveTestGame _game = new();
 
@@ -27,8 +27,9 @@ public sealed class SaveRecoveryTests : IDisposable
             { "null", Encoding.UTF8.GetBytes("null") },
             { "gold as text", Encoding.UTF8.GetBytes("{\"gold\":\"5\",\"max_level\":3}") },
             { "music as number", Encoding.UTF8.GetBytes("{\"music\":1,\"max_level\":3}") },
-            { "level not whole", Encoding.UTF8.GetBytes("{\"max_level\":3.5}") },
-            { "gold past 32 bits", Encoding.UTF8.GetBytes("{\"gold\":3000000000}") },
+            // A key name hit by a stray edit: read as written, the level would fall to 0.
+            { "damaged key name", Encoding.UTF8.GetBytes(GoodBackup.Replace("\"gold\":900,\"max_level\":9", "\"gold\":5,\"max_levem\":12")) },
+            { "key name of no text", Encoding.UTF8.GetBytes("{\"gold\":5,\"\\ud800ax_level\":12}") },
             { "skins not a list", Encoding.UTF8.GetBytes("{\"skin_step\":{\"0\":2}}") },
             { "skin entry text", Encoding.UTF8.GetBytes("{\"skin_step\":[2,\"3\",4]}") },
             { "skins null", Encoding.UTF8.GetBytes("{\"skin_step\":null}") },
@@ -84,7 +85,7 @@ public sealed class SaveRecoveryTests : IDisposable
 
         _game.Start();
 
-        Assert.Equal("{\"music\":false,\"gold\":30,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4],\"vibration\":false,\"day\":0,\"day_quantity\":0}", _game.ReadMain());
+        Assert.Equal(PlayerSave.Text(music: false, gold: 30, skins: PlayerSave.Skins("2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4"), vibration: false, day: 0), _game.ReadMain());
         Assert.Equal(1, _game.WritesLogged);
     }
 
@@ -164,6 +165,68 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.False(GameValue.save_bool);
         Assert.Equal(2, _game.log.Count(l => l.StartsWith("Could not write save file " + _game.mainPath, StringComparison.Ordinal)));
         Assert.Equal(0, _game.WritesLogged);
+    }
+
+    // Values out of range, a missing skin list, a fraction: the file is played, mended, but is worth less than the backup.
+    public static TheoryData<string> Mended => new()
+    {
+        PlayerSave.Text(gold: 5, maxLevel: 0, day: 0),
+        "{\"gold\":5,\"max_level\":2}",
+        "{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+        "{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Mended))]
+    public void A_file_that_needed_mending_never_pushes_a_good_backup_out(string main)
+    {
+        _game.WriteMain(main);
+        _game.WriteBackup(GoodBackup);
+        _game.Start();
+        Assert.Empty(_game.BadFiles());
+        GameValue.gold = 40;
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        // The first save replaced the mended file and left the backup alone ...
+        Assert.Contains("\"gold\":40,", _game.ReadMain());
+        Assert.Equal(GoodBackup, File.ReadAllText(_game.backupPath));
+
+        // ... the next makes that save the backup, as every save does.
+        GameValue.gold = 41;
+        GameValue.save_bool = true;
+        _game.Frame();
+        Assert.Contains("\"gold\":41,", _game.ReadMain());
+        Assert.Contains("\"gold\":40,", File.ReadAllText(_game.backupPath));
+    }
+
+    [Fact]
+    public void A_file_that_needed_mending_stays_behind_as_the_backup_when_there_is_no_good_one()
+    {
+        const string main = "{\"gold\":5,\"max_level\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}";
+        _game.WriteMain(main);
+        _game.WriteBackup("{\"gold\":");
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(main, File.ReadAllText(_game.backupPath));
+    }
+
+    [Fact]
+    public void A_damaged_key_name_gives_way_to_the_good_backup_and_the_backup_survives_the_next_saves()
+    {
+        _game.WriteMain(GoodBackup.Replace("\"max_level\":9", "\"max_levem\":12"));
+        string level37 = PlayerSave.Text(gold: 3000, maxLevel: 37, day: 0);
+        _game.WriteBackup(level37);
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(37, GameValue.level);
+        Assert.Contains("\"max_levem\":12", File.ReadAllText(Assert.Single(_game.BadFiles())));
+        Assert.Equal(level37, File.ReadAllText(_game.backupPath));
+        Assert.Contains(_game.log, l => l.Contains("(\"max_levem\") and lacks max_level", StringComparison.Ordinal));
     }
 
     [Fact]

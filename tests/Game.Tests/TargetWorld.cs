@@ -1,6 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 
@@ -18,7 +18,7 @@ public sealed class TargetWorld : IDisposable
     /// <param name="stepSeconds">The engine's fixed step: tests that count frames of another length run one step a frame.</param>
     public TargetWorld(int seed = 7, Action<TargetWorld>? build = null, float stepSeconds = TimeState.DefaultStepSeconds)
     {
-        GameValue.ResetForNewRun();
+        GameReset.All();
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-targets-" + Guid.NewGuid().ToString("N"));
         rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = seed, stepSeconds = stepSeconds });
         rt.scenes.Register("stage", () =>

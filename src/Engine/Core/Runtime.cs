@@ -87,6 +87,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld physics { get; }
     public GpuResources resources { get; }
     public UiSystem ui { get; } = new();
+    /// <summary>The window the game wants (size, full screen, pacing) and its request to quit.</summary>
+    public Display display { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
     /// <summary>What full-screen effects may ask of the GPU; the desktop host puts its own here.</summary>
@@ -104,7 +106,7 @@ public sealed class Runtime : IDisposable
         int due = time.BeginDisplayFrame(realDeltaSeconds);
         // A scene just assembled is never shown before its first frames: its first step comes with the next
         // displayed frame even on a display faster than the steps (taken early; the next ones wait for it).
-        if (due == 0 && scenes.awaitsFirstStep && !time.paused) due = 1;
+        if (due == 0 && scenes.awaitsFirstStep) due = 1;
         input.BeginDisplayFrame(time.displayTime);
         for (int i = 0; i < due; i++) Step(drawn: i == due - 1);
         if (due > 0) return;

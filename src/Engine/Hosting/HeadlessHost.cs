@@ -12,6 +12,8 @@ public sealed class HeadlessOptions
     public ScriptPlayer? script { get; set; }
     /// <summary>Called before each frame, after the script has fed its input.</summary>
     public Action<Runtime>? beforeFrame { get; set; }
+    /// <summary>Asked before each frame; true ends the run there (a stop signal).</summary>
+    public Func<bool>? stopRequested { get; set; }
 }
 
 /// <summary>
@@ -35,6 +37,8 @@ public static class HeadlessHost
             float dt = o.frameTime?.Invoke(frame) ?? o.dt;
             if (o.frames is { } n && frame >= n) break;
             if (o.seconds is { } s && simulated >= s - 1e-9) break;
+            if (o.stopRequested?.Invoke() == true) break;
+            if (rt.display.quitRequested) break;
             if (o.script is { } sp)
             {
                 sp.BeforeFrame(rt, dt);

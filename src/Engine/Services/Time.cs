@@ -24,12 +24,12 @@ public sealed class TimeState
 
     /// <summary>Game time of the current step: <see cref="timeScale"/> × <see cref="stepSeconds"/>.</summary>
     public float deltaTime { get; private set; }
-    /// <summary>Real time of the current step: <see cref="stepSeconds"/> (0 before the first step).</summary>
+    /// <summary>Real time of the current step: <see cref="stepSeconds"/> (0 before the first step, and while <see cref="paused"/>).</summary>
     public float unscaledDeltaTime { get; private set; }
     /// <summary>Game time since the start, in double precision: after hundreds of hours a step still moves it.</summary>
     public double time { get; private set; }
-    /// <summary>Real time simulated since the start: steps × <see cref="stepSeconds"/>.</summary>
-    public double unscaledTime => frameCount * (double)stepSeconds;
+    /// <summary>Real time simulated since the start (the steps' real time, paused steps left out).</summary>
+    public double unscaledTime { get; private set; }
     /// <summary>Steps run so far.</summary>
     public long frameCount { get; private set; }
     /// <summary>Frames displayed so far (each runs zero or more steps, then draws).</summary>
@@ -44,14 +44,19 @@ public sealed class TimeState
     /// </summary>
     public float stepFraction { get; private set; } = 1f;
 
-    /// <summary>
-    /// While set, displayed frames run no steps: game time, routines and unscaled countdowns stand still, input
-    /// waits, drawing goes on, and the real time that passes is not owed afterwards (a pause, a hidden window).
-    /// </summary>
-    public bool paused { get; set; }
-
     private float _timeScale = 1f;
-    public float timeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>The global time scale; it reads 0 while <see cref="paused"/> (a value set then takes effect on resume).</summary>
+    public float timeScale { get => paused ? 0 : _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>
+    /// The game stands still in this step: steps go on in real time (the UI, input) but no time passes, scaled or
+    /// unscaled, so that nothing timed moves on under a pause menu and everything resumes exactly where it was.
+    /// </summary>
+    public bool paused { get; private set; }
+    /// <summary>
+    /// Pauses (or resumes) from the next step on: a step is never half paused, so a pause and its resume leave
+    /// the game exactly as if the paused steps had not been.
+    /// </summary>
+    public bool pauseRequested { get; set; }
     /// <summary>Frames per second the host aims to display; -1 means the host's default.</summary>
     public int targetFrameRate { get; set; } = -1;
 
@@ -64,7 +69,7 @@ public sealed class TimeState
     public float Capped(float real) => float.IsNaN(real) ? 0f : Math.Clamp(real, 0f, maximumDeltaTime);
 
     /// <summary>Where a displayed frame of <paramref name="frameTime"/> seconds begun now will stand on <see cref="displayTime"/>'s clock.</summary>
-    public double DisplayTimeAfter(float frameTime) => paused ? displayTime : displayTime + FrameSeconds(Capped(frameTime));
+    public double DisplayTimeAfter(float frameTime) => displayTime + FrameSeconds(Capped(frameTime));
 
     /// <summary>
     /// A frame time within a few parts in a hundred thousand of a whole number of steps (0.1 s, 1/30 s as floats)
@@ -82,8 +87,6 @@ public sealed class TimeState
         displayFrameCount++;
         float capped = Capped(real);
         displayDeltaTime = capped;
-        // A paused frame moves neither clock: nothing is owed for it afterwards.
-        if (paused) return 0;
         displayTime += FrameSeconds(capped);
         int due = 0;
         double next = stepClock + stepSeconds;
@@ -101,8 +104,10 @@ public sealed class TimeState
     {
         frameCount++;
         stepClock += stepSeconds;
-        unscaledDeltaTime = stepSeconds;
-        deltaTime = stepSeconds * _timeScale;
+        paused = pauseRequested;
+        unscaledDeltaTime = paused ? 0f : stepSeconds;
+        unscaledTime += unscaledDeltaTime;
+        deltaTime = unscaledDeltaTime * _timeScale;
         time += deltaTime;
     }
 
@@ -111,7 +116,7 @@ public sealed class TimeState
     {
         // Steps the cap left undone are not owed: the clock of the steps catches up with the display.
         if (displayTime - stepClock > stepSeconds + StepTolerance) stepClock = displayTime - stepSeconds;
-        stepFraction = paused ? stepFraction : (float)Math.Clamp((displayTime - stepClock) / stepSeconds, 0, 1);
+        stepFraction = (float)Math.Clamp((displayTime - stepClock) / stepSeconds, 0, 1);
     }
 }
 
@@ -126,6 +131,10 @@ public static class Time
     public static long frameCount => T.frameCount;
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
     public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }
+    /// <summary>This step stands still (see <see cref="TimeState.paused"/>).</summary>
+    public static bool paused => T.paused;
+    /// <summary>Pause or resume from the next step (see <see cref="TimeState.pauseRequested"/>).</summary>
+    public static bool pauseRequested { get => T.pauseRequested; set => T.pauseRequested = value; }
 }
 
 /// <summary>The size of the screen (window) in pixels, and whether the player can see it.</summary>

@@ -117,6 +117,8 @@ public sealed partial class LevelBuild : Behaviour
         var t = level_new!.transform;
         for (int i = 0; i < value && i < t.childCount; i++) t.GetChild(i).sceneObject.SetActive(false);
         if (value >= 0 && value < t.childCount) t.GetChild(value).sceneObject.SetActive(true);
+        // The guide's rebuild showed the first stage's hint: the stage played again has its own (or none).
+        if (GameValue.level <= 3) ShowHintOfStage(value);
     }
 
     /// <summary>Bound by name in the scenes; it has nothing to do.</summary>

@@ -117,6 +117,7 @@ public sealed partial class Ads_show : Behaviour
         rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
         rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
         rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.OnAdFailedToLoad += NoteRewardedAdFailed;
         rewardedAd.Load();
     }
 

@@ -29,25 +29,25 @@ public sealed partial class PlayerCtrl
         Vibration_Set();
         switch (o.tag)
         {
-            case "target":
+            case ItemTags.Breakable:
                 Au_set.Play(2);
                 Burst(caidai_EF, caidai_EF, o);
                 World.Destroy(o);
                 break;
-            case "target2": Enemy(o); break;
-            case "end01": EndVolume(); break;
-            case "gold":
+            case ItemTags.Enemy: Enemy(o); break;
+            case ItemTags.EndVolume: EndVolume(); break;
+            case ItemTags.Gold:
                 GameValue.AddGold(1);
                 Burst(gold_EF, caidai_EF, o);
                 World.Destroy(o);
                 break;
-            case "target3":
+            case ItemTags.Crate:
                 var card = pai != null && World.IsAlive(pai) ? pai.transform : transform.GetChild(0);
                 Split(o, card.position, card.up, o.GetComponent<Obs_Matial>()?.mat, CratePush, card.forward);
                 break;
-            case "box": GoldBox(o); break;
-            case "huoba": Torch(o); break;
-            case "atm": CashMachine(o); break;
+            case ItemTags.Chest: GoldBox(o); break;
+            case ItemTags.Torch: Torch(o); break;
+            case ItemTags.CashMachine: CashMachine(o); break;
             default:
                 if (GameValue.cut_props) Split(o, transform.position, transform.up, cut_mat, CutPush, transform.forward);
                 else StickIn(o);
@@ -89,9 +89,15 @@ public sealed partial class PlayerCtrl
         Good_ef();
     }
 
-    private void EndVolume()
+    private void EndVolume() => VanishCard(stoppedBy: null);
+
+    /// <summary>
+    /// The throw ends without the card in anything: it is hidden where it is (and not destroyed) and the holder is
+    /// reloaded; <paramref name="stoppedBy"/> says how the step failed, if it does, when that is known already.
+    /// </summary>
+    private void VanishCard(StepMiss? stoppedBy)
     {
-        EndFlight();
+        EndFlight(stoppedBy);
         var model = transform.GetChild(0).sceneObject;
         model.SetActive(false);
         model.transform.SetParent(null, true); // stays invisible where it was

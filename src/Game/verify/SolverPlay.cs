@@ -115,7 +115,7 @@ public sealed partial class Solver
         if (!World.IsAlive(card)) return null;
         for (var t = card!.transform.parent; t != null; t = t.parent)
         {
-            if (t.sceneObject.tag == "target2") return "enemy";
+            if (t.sceneObject.tag == ItemTags.Enemy) return "enemy";
             if (t.sceneObject.GetComponent<Tgrget_end>() != null) return "end target";
         }
         return null;
