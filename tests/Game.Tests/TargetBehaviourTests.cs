@@ -86,7 +86,7 @@ public class TargetBehaviourTests
         var card = new SceneObject("card model", w.stage.transform).transform;
         card.position = new Vector3(1.5f, 2f, 17f);
         card.localRotation = Rotation.Euler(0, 40, 30);
-        w.Frames(1);
+        w.Frames(1, w.rt.time.stepSeconds); // one step, of whatever length the world steps
         atm.card_obj = card;
         atm.success = true;
         return (atm, card);
