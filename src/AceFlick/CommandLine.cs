@@ -66,11 +66,13 @@ public static class CommandLine
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log (also kept in player.log) and the window library's notes to standard output." };
+        var levels = new Option<string?>("--levels") { Description = "Play (or verify) the level files of folder DIR in place of the built-in ones; a level it has no file for takes the built-in one." };
+        var watch = new Option<bool>("--watch") { Description = "Build the level again, at the stage on show, whenever its file changes on disk (an edit that breaks the file is shown, and the last good layout stays)." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, levels, watch, verify, verbose,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
@@ -100,6 +102,8 @@ public static class CommandLine
             level = result.GetValue(level),
             stage = result.GetValue(stage),
             verifyLevels = result.GetValue(verify),
+            levelsDir = result.GetValue(levels),
+            watch = result.GetValue(watch),
             verbose = result.GetValue(verbose),
         };
         if (result.GetValue(size) is { } sz)
@@ -145,7 +149,7 @@ public static class CommandLine
         {
             // The solver plays its own throws on every stage and writes only its lines: these would be dropped unsaid.
             string? dropped = s.scriptPath != null ? "--script" : s.dumpPath != null ? "--dump" : s.screenshotPath != null ? "--screenshot"
-                : s.stage != null ? "--stage" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
+                : s.stage != null ? "--stage" : s.watch ? "--watch" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
             if (dropped != null) throw new UsageException($"--verify-levels takes no {dropped}: it checks every stage of the level (or of all levels) with throws of its own");
         }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
@@ -158,6 +162,7 @@ public static class CommandLine
         PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.PngName("--screenshot", s.screenshotPath);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
+        PathChecks.LevelFolder("--levels", s.levelsDir);
         return s;
     }
 }

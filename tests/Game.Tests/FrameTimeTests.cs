@@ -34,7 +34,7 @@ public sealed class FrameTimeTests : IDisposable
         var steps = SolverThrows.Of(level);
         var solver = new Solver(_kit.options);
         Assert.True(solver.ScriptWins(level, steps), $"level {level}: the printed throws do not win at 1/60 s");
-        var lost = s_displays.Where(d => !solver.ScriptWins(level, steps, d.Value)).Select(d => d.Key).ToList();
+        var lost = s_displays.Where(d => !solver.ScriptWins(level, steps, out _, d.Value)).Select(d => d.Key).ToList();
         Assert.True(lost.Count == 0, $"level {level}: the printed throws lose under displayed frames of {string.Join(", ", lost)}");
     }
 
