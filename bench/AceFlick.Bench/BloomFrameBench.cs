@@ -64,7 +64,7 @@ public sealed class BloomFrameBench : IBench
                 long index = frame - 1 - WarmUpFrames;
                 if (index >= 0 && index / Block < blocks.Length && index % Block >= SettleFrames) splits[(index / Block) % kinds].Add(t);
             },
-            beforeFrame = rt =>
+            beforeFrame = (rt, _) =>
             {
                 long now = Stopwatch.GetTimestamp();
                 // The time since the last call is the whole previous frame: game, drawing and buffer swap.
@@ -123,7 +123,7 @@ public sealed class BloomFrameBench : IBench
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
             frames = WarmUpFrames + (long)Reloads * FramesPerLife + 1,
-            beforeFrame = rt =>
+            beforeFrame = (rt, _) =>
             {
                 long now = Stopwatch.GetTimestamp();
                 long index = frame - WarmUpFrames;
@@ -176,7 +176,7 @@ public sealed class BloomFrameBench : IBench
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f, frames = WarmUpFrames, screenshotPath = path,
-            beforeFrame = _ => { game.Prepare(); game.SetEffects(on); },
+            beforeFrame = (_, _) => { game.Prepare(); game.SetEffects(on); },
         });
         Console.WriteLine($"  saved {path}");
     }
