@@ -7,7 +7,7 @@ namespace AceFlick.Engine.Desktop;
 /// Reads the window's own picture into a render target with glBlitFramebuffer (linear filtering), so that an
 /// effect working in place can shrink the picture without it having been drawn into a full-size target first.
 /// The entry points are the ones raylib's loader found for its context. A multisampled window cannot be read
-/// at another size this way, and without the entry points nothing can: <see cref="available"/> is then false.
+/// at another size this way, and without the entry points nothing can: <see cref="Available"/> then says no.
 /// </summary>
 internal static unsafe class GlWindowRead
 {
@@ -16,16 +16,21 @@ internal static unsafe class GlWindowRead
 
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> s_blit;
     private static delegate* unmanaged<int, uint, void> s_bind;
+    private static delegate* unmanaged<int, int*, void> s_getIntegers;
     private static bool s_loaded;
 
-    /// <summary>Whether the window's picture can be read into a target of any size (looked up once the window is open).</summary>
-    public static bool available
+    /// <summary>
+    /// Whether the open window's picture can be read into a target of any size: asked of each window (one process
+    /// may open several, multisampled or not), with the entry points looked up once.
+    /// </summary>
+    public static bool Available()
     {
-        get
-        {
-            if (!s_loaded) Load();
-            return s_blit != null;
-        }
+        if (!s_loaded) Load();
+        if (s_blit == null) return false;
+        int samples = 0;
+        s_bind(Framebuffer, 0);
+        s_getIntegers(SampleBuffers, &samples);
+        return samples == 0;
     }
 
     private static void Load()
@@ -37,21 +42,15 @@ internal static unsafe class GlWindowRead
             NativeLibrary.TryGetExport(lib, name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
         IntPtr blit = Entry(lib, "glad_glBlitFramebuffer"), bind = Entry(lib, "glad_glBindFramebuffer"), get = Entry(lib, "glad_glGetIntegerv");
         if (blit == IntPtr.Zero || bind == IntPtr.Zero || get == IntPtr.Zero) return;
-        var getIntegers = (delegate* unmanaged<int, int*, void>)get;
-        var bindFramebuffer = (delegate* unmanaged<int, uint, void>)bind;
-        // Asked of the window's own framebuffer, which is bound between targets.
-        int samples = 0;
-        bindFramebuffer(Framebuffer, 0);
-        getIntegers(SampleBuffers, &samples);
-        if (samples != 0) return;
-        s_bind = bindFramebuffer;
+        s_getIntegers = (delegate* unmanaged<int, int*, void>)get;
+        s_bind = (delegate* unmanaged<int, uint, void>)bind;
         s_blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit;
     }
 
     /// <summary>
     /// The window's picture (<paramref name="width"/>×<paramref name="height"/>) scaled into <paramref name="target"/>
-    /// (both keep their bottom row first, so the picture stays the way up targets hold it). Call only when
-    /// <see cref="available"/>.
+    /// (both keep their bottom row first, so the picture stays the way up targets hold it). Call only where
+    /// <see cref="Available"/> said yes.
     /// </summary>
     public static void Into(RenderTexture2D target, int width, int height)
     {

@@ -39,6 +39,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Translucent[] _translucent = new Translucent[128];
     private int _translucentCount;
     private bool _disposed;
+    /// <summary>Whether this window's picture can be read by an effect working in place (not where it is multisampled).</summary>
+    private readonly bool _readsWindow = GlWindowRead.Available();
     private long _frame;
 
     private enum Kind : byte { MeshPart, Sprite, Line, Burst }
@@ -165,7 +167,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 last = i;
             }
         // A lone effect that works in place adds onto the camera's picture drawn straight into the window.
-        if (first == last && comps[first] is ScreenEffect { worksInPlace: true } only && GlWindowRead.available)
+        if (first == last && comps[first] is ScreenEffect { worksInPlace: true } only && _readsWindow)
         {
             DrawCamera(cam, w, h, clearColour: true);
             Rlgl.DrawRenderBatchActive();
