@@ -28,6 +28,17 @@ public static class CommandLine
     /// <summary>The largest input script read.</summary>
     public const long MaxScriptBytes = 4 * 1024 * 1024;
 
+    /// <summary>A frame time as seconds ("0.02") or a fraction of a second ("1/144"); null if it is neither.</summary>
+    private static double? FrameTime(string text)
+    {
+        const NumberStyles number = NumberStyles.AllowDecimalPoint;
+        int slash = text.IndexOf('/');
+        if (slash < 0) return double.TryParse(text, number, CultureInfo.InvariantCulture, out double plain) ? plain : null;
+        if (!double.TryParse(text.AsSpan(0, slash), number, CultureInfo.InvariantCulture, out double over)
+            || !double.TryParse(text.AsSpan(slash + 1), number, CultureInfo.InvariantCulture, out double under) || !(under > 0)) return null;
+        return over / under;
+    }
+
     /// <summary>Parses and checks the options; throws <see cref="UsageException"/> on anything wrong.</summary>
     public static RunSettings? Parse(string[] args, out bool helpShown)
     {
@@ -40,12 +51,12 @@ public static class CommandLine
             helpShown = true;
             return null;
         }
-        var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, audio or GPU, at a fixed frame time." };
+        var headless = new Option<bool>("--headless") { Description = "Run the same game loop with no window, audio or GPU, showing a frame every --dt seconds (1/60 by default)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/AceFlick or ~/.local/share/AceFlick)." };
         var size = new Option<string?>("--size") { Description = "Window or screen size, WxH (default 540x960)." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N displayed frames." };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds." };
-        var dt = new Option<double?>("--dt") { Description = "Fixed frame time in seconds (headless default 1/60)." };
+        var dt = new Option<string?>("--dt") { Description = "The displayed frame's time in seconds, e.g. 1/144 or 0.02: how often a frame is drawn and input is read (headless default 1/60; in the window it sets the frame rate too). The game always steps 1/60 s, so every --dt plays the same game." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers." };
         var date = new Option<string?>("--date") { Description = "The device's local date, YYYY-MM-DD." };
         var script = new Option<string?>("--script") { Description = "Input script (JSON array of steps)." };
@@ -55,11 +66,13 @@ public static class CommandLine
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log (also kept in player.log) and the window library's notes to standard output." };
+        var levels = new Option<string?>("--levels") { Description = "Play (or verify) the level files of folder DIR in place of the built-in ones; a level it has no file for takes the built-in one." };
+        var watch = new Option<bool>("--watch") { Description = "Build the level again, at the stage on show, whenever its file changes on disk (an edit that breaks the file is shown, and the last good layout stays)." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, levels, watch, verify, verbose,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
@@ -89,6 +102,8 @@ public static class CommandLine
             level = result.GetValue(level),
             stage = result.GetValue(stage),
             verifyLevels = result.GetValue(verify),
+            levelsDir = result.GetValue(levels),
+            watch = result.GetValue(watch),
             verbose = result.GetValue(verbose),
         };
         if (result.GetValue(size) is { } sz)
@@ -101,10 +116,11 @@ public static class CommandLine
         }
         if (s.frames is <= 0) throw new UsageException($"--frames {s.frames}: expected a whole number above 0");
         if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");
-        if (result.GetValue(dt) is { } d)
+        if (result.GetValue(dt) is { } dtText)
         {
             // Below a millisecond a run of a few seconds would take millions of frames.
-            if (!(d >= MinDt && d <= 0.1)) throw new UsageException($"--dt {d}: expected a frame time from {MinDt} to 0.1 s");
+            if (FrameTime(dtText) is not { } d || !(d >= MinDt && d <= 0.1))
+                throw new UsageException($"--dt {dtText}: expected a frame time from {MinDt} to 0.1 s, as seconds (0.02) or a fraction (1/144)");
             s = s with { dt = (float)d };
         }
         if (result.GetValue(date) is { } ds)
@@ -133,7 +149,7 @@ public static class CommandLine
         {
             // The solver plays its own throws on every stage and writes only its lines: these would be dropped unsaid.
             string? dropped = s.scriptPath != null ? "--script" : s.dumpPath != null ? "--dump" : s.screenshotPath != null ? "--screenshot"
-                : s.stage != null ? "--stage" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
+                : s.stage != null ? "--stage" : s.watch ? "--watch" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
             if (dropped != null) throw new UsageException($"--verify-levels takes no {dropped}: it checks every stage of the level (or of all levels) with throws of its own");
         }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
@@ -146,6 +162,7 @@ public static class CommandLine
         PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.PngName("--screenshot", s.screenshotPath);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
+        PathChecks.LevelFolder("--levels", s.levelsDir);
         return s;
     }
 }

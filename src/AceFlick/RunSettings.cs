@@ -20,6 +20,10 @@ public sealed record RunSettings
     public int? level { get; init; }
     public int? stage { get; init; }
     public bool verifyLevels { get; init; }
+    /// <summary>Build the level again when its file changes on disk.</summary>
+    public bool watch { get; init; }
+    /// <summary>A folder of level files played (and verified) in place of the built-in ones; a level it has no file for takes the built-in one.</summary>
+    public string? levelsDir { get; init; }
     /// <summary>Echo the log to standard output.</summary>
     public bool verbose { get; init; }
     /// <summary>The ad network by name (see <c>AdsNetwork.names</c>).</summary>

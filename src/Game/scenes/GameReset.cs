@@ -21,7 +21,9 @@ public static class GameReset
     {
         GameValue.ResetForNewRun();
         GameOptions.previewStage = null;
+        GameOptions.stageView = false;
         GameOptions.offers = true;
+        GameOptions.savedMaxLevel = null;
         PlayerCtrl.aim_preview = false;
         tttt_text.shown = false;
         AnalyticsEvents.Clear();

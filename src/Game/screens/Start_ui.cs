@@ -194,6 +194,7 @@ public sealed class Start_ui : Behaviour
     /// <summary>Opens the daily gifts when one is due: another day of the month, fewer than six taken.</summary>
     public void Day_re()
     {
+        if (GameOptions.stageView) return;
         if (Runtime.Current!.clock.today.Day != GameValue.day && GameValue.day_quantity <= 5) daily_rewards?.SetActive(true);
     }
 
