@@ -54,7 +54,8 @@ internal sealed unsafe class WindowControl
     }
 
     /// <summary>Between frames: the full-screen keys, what the game changed, and where the window now is.</summary>
-    public void Apply(Runtime rt)
+    /// <param name="frameRate">A run's own pace (a fixed displayed frame time), over the cap and the game's rate.</param>
+    public void Apply(Runtime rt, int? frameRate = null)
     {
         var d = rt.display;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -70,7 +71,7 @@ internal sealed unsafe class WindowControl
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = d.vsync;
         }
-        int fps = d.frameCap >= 0 ? d.frameCap : rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
+        int fps = frameRate ?? (d.frameCap >= 0 ? d.frameCap : rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60);
         if (fps != _fps)
         {
             Raylib.SetTargetFPS(fps);

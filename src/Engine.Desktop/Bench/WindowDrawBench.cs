@@ -56,6 +56,8 @@ public static class WindowDrawBench
         /// <summary>Whether the window was multisampled, and the GL renderer that drew it.</summary>
         public bool multisampled { get; init; }
         public string glRenderer { get; init; } = "";
+        /// <summary>Batched frames displayed at 144 Hz and at 30 Hz (each running the steps due: mostly none, or two).</summary>
+        public List<Series> byDisplayRate { get; init; } = new();
     }
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
@@ -141,6 +143,16 @@ public static class WindowDrawBench
             fillInstanced.drawCalls = sameFill == null ? 0 : sameFill.groups;
             rt.renderer = renderer;
 
+            // The same batched frame shown at other rates: the drawing, and the steps each frame runs.
+            var rates = new List<Series>();
+            foreach (var (label, dt) in new[] { ("144 Hz", 1f / 144f), ("30 Hz", 1f / 30f) })
+            {
+                var s = new Series($"window frame at {label}") { drawCalls = renderer.meshCalls };
+                for (int f = 0; f < 10; f++) GameFrame(rt, dt);
+                for (int f = 0; f < rounds * framesPerRound / 2; f++) s.micros.Add(Timed(() => GameFrame(rt, dt)));
+                rates.Add(s);
+            }
+
             renderer.batching = true;
             var parts = new List<FrameParts>();
             if (reload != null)
@@ -166,7 +178,7 @@ public static class WindowDrawBench
                 rt.renderer = renderer;
             }
             return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, sameFillInstanced = fillInstanced, sameFillBatched = fillBatched,
-                sameFillParts = sameFill?.parts ?? 0, sameFillTriangles = sameFill?.triangles ?? 0, multisampled = multisampled, glRenderer = GlRenderer.Name() ?? "unknown" };
+                sameFillParts = sameFill?.parts ?? 0, sameFillTriangles = sameFill?.triangles ?? 0, multisampled = multisampled, glRenderer = GlRenderer.Name() ?? "unknown", byDisplayRate = rates };
         }
         finally
         {
@@ -185,6 +197,13 @@ public static class WindowDrawBench
     private const int Kinds = 7;
 
     /// <summary>A game frame split into the engine's part, the renderer's submission and the swap.</summary>
+    private static double Timed(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+    }
+
     private static FrameParts GameSplit(Runtime rt, TimedRenderer timed, Action setUp)
     {
         setUp();
@@ -219,11 +238,11 @@ public static class WindowDrawBench
         return new FrameParts(place, us(t2 - t0), us(t1 - t0 - timed.ticks), us(timed.ticks), us(t2 - t1), collected);
     }
 
-    private static void GameFrame(Runtime rt)
+    private static void GameFrame(Runtime rt, float dt = 1f / 60f)
     {
         rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        rt.Frame(1f / 60f);
+        rt.Frame(dt);
         Raylib.EndDrawing();
     }
 

@@ -73,7 +73,7 @@ internal sealed class MeshRecords
             var r = list[i];
             var rec = _records[i] ??= new Record();
             var mesh = r.mesh!;
-            Matrix4x4 world = r.transform.localToWorldMatrix;
+            Matrix4x4 world = r.transform.drawMatrix;
             bool same = gpuSame && ReferenceEquals(rec.renderer, r) && ReferenceEquals(rec.mesh, mesh) && rec.meshVersion == mesh.version
                 && ReferenceEquals(rec.materials, r.materials) && SameBits(rec.world, world) && LooksSame(rec, r);
             if (!same)

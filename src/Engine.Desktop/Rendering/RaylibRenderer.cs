@@ -101,7 +101,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Runtime rt)
     {
         if (_disposed) return;
-        _frame = rt.frameCount;
+        _frame = rt.time.displayFrameCount; // GPU copies are used, and idle, by the frames drawn, not by the steps
         _graphics.frame = _frame;
         int w = rt.screen.width, h = rt.screen.height;
         _walk.Collect(rt);
@@ -190,9 +190,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlClear.DepthOnly();
 
+        // Moving things, the camera among them, are drawn between the last two steps.
         var tr = cam.transform;
-        Vector3 eye = tr.position + cam.shakeOffset;
-        Matrix4x4 view = GlMatrices.View(eye, tr.rotation);
+        Vector3 eye = tr.drawPosition + cam.shakeOffset;
+        Quaternion look = tr.drawRotation;
+        Matrix4x4 view = GlMatrices.View(eye, look);
         Matrix4x4 proj = GlMatrices.ProjectionOf(cam, w, h);
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
@@ -206,7 +208,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(GlMatrices.FrontFacesWindClockwise ? CullFront : CullBack);
 
         _meshPass.BeginCamera(_walk.light, eye, cam.backgroundColor, cam.farClipPlane);
-        _billboards.SetCamera(eye, tr.rotation);
+        _billboards.SetCamera(eye, look);
         _translucentCount = 0;
 
         Matrix4x4 viewProjection = view * proj;
@@ -340,14 +342,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var sprites = _walk.sprites;
         for (int i = 0; i < sprites.Count; i++)
-            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.position));
+            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.drawPosition));
         var lines = _walk.lines;
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.onTop) continue;
             var mid = l.GetPosition(l.positionCount / 2);
-            if (!l.useWorldSpace) mid = l.transform.TransformPoint(mid);
+            if (!l.useWorldSpace) mid = Vector3.Transform(mid, l.transform.drawMatrix);
             Add(Kind.Line, i, 0, Vector3.DistanceSquared(eye, mid));
         }
         var bursts = _walk.bursts;
