@@ -24,6 +24,7 @@ public static class GameReset
         GameOptions.stageView = false;
         GameOptions.offers = true;
         GameOptions.savedMaxLevel = null;
+        Save.failureTold = false;
         PlayerCtrl.aim_preview = false;
         tttt_text.shown = false;
         AnalyticsEvents.Clear();
