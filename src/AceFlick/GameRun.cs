@@ -63,6 +63,7 @@ public static class GameRun
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
                     stopRequested = () => stop,
+                    displayLost = () => DisplayLost(rt, s),
                 });
             }
             catch (Exception e) when (s.screenshotPath != null && e is IOException or UnauthorizedAccessException)
@@ -72,6 +73,11 @@ public static class GameRun
                 code = 2;
             }
             if (scriptCode != 0) code = scriptCode;
+            if (code == DesktopHost.NoWindowExitCode)
+            {
+                Console.Error.WriteLine("AceFlick: the window library could not open a window on this display; run with --headless, or under a virtual display such as xvfb-run");
+                code = 2;
+            }
         }
         // The run ends with its last save on disk (and in the log).
         Save.Flush();
@@ -91,10 +97,29 @@ public static class GameRun
         string folder = LevelRig.levelFolder;
         if (!Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "level_*.json").Any())
             return $"no level files in {PathChecks.Quote(folder)}: the game's content is missing; build or install it again";
-        if (!s.headless && !s.verifyLevels && OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual display such as xvfb-run";
+        if (!s.headless && !s.verifyLevels && DesktopHost.DisplayProblem() is { } noDisplay) return noDisplay;
         return null;
+    }
+
+    /// <summary>
+    /// The display went away under the window (its X server ended): what the game asked to save is written, the
+    /// dump (when asked for) too, and one line says so; the host then ends the process.
+    /// </summary>
+    private static void DisplayLost(Runtime rt, RunSettings s)
+    {
+        rt.log.Write("Desktop: the display went away; the run ends.");
+        if (GameValue.save_bool && World.FindComponent<Save>() is { } save)
+        {
+            save.SaveData();
+            GameValue.save_bool = false;
+        }
+        Save.Flush();
+        if (s.dumpPath != null)
+        {
+            try { StateDump.Write(rt, s.dumpPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Console.Error.WriteLine($"AceFlick: the display went away under the window; progress is saved and the game ends (exit code {DesktopHost.DisplayLostExitCode})");
     }
 
     /// <summary>
