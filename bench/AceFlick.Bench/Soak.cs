@@ -11,8 +11,10 @@ using AceFlick.Game.Throw;
 namespace AceFlick.Bench;
 
 /// <summary>
-/// <c>--soak [MINUTES] [--every MINUTES] [--seed N]</c>: plays the real game headless for that long (30 minutes by
-/// default) in one process, through the host's own frame loop: every attempt opens the next level (1 to 95 in
+/// <c>--soak [MINUTES] [--every MINUTES] [--pace X] [--seed N]</c>: plays the real game headless for that long (30
+/// minutes by default) in one process, through the host's own frame loop, at most X game seconds per real second
+/// (100 by default: the game's clock is a float, and unpaced the headless game reaches the days of play where a
+/// frame no longer moves it within minutes): every attempt opens the next level (1 to 95 in
 /// turn), the thrower gets a swipe of a random shape each time it is ready, and the screens are closed as a player
 /// would (the level-end screen, the revival offer, ads, panels). Prints a line every few minutes (5 by default):
 /// attempts, wins, exceptions, the resident memory and the managed heap, so that a leak shows as a rising line.
@@ -24,15 +26,16 @@ public static class Soak
 
     public static int Run(string[] args)
     {
-        double minutes = 30, every = 5;
+        double minutes = 30, every = 5, pace = 100;
         int seed = 1;
         for (int i = 0; i < args.Length; i++)
         {
             bool Number(out double v) => double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v > 0;
             if (args[i] == "--every" && ++i < args.Length && Number(out double e)) every = e;
+            else if (args[i] == "--pace" && ++i < args.Length && Number(out double x)) pace = x;
             else if (args[i] == "--seed" && ++i < args.Length && int.TryParse(args[i], out int s)) seed = s;
             else if (Number(out double m)) minutes = m;
-            else { Console.Error.WriteLine($"--soak: unexpected \"{args[i]}\" (expected MINUTES, --every MINUTES, --seed N)"); return 2; }
+            else { Console.Error.WriteLine($"--soak: unexpected \"{args[i]}\" (expected MINUTES, --every MINUTES, --pace X, --seed N)"); return 2; }
         }
 
         string dir = BenchGame.NewDataDir();
@@ -41,13 +44,13 @@ public static class Soak
         var clock = Stopwatch.StartNew();
         var next = TimeSpan.Zero;
         int exceptions = 0;
-        Console.WriteLine($"soak: {minutes} min, a line every {every} min, seed {seed}, data folder {dir}");
-        Console.WriteLine("minutes  attempts  wins  stalls  exceptions  frames      RSS MB  managed MB  gen2");
+        Console.WriteLine($"soak: {minutes} min, a line every {every} min, at most {pace} game seconds a second, seed {seed}, data folder {dir}");
+        Console.WriteLine("minutes  game h  attempts  wins  stalls  exceptions  frames      RSS MB  managed MB  gen2");
         void Report()
         {
             using var self = Process.GetCurrentProcess();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{clock.Elapsed.TotalMinutes,7:0.0}  {player.attempts,8}  {player.wins,4}  {player.stalls,6}  {exceptions,10}  {player.frames,10}  {self.WorkingSet64 / 1048576.0,6:0.0}  {GC.GetTotalMemory(false) / 1048576.0,10:0.0}  {GC.CollectionCount(2),4}"));
+                $"{clock.Elapsed.TotalMinutes,7:0.0}  {player.frames * Dt / 3600,6:0.0}  {player.attempts,8}  {player.wins,4}  {player.stalls,6}  {exceptions,10}  {player.frames,10}  {self.WorkingSet64 / 1048576.0,6:0.0}  {GC.GetTotalMemory(false) / 1048576.0,10:0.0}  {GC.CollectionCount(2),4}"));
         }
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = seed }))
         {
@@ -59,8 +62,10 @@ public static class Soak
                 if (clock.Elapsed >= next) { Report(); next += TimeSpan.FromMinutes(every); }
                 try
                 {
-                    // A minute of game time at a go, through the host's loop with the player feeding it.
-                    HeadlessHost.Run(rt, new HeadlessOptions { dt = Dt, frames = 3600, beforeFrame = player.BeforeFrame });
+                    // Ten seconds of game time at a go, through the host's loop with the player feeding it.
+                    HeadlessHost.Run(rt, new HeadlessOptions { dt = Dt, frames = 600, beforeFrame = player.BeforeFrame });
+                    double ahead = player.frames * Dt / pace - clock.Elapsed.TotalSeconds;
+                    if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
                 catch (Exception e)
                 {
