@@ -36,6 +36,7 @@ public static class GameRun
             return 2;
         }
         if (UnwritableDataFolder(s) is { } readOnly) Console.Error.WriteLine("AceFlick: " + readOnly);
+        foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
@@ -97,6 +98,7 @@ public static class GameRun
         string folder = LevelRig.levelFolder;
         if (!Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "level_*.json").Any())
             return $"no level files in {PathChecks.Quote(folder)}: the game's content is missing; build or install it again";
+        if (GameContent.Problem() is { } content) return content;
         if (!s.headless && !s.verifyLevels && DesktopHost.DisplayProblem() is { } noDisplay) return noDisplay;
         return null;
     }
@@ -155,6 +157,18 @@ public static class GameRun
             string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
             return $"{named}: no file can be written there; you can play, but progress will not be saved in this run";
         }
+    }
+
+    /// <summary>
+    /// A log file of the data folder that is a pipe or terminal would hold the game at its first line until something
+    /// reads it: the game plays without that log, and says so once here.
+    /// </summary>
+    private static IEnumerable<string> StreamsForLogs(RunSettings s)
+    {
+        string dir = DataFolder.PathOf(s.dataDir);
+        foreach (var (name, what) in new[] { ("player.log", "the game's log"), (EventsFile.FileName, "the analytics events") })
+            if (StreamPaths.IsStream(Path.Combine(dir, name)))
+                yield return $"{PathChecks.Quote(Path.Combine(dir, name))} is a pipe or terminal, not a file; the game plays without {what} in this run";
     }
 
     /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>

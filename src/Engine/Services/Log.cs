@@ -24,8 +24,13 @@ public sealed class Log : IDisposable
         Open();
     }
 
+    /// <summary>"player.log" is a pipe or terminal, not a file: this run keeps its log in memory only.</summary>
+    public bool fileRefused { get; private set; }
+
     private void Open()
     {
+        // Nothing may read the other end: an open or a write there could wait for ever.
+        if (StreamPaths.IsStream(_path)) { fileRefused = true; return; }
         try
         {
             _file = OpenWriter(out _size);
