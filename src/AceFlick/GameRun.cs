@@ -92,7 +92,7 @@ public static class GameRun
         return code;
     }
 
-    /// <summary>What keeps the run from starting at all: no levels to play, or no display for a window.</summary>
+    /// <summary>What keeps the run from starting at all: no levels to play, a broken content file, or no display for a window.</summary>
     private static string? Problem(RunSettings s)
     {
         string folder = LevelRig.levelFolder;
