@@ -35,15 +35,19 @@ public static class GameRun
             Console.Error.WriteLine("AceFlick: " + noFolder);
             return 2;
         }
-        if (UnwritableDataFolder(s) is { } readOnly) Console.Error.WriteLine("AceFlick: " + readOnly);
+        string? readOnly = UnwritableDataFolder(s);
+        if (readOnly != null) Console.Error.WriteLine("AceFlick: " + readOnly);
+        Save.failureTold = readOnly != null;
         foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
+        // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves by the way out below.
+        var signals = new StopSignals();
         int code;
         if (s.headless)
         {
-            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script });
+            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script, stopRequested = () => signals.signal != null });
             if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
         }
         else
@@ -63,7 +67,7 @@ public static class GameRun
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
-                    stopRequested = () => stop,
+                    stopRequested = () => stop || signals.signal != null,
                     displayLost = () => DisplayLost(rt, s),
                 });
             }
@@ -80,8 +84,18 @@ public static class GameRun
                 code = 2;
             }
         }
-        // The run ends with its last save on disk (and in the log).
-        Save.Flush();
+        // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
+        // it ended on the very frame that asked.
+        Save.FinishRun();
+        GameOptions.savedMaxLevel = null;
+        Save.failureTold = false;
+        signals.Dispose();
+        if (signals.signal is { } stopped)
+        {
+            rt.log.Write($"Run stopped by {stopped}; the save is written.");
+            Console.Error.WriteLine($"AceFlick: stopped by {stopped}");
+            code = signals.exitCode;
+        }
         if (s.dumpPath == null) return code;
         try { StateDump.Write(rt, s.dumpPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -110,12 +124,7 @@ public static class GameRun
     private static void DisplayLost(Runtime rt, RunSettings s)
     {
         rt.log.Write("Desktop: the display went away; the run ends.");
-        if (GameValue.save_bool && World.FindComponent<Save>() is { } save)
-        {
-            save.SaveData();
-            GameValue.save_bool = false;
-        }
-        Save.Flush();
+        Save.FinishRun();
         if (s.dumpPath != null)
         {
             try { StateDump.Write(rt, s.dumpPath); }
@@ -140,23 +149,16 @@ public static class GameRun
     }
 
     /// <summary>
-    /// A data folder that exists but takes no file (a read-only mount, a system folder) lets the game run, but
-    /// nothing it saves lands anywhere, and the log that would say so lives in that same folder: said once, here.
+    /// A data folder that exists but takes no save (a read-only mount, a full disk, a folder in the save's way) lets
+    /// the game run, but nothing it saves lands anywhere, and the log that would say so lives in that same folder:
+    /// said once, here.
     /// </summary>
     private static string? UnwritableDataFolder(RunSettings s)
     {
         string dir = DataFolder.PathOf(s.dataDir);
-        try
-        {
-            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
-            return $"{named}: no file can be written there; you can play, but progress will not be saved in this run";
-        }
+        if (new SaveFile(dir).WriteCheck() is not { } reason) return null;
+        string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
+        return $"{named}: no save can be written there ({reason}); you can play, but progress will not be saved in this run";
     }
 
     /// <summary>
@@ -192,6 +194,7 @@ public static class GameRun
         GameScenes.Register(rt);
         AdsNetwork.current = AdsNetwork.Create(s.ads) ?? throw new UsageException($"--ads \"{s.ads}\": no such ad network");
         GameOptions.offers = true; // a level solver run earlier in this process proved levels without them
+        GameOptions.savedMaxLevel = null;
         if (s.level is { } lv)
         {
             bool applied = false;
@@ -200,6 +203,8 @@ public static class GameRun
                 // Once, after the save file set the level, before the level is built.
                 if (applied || scene.buildIndex != GameScenes.Game) return;
                 applied = true;
+                // Played past the furthest level reached: the save keeps the level the player reached.
+                if (lv > GameValue.max_level) GameOptions.savedMaxLevel = GameValue.max_level;
                 GameValue.level = lv;
                 // A gold level is only built while it is the furthest reached; --level 6 means level 6, not 7.
                 if (lv % 6 == 0 && GameValue.max_level < lv) GameValue.max_level = lv;

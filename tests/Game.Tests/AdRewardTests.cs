@@ -1,4 +1,5 @@
 // The rewards of the rewarded ad by purpose code, and one outcome per ad however its events arrive.
+using System.Numerics;
 using AceFlick.Engine;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
@@ -119,6 +120,44 @@ public sealed class AdRewardTests
         g.rt.scenes.LoadScene(g.rt.scenes.activeScene!.buildIndex);
         g.Frames(2);
         Assert.Equal(gold + 2 * paid, GameValue.gold); // paid once
+    }
+
+    [Fact]
+    public void A_power_up_earned_as_the_finger_goes_down_comes_after_that_throws_judgement_and_every_step_counts_once()
+    {
+        using var g = Start(4); // a straight throw at the end target clears its first stage
+        WaitUntilReady(g);
+        var thrower = Thrower(g);
+        var input = g.rt.input;
+        var release = GameWorld.EndTargetOnScreen();
+        input.SetPointer(release - new Vector2(0, 300), true);
+        g.Frames(1);
+        Assert.True(thrower.toch_input);
+        // The ad for cutting and four extra cards closes with its reward in the frame the finger went down.
+        GameValue.ads_id = 6;
+        Ads.HandleUserEarnedReward("reward", 1);
+        Assert.Equal(0, GameValue.cards_quantity); // held: this throw goes without them
+        for (int i = 1; i <= 12; i++)
+        {
+            input.SetPointer(release - new Vector2(0, 300 - 25 * i), true);
+            g.Frames(1);
+        }
+        input.SetPointer(release, false);
+        g.Frames(1);
+        g.RunUntil(() => thrower.fire, 2);
+        g.RunUntil(() => !thrower.fire, 3);
+        Assert.Equal(0, GameValue.cards_quantity); // not while the step waits for its judgement
+        g.RunUntil(() => thrower.level_step == 1, 2);
+        g.RunUntil(() => GameValue.cards_quantity == 4, 1); // granted between throws
+        Assert.True(GameValue.cut_props);
+        Assert.Equal(4, g.Find("cards").transform.childCount);
+
+        // The next throw flies with them and is judged once.
+        Hit(g);
+        g.RunUntil(() => thrower.fire, 2);
+        g.RunUntil(() => thrower.level_step == 2, 6);
+        g.Seconds(3);
+        Assert.Equal(2, thrower.level_step);
     }
 
     /// <summary>Closes the power-up offer that opens on levels from 7.</summary>

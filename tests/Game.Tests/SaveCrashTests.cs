@@ -27,6 +27,7 @@ public sealed class SaveCrashTests : IDisposable
         int expectedAtLoad = 0;
         for (int round = 0; round < 8; round++)
         {
+            int lastRead = -1;
             using var p = Process.Start(new ProcessStartInfo(DotnetHost(), [probe, _dir, Skins.ToString()])
             {
                 RedirectStandardOutput = true,
@@ -38,16 +39,22 @@ public sealed class SaveCrashTests : IDisposable
                 Assert.Equal("loaded " + expectedAtLoad, ReadLine(p));
                 // Let it save a while; the pipe lags behind the probe, so the kill lands at no particular point.
                 int saves = random.Next(5, 400);
-                for (int i = 0; i < saves; i++) Assert.StartsWith("saved ", ReadLine(p));
+                for (int i = 0; i < saves; i++)
+                {
+                    string line = ReadLine(p);
+                    Assert.StartsWith("saved ", line);
+                    lastRead = int.Parse(line[6..]);
+                }
             }
             finally
             {
                 if (!p.HasExited) p.Kill(entireProcessTree: true);
                 p.WaitForExit();
             }
-            // Everything printed before the kill: the last save known to have completed.
+            // Everything printed before the kill: the last save known to have completed. The reader may have taken
+            // every line already (a slow probe on a busy machine), so the lines read above count as well.
             int lastCompleted = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).DefaultIfEmpty(-1).Max();
+                .Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).Append(lastRead).Max();
             Assert.True(lastCompleted > 0, $"round {round}: no save completed");
 
             int gold = CheckWholeFile(round);

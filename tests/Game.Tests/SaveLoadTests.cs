@@ -66,16 +66,77 @@ public sealed class SaveLoadTests : IDisposable
     [Fact]
     public void Keys_match_by_name_in_any_order_other_keys_are_ignored_and_absent_ones_are_zero()
     {
-        _game.WriteMain("\uFEFF{ \"zzz\": [1, {\"a\": null}], \"\\ud800\": \"\\udfff\", \"gol\\u0064\": 1, \"day\": 3,\n \"gold\": 5, \"max_level\": 4, \"gold\": 6, \"skin_step\": [2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4] }");
-        _game.Start();
+        // Every key of ours present: keys of other names are ignored.
+        using (var all = new SaveTestGame())
+        {
+            all.WriteMain("\uFEFF{ \"zzz\": [1, {\"a\": null}], \"\\ud800\": \"\\udfff\", \"gol\\u0064\": 1, \"day\": 3, \"music\": false, \"pingJia\": true,\n \"gold\": 5, \"max_level\": 4, \"gold\": 6, \"use_skin\": 0, \"vibration\": false, \"day_quantity\": 2, \"skin_step\": [2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4] }");
+            all.Start();
 
-        Assert.Equal(6, GameValue.gold); // a repeated key: the last one counts
-        Assert.Equal(3, GameValue.day);
+            Assert.Equal(6, GameValue.gold); // a repeated key: the last one counts
+            Assert.Equal(3, GameValue.day);
+            Assert.Equal(4, GameValue.level);
+            Assert.True(GameValue.pingJia);
+            Assert.Equal(2, GameValue.day_quantity);
+            Assert.Empty(all.BadFiles());
+        }
+
+        // Only keys of ours, some absent: those are zero.
+        using var again = new SaveTestGame();
+        again.WriteMain("{\"day\": 3, \"max_level\": 4, \"skin_step\": [2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4], \"gold\": 6}");
+        again.Start();
+
+        Assert.Equal(6, GameValue.gold);
         Assert.Equal(4, GameValue.level);
         Assert.False(GameValue.music);
         Assert.False(GameValue.vibration);
         Assert.Equal(0, GameValue.day_quantity);
+        Assert.Empty(again.BadFiles());
+    }
+
+    [Theory]
+    // Whole numbers in any JSON form are those numbers: nothing to mend.
+    [InlineData("\"gold\":2500.0", 2500, 40, "")]
+    [InlineData("\"gold\":2.5e3", 2500, 40, "")]
+    [InlineData("\"gold\":25E+2", 2500, 40, "")]
+    [InlineData("\"gold\":-0.0", 0, 40, "")]
+    [InlineData("\"max_level\":4.0e1,\"gold\":7", 7, 40, "")]
+    [InlineData("\"gold\":2147483647.000", int.MaxValue, 40, "")]
+    // A fraction or a number past 32 bits is mended for its own key; the rest of the file stands.
+    [InlineData("\"gold\":2500.5", 2500, 40, "gold 2500.5 → 2500")]
+    [InlineData("\"gold\":-3.75", -3, 40, "gold -3.75 → -3")]
+    [InlineData("\"gold\":3000000000", int.MaxValue, 40, "gold 3000000000 → 2147483647")]
+    [InlineData("\"gold\":-1e300", int.MinValue, 40, "gold -1e300 → -2147483648")]
+    [InlineData("\"gold\":1e400", int.MaxValue, 40, "gold 1e400 → 2147483647")]
+    [InlineData("\"gold\":12345678901234567890123456789012345", int.MaxValue, 40, "gold 12345678901234567890123456789012345 → 2147483647")]
+    [InlineData("\"max_level\":12.9,\"gold\":7", 7, 12, "max_level 12.9 → 12")]
+    public void A_number_is_read_in_any_JSON_form_and_a_bad_one_costs_only_its_own_key(string entry, int gold, int level, string note)
+    {
+        // The entry comes last, so that it wins over the gold and level written before it.
+        _game.WriteMain("{\"music\":true,\"gold\":0,\"max_level\":40,\"pingJia\":false,\"use_skin\":1,\"skin_step\":[1,2.0,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":9,\"day_quantity\":3," + entry + "}");
+        _game.Start();
+
         Assert.Empty(_game.BadFiles());
+        Assert.Equal(gold, GameValue.gold);
+        Assert.Equal(level, GameValue.level);
+        Assert.Equal(1, GameValue.use_skin);
+        Assert.Equal(9, GameValue.day);
+        Assert.Equal(3, GameValue.day_quantity);
+        Assert.Equal("1,2,4", string.Join(",", GameValue.skin_step.Take(3)));
+        var repaired = _game.log.Where(l => l.Contains("out-of-range values repaired", StringComparison.Ordinal)).ToList();
+        if (note == "") Assert.Empty(repaired);
+        else Assert.Contains(note, Assert.Single(repaired));
+    }
+
+    [Fact]
+    public void A_skin_code_written_as_a_fraction_is_mended_alone()
+    {
+        _game.WriteMain("{\"gold\":50,\"max_level\":6,\"skin_step\":[2,1.5,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}");
+        _game.Start();
+
+        Assert.Empty(_game.BadFiles());
+        Assert.Equal(6, GameValue.level);
+        Assert.Equal("2,1,4", string.Join(",", GameValue.skin_step.Take(3)));
+        Assert.Contains(_game.log, l => l.Contains("skin_step[1] 1.5 → 1", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -27,8 +27,9 @@ public sealed class SaveRecoveryTests : IDisposable
             { "null", Encoding.UTF8.GetBytes("null") },
             { "gold as text", Encoding.UTF8.GetBytes("{\"gold\":\"5\",\"max_level\":3}") },
             { "music as number", Encoding.UTF8.GetBytes("{\"music\":1,\"max_level\":3}") },
-            { "level not whole", Encoding.UTF8.GetBytes("{\"max_level\":3.5}") },
-            { "gold past 32 bits", Encoding.UTF8.GetBytes("{\"gold\":3000000000}") },
+            // A key name hit by a stray edit: read as written, the level would fall to 0.
+            { "damaged key name", Encoding.UTF8.GetBytes(GoodBackup.Replace("\"gold\":900,\"max_level\":9", "\"gold\":5,\"max_levem\":12")) },
+            { "key name of no text", Encoding.UTF8.GetBytes("{\"gold\":5,\"\\ud800ax_level\":12}") },
             { "skins not a list", Encoding.UTF8.GetBytes("{\"skin_step\":{\"0\":2}}") },
             { "skin entry text", Encoding.UTF8.GetBytes("{\"skin_step\":[2,\"3\",4]}") },
             { "skins null", Encoding.UTF8.GetBytes("{\"skin_step\":null}") },
@@ -164,6 +165,63 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.False(GameValue.save_bool);
         Assert.Equal(2, _game.log.Count(l => l.StartsWith("Could not write save file " + _game.mainPath, StringComparison.Ordinal)));
         Assert.Equal(0, _game.WritesLogged);
+    }
+
+    [Theory]
+    // Values out of range, a missing skin list, a fraction: the file is played, mended, but is worth less than the backup.
+    [InlineData("{\"music\":true,\"gold\":5,\"max_level\":0,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}")]
+    [InlineData("{\"gold\":5,\"max_level\":2}")]
+    [InlineData("{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
+    [InlineData("{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
+    public void A_file_that_needed_mending_never_pushes_a_good_backup_out(string main)
+    {
+        _game.WriteMain(main);
+        _game.WriteBackup(GoodBackup);
+        _game.Start();
+        Assert.Empty(_game.BadFiles());
+        GameValue.gold = 40;
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        // The first save replaced the mended file and left the backup alone ...
+        Assert.Contains("\"gold\":40,", _game.ReadMain());
+        Assert.Equal(GoodBackup, File.ReadAllText(_game.backupPath));
+
+        // ... the next makes that save the backup, as every save does.
+        GameValue.gold = 41;
+        GameValue.save_bool = true;
+        _game.Frame();
+        Assert.Contains("\"gold\":41,", _game.ReadMain());
+        Assert.Contains("\"gold\":40,", File.ReadAllText(_game.backupPath));
+    }
+
+    [Fact]
+    public void A_file_that_needed_mending_stays_behind_as_the_backup_when_there_is_no_good_one()
+    {
+        const string main = "{\"gold\":5,\"max_level\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}";
+        _game.WriteMain(main);
+        _game.WriteBackup("{\"gold\":");
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(main, File.ReadAllText(_game.backupPath));
+    }
+
+    [Fact]
+    public void A_damaged_key_name_gives_way_to_the_good_backup_and_the_backup_survives_the_next_saves()
+    {
+        _game.WriteMain(GoodBackup.Replace("\"max_level\":9", "\"max_levem\":12"));
+        const string level37 = "{\"music\":true,\"gold\":3000,\"max_level\":37,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}";
+        _game.WriteBackup(level37);
+        _game.Start();
+        GameValue.save_bool = true;
+        _game.Frame();
+
+        Assert.Equal(37, GameValue.level);
+        Assert.Contains("\"max_levem\":12", File.ReadAllText(Assert.Single(_game.BadFiles())));
+        Assert.Equal(level37, File.ReadAllText(_game.backupPath));
+        Assert.Contains(_game.log, l => l.Contains("(\"max_levem\") and lacks max_level", StringComparison.Ordinal));
     }
 
     [Fact]

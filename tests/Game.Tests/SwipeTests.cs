@@ -160,4 +160,45 @@ public sealed class SwipeTests
         Assert.False(World.IsAlive(w.ctrl.clone), "the trail stays on the screen");
         Assert.True(w.RunUntil(() => w.ctrl.fire, 2f), "the next swipe threw nothing");
     }
+
+    private static int Trails() => World.AllObjects.Count(o => World.IsAlive(o) && !o.isBeingDestroyed && o.GetComponent<LineRenderer>() != null && o.activeInHierarchy);
+
+    [Theory]
+    [InlineData(0, true)]  // lifted while the card still flies
+    [InlineData(0, false)] // held through the landing and the camera return, lifted once the next throw could begin
+    [InlineData(3, true)]  // with extra cards out: they fly on and finish, and the step is judged
+    [InlineData(3, false)]
+    public void A_touch_begun_just_after_the_card_left_the_hand_always_ends(int extraCards, bool liftInFlight)
+    {
+        using var w = new ThrowWorld();
+        w.WaitReady();
+        if (extraCards > 0) { PowerUps.ExtraCards(extraCards); w.Frame(); }
+        int trails = Trails();
+        w.Throw(ThrowWorld.Line(8));
+        Assert.True(w.holder.localPosition.Z < 0.5f, "the card is still by the hand");
+        var stray = new Vector2(400, 500);
+        w.Down(stray);
+        w.Move(stray + new Vector2(0, 30));
+        Assert.True(w.RunUntil(() => w.holder.localPosition.Z >= 0.5f, 1f));
+        if (liftInFlight)
+        {
+            w.Up(stray);
+            Assert.False(w.ctrl.toch_input);
+        }
+        w.Frame(20);
+        w.ctrl.TriggerContact(ThrowWorld.Volume("end01", w.holder.position));
+        Assert.True(w.RunUntil(() => w.ctrl.level_step == 1, 3f), "the step was not judged");
+        w.WaitReady();
+        if (!liftInFlight) w.Up(stray);
+        w.Frame();
+        Assert.False(w.ctrl.toch_input);
+        Assert.Equal(trails, Trails());
+
+        // The next swipe works as usual and leaves no trail behind.
+        w.Swipe(ThrowWorld.Line(8));
+        Assert.True(w.RunUntil(() => w.ctrl.fire, 2f), "the next swipe threw nothing");
+        Assert.False(w.ctrl.toch_input);
+        w.Frame();
+        Assert.Equal(trails, Trails());
+    }
 }

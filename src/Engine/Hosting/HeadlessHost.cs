@@ -9,6 +9,8 @@ public sealed class HeadlessOptions
     public ScriptPlayer? script { get; set; }
     /// <summary>Called before each frame, after the script has fed its input.</summary>
     public Action<Runtime>? beforeFrame { get; set; }
+    /// <summary>Asked before each frame; true ends the run there (a stop signal).</summary>
+    public Func<bool>? stopRequested { get; set; }
 }
 
 /// <summary>
@@ -30,6 +32,7 @@ public static class HeadlessHost
         {
             if (o.frames is { } n && frame >= n) break;
             if (o.seconds is { } s && simulated >= s - 1e-9) break;
+            if (o.stopRequested?.Invoke() == true) break;
             if (o.script is { } sp)
             {
                 sp.BeforeFrame(rt, o.dt);

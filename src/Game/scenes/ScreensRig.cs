@@ -22,7 +22,21 @@ public static class ScreensRig
         var end = Canvas("end_canvas", 10);
         var over = BuildLevelEnd(end.transform);
         var revival = BuildRevival(end.transform, over);
+        BuildSaveTrouble();
         return new Screens(over, revival, home);
+    }
+
+    /// <summary>Over every screen: the line that says a save did not reach the disk.</summary>
+    private static void BuildSaveTrouble()
+    {
+        var canvas = Canvas("save_notice_canvas", 40);
+        var o = Panel(canvas.transform, "save_notice", Top, V(860, 130), V(0, -150), new Color(0.55f, 0.12f, 0.16f, 0.92f), UiShape.RoundedRect, 65);
+        var notice = o.AddComponent<Notice>();
+        notice.seconds = 4f;
+        notice.text = Text(o.transform, "text", "", 50, Centre, V(840, 130), Vector2.Zero, Color.White);
+        o.GetComponent<UiImage>()!.raycastTarget = false; // a notice must not eat the next swipe
+        o.SetActive(false);
+        canvas.AddComponent<SaveTroubleNotice>().notice = notice;
     }
 
     // ---- home screen ---------------------------------------------------------------------------

@@ -5,14 +5,18 @@ namespace AceFlick.Game.State;
 /// <summary>What the card holder tells the power-ups about the card in hand.</summary>
 public interface ICardHand
 {
-    /// <summary>No card is being swiped, thrown or flown (extra cards included): a grant can change the cards now.</summary>
+    /// <summary>
+    /// Between throws: no card is being swiped, thrown or flown (extra cards included) and no ended throw awaits
+    /// its judgement, so a grant can change the cards now.
+    /// </summary>
     bool cardsAtRest { get; }
 }
 
 /// <summary>
 /// The power-ups of one attempt: the grants of the offers and of the power-up ads, and their reset. A grant that
-/// arrives while a card is on its way (an ad reward earned after the throw began) is held until the cards are at
-/// rest again, so that it never changes a card in flight.
+/// arrives during a throw (an ad reward earned while the finger is down, a card flies or a step waits for its
+/// judgement) is held until the next throw can begin, so that it never changes a card in flight nor adds extra
+/// cards to a step that is being judged (the judgement would wait for cards that never flew).
 /// </summary>
 public static class PowerUps
 {
@@ -60,7 +64,7 @@ public static class PowerUps
     }
 
     /// <summary>
-    /// The grant of a power-up ad's purpose code (3 to 11); false for any other code. Held while the cards are busy.
+    /// The grant of a power-up ad's purpose code (3 to 11); false for any other code. Held while a throw is under way.
     /// </summary>
     public static bool GrantAdReward(int code)
     {
@@ -70,7 +74,7 @@ public static class PowerUps
         return true;
     }
 
-    /// <summary>Grants a held ad reward once the cards are at rest; the card holder calls it every frame.</summary>
+    /// <summary>Grants a held ad reward once the throw is over; the card holder calls it every frame.</summary>
     public static void GrantHeld()
     {
         if (heldAdReward < 0 || !CardsAtRest()) return;

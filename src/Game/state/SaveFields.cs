@@ -3,12 +3,15 @@ namespace AceFlick.Game.State;
 /// <summary>Copies the nine saved fields between <see cref="GameValue"/> and a <see cref="UsePlayer"/>.</summary>
 public static class SaveFields
 {
-    /// <summary>The record of the current game state; its skin list is the game state's own list.</summary>
+    /// <summary>
+    /// The record of the current game state; its skin list is the game state's own list. A run that plays past the
+    /// furthest level reached keeps the file's level reached (<see cref="GameOptions.savedMaxLevel"/>).
+    /// </summary>
     public static UsePlayer FromGameValue() => new()
     {
         music = GameValue.music,
         gold = GameValue.gold,
-        max_level = GameValue.max_level,
+        max_level = GameOptions.savedMaxLevel ?? GameValue.max_level,
         pingJia = GameValue.pingJia,
         use_skin = GameValue.use_skin,
         skin_step = GameValue.skin_step,

@@ -12,7 +12,8 @@ public sealed class SaveFile
     /// <summary>A real save is a few hundred bytes; anything this large is not one of ours.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    // A main file that was found unusable but could not be moved aside must not become the backup.
+    // A main file that was found unusable but could not be moved aside, or that needed mending while a good
+    // backup stands, must not become the backup.
     private static string? s_untrustedMain;
 
     public SaveFile(string dataFolder)
@@ -57,12 +58,48 @@ public sealed class SaveFile
         if (s_untrustedMain == path) s_untrustedMain = null;
     }
 
-    /// <summary>Reads and parses a save file (the main file or the backup).</summary>
-    public static bool TryLoad(string file, [NotNullWhen(true)] out UsePlayer? player, [NotNullWhen(false)] out string? problem)
+    /// <summary>
+    /// Whether a save can be written at all: no folder stands where the file or its new copy goes, and real bytes
+    /// (a file that only gets made is no proof on a full disk) reach the disk in the same folder. The new copy's own
+    /// name is left alone: a copy a killed save left there is the game's to clear and report as it starts.
+    /// </summary>
+    /// <returns>Null when it can, else why not.</returns>
+    public string? WriteCheck()
+    {
+        foreach (string p in (ReadOnlySpan<string>)[path, tempPath])
+            if (Directory.Exists(p)) return $"a folder stands where {Path.GetFileName(p)} goes";
+        string probe = Path.Combine(Path.GetDirectoryName(path)!, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.Write(new byte[4096]);
+                fs.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Reads and parses a save file (the main file or the backup); values mended on the way are noted in <paramref name="repairs"/>.</summary>
+    public static bool TryLoad(string file, [NotNullWhen(true)] out UsePlayer? player, [NotNullWhen(false)] out string? problem, List<string>? repairs = null)
     {
         player = null;
         if (!TryReadBytes(file, out var bytes, out problem)) return false;
-        return SaveJson.TryParse(bytes, out player, out problem);
+        return SaveJson.TryParse(bytes, out player, out problem, repairs);
+    }
+
+    /// <summary>
+    /// The main file needed mending to be played (values out of range, a missing skin list): the next write
+    /// replaces it without making it the backup, so that it never pushes a good backup out.
+    /// </summary>
+    public void KeepBackupOverMain(bool keep)
+    {
+        if (keep) s_untrustedMain = path;
+        else if (s_untrustedMain == path) s_untrustedMain = null;
     }
 
     private static bool TryReadBytes(string file, [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(false)] out string? problem)

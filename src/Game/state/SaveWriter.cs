@@ -78,19 +78,39 @@ public sealed class SaveWriter
             try
             {
                 _file.Write(next);
+                _lastFailed = false;
                 _outcomes.Enqueue(Encoding.UTF8.GetString(next));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _outcomes.Enqueue($"Could not write save file {_file.path}: {e.Message}");
+                Failed(e.Message);
             }
             catch (Exception e)
             {
                 // Nothing may escape a pool thread; the next request tries again.
-                _outcomes.Enqueue($"Could not write save file {_file.path}: {e.GetType().Name}: {e.Message}");
+                Failed($"{e.GetType().Name}: {e.Message}");
             }
         }
     }
+
+    private volatile bool _lastFailed;
+    private int _failures;
+
+    /// <summary>True when the last write did not reach the disk (what it held is on no disk yet).</summary>
+    public bool lastFailed => _lastFailed;
+
+    /// <summary>Writes that failed so far; the main thread compares it to tell the player once per failure.</summary>
+    public int failures => Volatile.Read(ref _failures);
+
+    private void Failed(string reason)
+    {
+        _lastFailed = true;
+        Interlocked.Increment(ref _failures);
+        _outcomes.Enqueue($"{FailurePrefix}{_file.path}: {reason}");
+    }
+
+    /// <summary>How the outcome of a write that failed begins.</summary>
+    public const string FailurePrefix = "Could not write save file ";
 
     /// <summary>Blocks until no write runs or waits.</summary>
     public void WaitIdle()

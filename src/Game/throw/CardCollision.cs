@@ -47,13 +47,17 @@ public sealed partial class CardCollision : Behaviour
         {
             tt += Time.deltaTime;
             p.CardsMove(transform, m_xy, tt);
-            if (tt > p.fly_time) TimeOut();
+            // It vanishes at the thrown card's flight time, or sooner once it has left the stage.
+            if (tt > p.fly_time || FlightLimits.Astray(CardPosition(), tt, p.fly_time)) TimeOut();
         }
         if (p.toch_input) move = true;
         if (p.playback) move = true;
     }
 
-    /// <summary>Flown as long as the thrown card without touching anything: it vanishes in a shower of gold.</summary>
+    /// <summary>Where its card model is (it swings beside the extra card itself).</summary>
+    private Vector3 CardPosition() => transform.childCount > 0 ? transform.GetChild(0).position : transform.position;
+
+    /// <summary>Flown as long as the thrown card (or out of the stage) without touching anything: it vanishes in a shower of gold.</summary>
     private void TimeOut()
     {
         var g = cards_Ctrl!;

@@ -130,12 +130,14 @@ public sealed partial class PlayerCtrl
     /// <summary>Judges a step <paramref name="i"/> seconds after its throw ended: next step, failure or win.</summary>
     public IEnumerator Wait_step(float i)
     {
+        steps_awaiting_judgement++; // a power-up reward waits for the judgement (it would add extra cards that never flew)
         yield return new WaitSeconds(i);
         if (GameValue.cards_quantity >= 1)
         {
             yield return s_wait03;
             while (GameValue.cards_props) yield return s_wait01;
         }
+        steps_awaiting_judgement--;
         level_step += 1;
         int lv = attempt_level > 0 ? attempt_level : GameValue.level;
         bool listed = lv >= 1 && lv <= GameValue.level_value.Count;

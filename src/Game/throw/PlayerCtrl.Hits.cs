@@ -89,9 +89,15 @@ public sealed partial class PlayerCtrl
         Good_ef();
     }
 
-    private void EndVolume()
+    private void EndVolume() => VanishCard(stoppedBy: null);
+
+    /// <summary>
+    /// The throw ends without the card in anything: it is hidden where it is (and not destroyed) and the holder is
+    /// reloaded; <paramref name="stoppedBy"/> says how the step failed, if it does, when that is known already.
+    /// </summary>
+    private void VanishCard(StepMiss? stoppedBy)
     {
-        EndFlight();
+        EndFlight(stoppedBy);
         var model = transform.GetChild(0).sceneObject;
         model.SetActive(false);
         model.transform.SetParent(null, true); // stays invisible where it was

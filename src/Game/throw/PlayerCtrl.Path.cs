@@ -32,12 +32,21 @@ public sealed partial class PlayerCtrl
             var c = cam ?? Camera.main;
             if (c == null) return;
             var ray = c.ScreenPointToRay(InputState.mousePosition);
-            if (!Runtime.Current.physics.Raycast(ray, out var hit, 1000f, AimLayerMask)) return;
-            end_pos = hit.point.Y > 0 ? hit.point : new Vector3(hit.point.X, 0, hit.point.Z);
+            if (Runtime.Current.physics.Raycast(ray, out var hit, 1000f, AimLayerMask))
+                end_pos = hit.point.Y > 0 ? hit.point : new Vector3(hit.point.X, 0, hit.point.Z);
+            else if (fly_time > 0) return; // nothing under the finger (the sky): the previous path stays
+            else end_pos = AtDepth(ray, GameValue.end_pos.Z); // no previous path: towards the sky, as far as the end target
         }
         start_end_dis = Vector3.Distance(transform.position, end_pos);
         transform.LookAt(end_pos);
         fly_time = start_end_dis / fly_speed;
+    }
+
+    /// <summary>Where <paramref name="ray"/> reaches depth <paramref name="z"/>; 20 units along it if it never does.</summary>
+    private static Vector3 AtDepth(Ray ray, float z)
+    {
+        float t = ray.direction.Z > 1e-3f ? (z - ray.origin.Z) / ray.direction.Z : -1f;
+        return ray.origin + ray.direction * (t > 0 ? t : 20f);
     }
 
     private void SamplePoint(int i, int index, float w, float h)

@@ -65,7 +65,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
     // Our own additions.
     /// <summary>A release started the throw animation and the card has not left the hand yet.</summary>
     internal bool release_pending;
-    /// <summary>The touch in progress began while a release was pending: it is ignored until lifted.</summary>
+    /// <summary>The touch in progress began while a throw was under way (released, or the card just gone): it is ignored until lifted.</summary>
     internal bool ignore_touch;
     /// <summary>Dots of the predicted path while swiping; off by default, key P toggles it for the run.</summary>
     public static bool aim_preview;
@@ -77,14 +77,19 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
     internal int attempt_level;
     /// <summary>How many times the winning replay has flown in this attempt (it flies once).</summary>
     internal int replays_flown;
+    /// <summary>Throws that have ended and whose step <see cref="Wait_step"/> has not judged yet.</summary>
+    internal int steps_awaiting_judgement;
 
     /// <summary>The thrower can take a swipe now: camera back, card at rest, throwing allowed, no end screen.</summary>
     public bool readyForSwipe =>
         !cam_back && !fire && !release_pending && !GameValue.game_over && GameValue.game_start && !GameValue.last_target
         && transform.localPosition.Z < 0.5f;
 
-    /// <summary>No swipe, throw or flight is under way, of the thrown card or of an extra card.</summary>
-    public bool cardsAtRest => !fire && !release_pending && !toch_input && !ExtraCardsFlying();
+    /// <summary>
+    /// Between throws: no swipe, throw or flight is under way (of the thrown card or of an extra card) and no
+    /// ended throw waits for its step to be judged.
+    /// </summary>
+    public bool cardsAtRest => !fire && !release_pending && !toch_input && steps_awaiting_judgement == 0 && !ExtraCardsFlying();
 
     private bool ExtraCardsFlying()
     {
@@ -132,9 +137,11 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             {
                 if (transform.localPosition.Z < 0.5f) Play_input();
                 PokerMove();
+                EndAstrayFlight();
             }
         }
         else CameraReturn();
+        NoticeLift();
         MissView();
 
         UpdateAimPreview();
@@ -224,9 +231,10 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             var touch = InputState.GetTouch(0);
             if (touch.phase == TouchPhase.Began)
             {
-                // A touch between a release and the card leaving the hand would wipe the swipe the throw still needs.
-                // Its lift may come while the card flies, when no input is read: a new touch starts afresh.
-                ignore_touch = release_pending;
+                // A touch between a release and the card leaving the hand would wipe the swipe the throw still needs;
+                // one in the first instants of the flight would hold the extra cards back (they wait while a finger
+                // is down) past the landing. Such a touch is no swipe; its lift may come while the card flies.
+                ignore_touch = release_pending || fire;
                 if (!ignore_touch) BeginSwipe();
             }
             else if (touch.phase == TouchPhase.Ended)
@@ -240,6 +248,7 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
 
     private void BeginSwipe()
     {
+        if (World.IsAlive(clone)) World.Destroy(clone); // never two trails
         m_input_pos.Clear();
         point_quantity = 0;
         pai_tra = transform.GetChild(0);
@@ -268,6 +277,21 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             }
             World.Destroy(clone);
         }
+    }
+
+    /// <summary>
+    /// The swipe input is read only while the card is in the hand and play is on, but a finger can lift at any
+    /// time (in flight, during the camera return, under a panel): a lift the swipe input did not see drops the
+    /// swipe, without a throw, so that no finger stays down and no trail stays behind.
+    /// </summary>
+    private void NoticeLift()
+    {
+        if (!toch_input && !ignore_touch) return;
+        if (InputState.touchCount > 0 && InputState.GetTouch(0).phase != TouchPhase.Ended) return;
+        ignore_touch = false;
+        if (!toch_input) return;
+        toch_input = false;
+        if (World.IsAlive(clone)) World.Destroy(clone);
     }
 
     private void RecordPoint()
