@@ -19,7 +19,7 @@ public sealed class AdsFrameBench : IBench
     public void Run()
     {
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         var previous = AdsNetwork.current;
         // Long enough that the measured frames never reach the reward.
         AdsNetwork.current = new LocalAdsNetwork(new LocalAdsSettings { rewardSeconds = 600 });

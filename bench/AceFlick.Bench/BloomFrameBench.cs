@@ -174,7 +174,7 @@ public sealed class BloomFrameBench : IBench
 
         public LevelGame(int level)
         {
-            GameValue.ResetForNewRun();
+            GameReset.All();
             rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = 1, screenWidth = Width, screenHeight = Height, date = new DateOnly(2026, 12, 24) });
             GameScenes.Register(rt);
             bool applied = false;

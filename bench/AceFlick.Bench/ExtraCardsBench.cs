@@ -31,7 +31,7 @@ public sealed class ExtraCardsBench : IBench
     public void Run()
     {
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         GameValue.level = 4;
         GameValue.level_value[3] = 1000; // never won: no slow-motion replay
         GameValue.end_pos = new Vector3(0.3f, 1.2f, 20);

@@ -29,7 +29,7 @@ public abstract class FlightBench : IBench
     public void Run()
     {
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         GameValue.level = 4;
         GameValue.level_value[3] = 1000; // a level that is never won, so that no slow-motion replay interferes
         GameValue.end_pos = new Vector3(0.3f, 1.2f, 20);

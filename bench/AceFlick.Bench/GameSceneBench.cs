@@ -20,7 +20,7 @@ public sealed class GameSceneBench : IBench
     public void Run()
     {
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 }))
         {
             BenchGame.OpenGameScene(rt, 47, asFurthest: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AceFlick.Game.Scenes;
 using AceFlick.Engine;
 using AceFlick.Game.Hits;
 using AceFlick.Game.Levels;
@@ -18,7 +19,7 @@ public sealed class MovingStageBench : IBench
     public void Run()
     {
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         using var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1 });
         rt.scenes.Register("stage", () => { });
         rt.scenes.LoadImmediately(0);

@@ -19,7 +19,7 @@ public sealed partial class SeedReplayBench : IBench
     private const string ChildVariable = "ACEFLICK_REPLAY_LEVEL";
     private const int FirstSeed = 1, LastSeed = 20;
 
-    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(\{.*\})$")]
+    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(?:forgive [\d./]+ )?(\{.*\})$")]
     private static partial Regex StageLine();
 
     [GeneratedRegex(@"^L(\d+) seed (\d+) (won|LOST)$")]

@@ -27,7 +27,7 @@ public sealed class WindowBench : IBench
             return;
         }
         string dir = BenchGame.NewDataDir();
-        GameValue.ResetForNewRun();
+        GameReset.All();
         GameOptions.previewStage = 3; // the last of its four stages
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = 1, screenWidth = 540, screenHeight = 960 }))
         {

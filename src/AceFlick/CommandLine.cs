@@ -32,6 +32,14 @@ public static class CommandLine
     public static RunSettings? Parse(string[] args, out bool helpShown)
     {
         helpShown = false;
+        // For the packages: the icon the game draws for its window, as a PNG file.
+        if (args.Length == 2 && args[0] == "--icon")
+        {
+            try { IconPng.Write(args[1]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"--icon \"{args[1]}\": cannot write the file ({e.Message})"); }
+            helpShown = true;
+            return null;
+        }
         var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, audio or GPU, at a fixed frame time." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/AceFlick or ~/.local/share/AceFlick)." };
         var size = new Option<string?>("--size") { Description = "Window or screen size, WxH (default 540x960)." };
@@ -47,14 +55,22 @@ public static class CommandLine
         var stage = new Option<int?>("--stage") { Description = "With --level: open at stage K (1 is the first), for previews." };
         var ads = new Option<string?>("--ads") { Description = "The ad network: local (ads of the game's own, on this machine; the default), none (no ad ever loads) or failing (every load fails)." };
         var verbose = new Option<bool>("--verbose") { Description = "Echo the game's log (also kept in player.log) and the window library's notes to standard output." };
+        var levels = new Option<string?>("--levels") { Description = "Play (or verify) the level files of folder DIR in place of the built-in ones; a level it has no file for takes the built-in one." };
+        var watch = new Option<bool>("--watch") { Description = "Build the level again, at the stage on show, whenever its file changes on disk (an edit that breaks the file is shown, and the last good layout stays)." };
         var verify = new Option<bool>("--verify-levels") { Description = "Prove every stage of every level (or of --level N) solvable, print one line per stage, and exit." };
 
         var root = new RootCommand("Ace Flick — flick a card through the stage.")
         {
-            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, verify, verbose,
+            headless, dataDir, size, frames, seconds, dt, seed, date, script, dump, screenshot, level, stage, ads, levels, watch, verify, verbose,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0) throw new UsageException(UsageText.Friendly(result.Errors[0].Message, root.Options, args));
+        if (args.Length == 1 && args[0] == "--version")
+        {
+            Console.Out.WriteLine("Ace Flick " + GameVersion.Text);
+            helpShown = true;
+            return null;
+        }
         if (args.Any(a => a is "--help" or "-h" or "-?"))
         {
             result.Invoke();
@@ -75,6 +91,8 @@ public static class CommandLine
             level = result.GetValue(level),
             stage = result.GetValue(stage),
             verifyLevels = result.GetValue(verify),
+            levelsDir = result.GetValue(levels),
+            watch = result.GetValue(watch),
             verbose = result.GetValue(verbose),
         };
         if (result.GetValue(size) is { } sz)
@@ -83,7 +101,7 @@ public static class CommandLine
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
                 throw new UsageException($"--size \"{sz}\": expected WxH with each side from 64 to 8192, e.g. 540x960");
-            s = s with { width = w, height = h };
+            s = s with { width = w, height = h, sizeGiven = true };
         }
         if (s.frames is <= 0) throw new UsageException($"--frames {s.frames}: expected a whole number above 0");
         if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");
@@ -119,7 +137,7 @@ public static class CommandLine
         {
             // The solver plays its own throws on every stage and writes only its lines: these would be dropped unsaid.
             string? dropped = s.scriptPath != null ? "--script" : s.dumpPath != null ? "--dump" : s.screenshotPath != null ? "--screenshot"
-                : s.stage != null ? "--stage" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
+                : s.stage != null ? "--stage" : s.watch ? "--watch" : s.frames != null ? "--frames" : s.seconds != null ? "--seconds" : null;
             if (dropped != null) throw new UsageException($"--verify-levels takes no {dropped}: it checks every stage of the level (or of all levels) with throws of its own");
         }
         if (s.headless && s.frames == null && s.seconds == null && s.scriptPath == null)
@@ -132,6 +150,7 @@ public static class CommandLine
         PathChecks.NotAGameFile("--screenshot", s.screenshotPath, s.dataDir);
         PathChecks.PngName("--screenshot", s.screenshotPath);
         PathChecks.InputFile("--script", s.scriptPath, MaxScriptBytes);
+        PathChecks.LevelFolder("--levels", s.levelsDir);
         return s;
     }
 }

@@ -3,6 +3,7 @@ using AceFlick.Engine.Desktop;
 using AceFlick.Game;
 using AceFlick.Game.Platform;
 using AceFlick.Game.Scenes;
+using AceFlick.Game.Levels;
 using AceFlick.Game.State;
 
 namespace AceFlick;
@@ -11,6 +12,31 @@ namespace AceFlick;
 public static class GameRun
 {
     public static int Run(RunSettings s)
+    {
+        if (s.levelsDir == null) return RunWithLevels(s);
+        var (folder, fallback) = (LevelRig.levelFolder, LevelRig.fallbackFolder);
+        try
+        {
+            // Read as strictly as the built-in files are checked: a broken file is the designer's to fix now.
+            try { LevelLibrary.Load(s.levelsDir, GameValue.InitialThrows(), strict: true); }
+            catch (LevelFileException e)
+            {
+                Console.Error.WriteLine($"AceFlick: --levels {PathChecks.Quote(s.levelsDir)}: {e.Message}");
+                return 2;
+            }
+            LevelRig.levelFolder = Path.GetFullPath(s.levelsDir);
+            LevelRig.fallbackFolder = LevelRig.builtInFolder;
+            LevelRig.Reload();
+            return RunWithLevels(s);
+        }
+        finally
+        {
+            (LevelRig.levelFolder, LevelRig.fallbackFolder) = (folder, fallback);
+            LevelRig.Reload();
+        }
+    }
+
+    private static int RunWithLevels(RunSettings s)
     {
         if (Problem(s) is { } problem)
         {
@@ -41,29 +67,37 @@ public static class GameRun
         foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
+        var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
         var script = steps == null ? null : new ScriptPlayer(steps, hooks);
         // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves by the way out below.
         var signals = new StopSignals();
         int code;
         if (s.headless)
         {
-            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = s.dt ?? 1f / 60f, frames = s.frames, seconds = s.seconds, script = script, stopRequested = () => signals.signal != null });
+            float dt = s.dt ?? 1f / 60f;
+            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = s.frames, seconds = s.seconds, script = script, beforeFrame = r => watch?.Tick(r, dt), stopRequested = () => signals.signal != null });
             if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
         }
         else
         {
             int scriptCode = 0;
             int framesSinceScriptEnd = 0; bool stop = false;
+            // The script's waits run on the wall clock: no game time passes while the game is paused.
+            var scriptClock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
                 code = DesktopHost.Run(rt, new DesktopOptions
                 {
                     width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
                     screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
+                    useRememberedWindow = !s.sizeGiven,
                     beforeFrame = r =>
                     {
+                        watch?.Tick(r, r.time.unscaledDeltaTime);
                         if (script == null) return;
-                        script.BeforeFrame(r, s.dt ?? r.time.unscaledDeltaTime);
+                        float real = (float)Math.Min(0.1, scriptClock.Elapsed.TotalSeconds);
+                        scriptClock.Restart();
+                        script.BeforeFrame(r, s.dt ?? real);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
@@ -87,6 +121,7 @@ public static class GameRun
         // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
         // it ended on the very frame that asked.
         Save.FinishRun();
+        AceFlick.Game.Settings.PlayerSettings.Flush();
         GameOptions.savedMaxLevel = null;
         Save.failureTold = false;
         signals.Dispose();
@@ -193,7 +228,9 @@ public static class GameRun
         });
         GameScenes.Register(rt);
         AdsNetwork.current = AdsNetwork.Create(s.ads) ?? throw new UsageException($"--ads \"{s.ads}\": no such ad network");
-        GameOptions.offers = true; // a level solver run earlier in this process proved levels without them
+        // A level solver run earlier in this process proved levels without offers; a stage opened to be looked at has none over it.
+        GameOptions.offers = s.stage == null;
+        GameOptions.stageView = s.stage != null;
         GameOptions.savedMaxLevel = null;
         if (s.level is { } lv)
         {

@@ -70,6 +70,18 @@ public static class PathChecks
         if (info.Length > maxBytes) throw new UsageException($"{option} {Quote(path)}: larger than {maxBytes / 1024} KiB");
     }
 
+    /// <summary>A folder of level files to read (<c>--levels</c>): it must exist and hold at least one level_NNN.json.</summary>
+    public static void LevelFolder(string option, string? dir)
+    {
+        if (dir == null) return;
+        if (File.Exists(dir)) throw new UsageException($"{option} {Quote(dir)}: is a file, expected a folder of level files");
+        if (!Directory.Exists(dir)) throw new UsageException($"{option} {Quote(dir)}: no such folder");
+        bool any;
+        try { any = Directory.EnumerateFiles(dir, "level_*.json").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new UsageException($"{option} {Quote(dir)}: cannot read the folder ({e.Message})"); }
+        if (!any) throw new UsageException($"{option} {Quote(dir)}: no level files in it (level_001.json to level_095.json)");
+    }
+
     /// <summary>The nearest part of <paramref name="dir"/> that exists must be a folder, for the rest to be made in it.</summary>
     private static void CreatableUnder(string option, string asked, string dir)
     {

@@ -28,7 +28,7 @@ public static partial class VerifyLevels
             trace = Environment.GetEnvironmentVariable("ACEFLICK_SOLVER_TRACE") == "1" ? line => Console.Error.WriteLine(line) : null,
         };
         var clock = Stopwatch.StartNew();
-        var tally = new Tally();
+        var tally = new Tally(o.dt, o.width);
         if (s.level is { } one)
         {
             if (one > LastLevel) { Console.Error.WriteLine($"AceFlick: --level {one}: the levels are 1 to {LastLevel}"); return 2; }
@@ -40,6 +40,12 @@ public static partial class VerifyLevels
             if (jobs == 1 || !CanStartChildren()) for (int lv = 1; lv <= LastLevel; lv++) Solve(lv, o, output, tally);
             else InChildren(s, jobs, output, tally);
         }
+        // The ramp is a figure of the whole game: one level alone shows only its lines.
+        if (s.level == null)
+            foreach (var band in ForgivenessBand.All)
+                if (band.Summary(tally.forgiveness.Select(f => (f.level, f.stage, f.shares))) is { } line) output.WriteLine(line);
+        if (s.level == null)
+            foreach (var line in ForgivenessRamp.Lines(tally.forgiveness, LastLevel)) output.WriteLine(line);
         output.WriteLine(tally.Summary(clock.Elapsed.TotalSeconds));
         return tally.failed == 0 ? 0 : 1;
     }
@@ -56,7 +62,9 @@ public static partial class VerifyLevels
         {
             r = solver.SolveLevel(level, stage =>
             {
-                output.WriteLine(stage.Line());
+                string line = stage.Line();
+                output.WriteLine(line);
+                tally.Read(line);
                 printed++;
                 if (!stage.ok && stage.note != null) Console.Error.WriteLine($"L{stage.level} S{stage.stage}: {stage.note}");
             });
@@ -76,6 +84,11 @@ public static partial class VerifyLevels
             output.WriteLine($"L{level} script FAIL");
             Console.Error.WriteLine($"L{level}: the script of the found throws does not win the level when played");
         }
+        else if (r.scriptWins && !r.pays)
+        {
+            output.WriteLine($"L{level} chest FAIL");
+            Console.Error.WriteLine($"L{level}: the found throws open no chest of this bonus level");
+        }
         output.Flush();
         tally.Add(r.stages.Count, r.stages.Count(x => x.ok), r.throwsTried, r.ok);
     }
@@ -83,6 +96,22 @@ public static partial class VerifyLevels
     private sealed class Tally
     {
         public int levels, stages, ok, swipes, failed;
+        public readonly List<ForgivenessRamp.Stage> forgiveness = new();
+        private readonly float _dt;
+        private readonly int _width;
+
+        public Tally(float dt, int width) => (_dt, _width) = (dt, width);
+
+        /// <summary>Keeps the forgiveness a stage's line gives.</summary>
+        public void Read(string line)
+        {
+            var m = ForgiveLine().Match(line);
+            if (!m.Success) return;
+            var shares = m.Groups[3].Value.Split('/').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            var step = SolverStep.Parse(m.Groups[4].Value);
+            float bow = SolverSwipe.Bow(step.swipe, step.seconds, _dt, _width);
+            lock (this) forgiveness.Add(new ForgivenessRamp.Stage(Int(m, 1), Int(m, 2), shares, bow));
+        }
 
         public void Add(int stageCount, int okCount, int tried, bool levelOk)
         {
@@ -96,6 +125,9 @@ public static partial class VerifyLevels
         public string Summary(double seconds) => string.Create(CultureInfo.InvariantCulture,
             $"verified {levels} levels: {stages} stages, {ok} ok, {stages - ok} FAIL, {swipes} swipes tried, {seconds:0.0} s");
     }
+
+    [GeneratedRegex(@"^L(\d+) S(\d+) (?:ok|FAIL) \d+/\d+ forgive ([\d.]+(?:/[\d.]+)*) (\{.*\})$")]
+    private static partial Regex ForgiveLine();
 
     [GeneratedRegex(@"^verified (\d+) levels: (\d+) stages, (\d+) ok, (\d+) FAIL, (\d+) swipes tried")]
     private static partial Regex SummaryLine();
@@ -157,6 +189,7 @@ public static partial class VerifyLevels
         args.AddRange(new[] { "--size", $"{s.width}x{s.height}" });
         if (s.seed is { } seed) args.AddRange(new[] { "--seed", seed.ToString(CultureInfo.InvariantCulture) });
         if (s.dt is { } dt) args.AddRange(new[] { "--dt", dt.ToString("R", CultureInfo.InvariantCulture) });
+        if (s.levelsDir != null) args.AddRange(new[] { "--levels", Path.GetFullPath(s.levelsDir) });
         if (s.date is { } date) args.AddRange(new[] { "--date", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) });
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -180,7 +213,11 @@ public static partial class VerifyLevels
                 int stages = Int(m, 2), ok = Int(m, 3), swipes = Int(m, 5);
                 tally.Add(stages, ok, swipes, p.ExitCode == 0 && Int(m, 4) == 0);
             }
-            else if (l.StartsWith('L')) kept.Add(l);
+            else if (l.StartsWith('L'))
+            {
+                kept.Add(l);
+                tally.Read(l);
+            }
         }
         if (!summarised)
         {

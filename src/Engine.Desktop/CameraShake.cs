@@ -25,7 +25,8 @@ internal sealed class CameraShake
         if (rt.haptics.pulses != _seenPulses)
         {
             _seenPulses = rt.haptics.pulses;
-            _left = Duration;
+            // Reduced motion: the pulse is counted, the camera keeps still.
+            if (!rt.display.reducedMotion) _left = Duration;
         }
         var cam = Camera.main;
         if (_shaken != null && _shaken != cam && World.IsAlive(_shaken)) _shaken.shakeOffset = Vector3.Zero;

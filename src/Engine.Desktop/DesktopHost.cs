@@ -25,9 +25,7 @@ public static class DesktopHost
     public static int Run(Runtime rt, DesktopOptions o)
     {
         Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(64, o.width), Math.Max(64, o.height), o.title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowControl.Open(rt, o, out var window))
         {
             rt.log.Write("Desktop: could not open a window.");
             return NoWindowExitCode;
@@ -50,7 +48,7 @@ public static class DesktopHost
             audio = RaylibAudio.Open(rt);
             if (audio != null) rt.audio = audio;
             if (o.afterFrame != null) rt.renderer = new TimedRenderer(renderer);
-            Loop(rt, o, renderer);
+            Loop(rt, o, renderer, window);
         }
         finally
         {
@@ -65,21 +63,17 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(Runtime rt, DesktopOptions o, RaylibRenderer renderer)
+    private static void Loop(Runtime rt, DesktopOptions o, RaylibRenderer renderer, WindowControl window)
     {
         var shake = new CameraShake(rt);
         var clock = Stopwatch.StartNew();
-        int fps = 0;
         long frames = 0;
         Vector2 lastMouse = Raylib.GetMousePosition();
         bool lastDown = false;
         bool everFocused = false;
         while (true)
         {
-            int target = rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
-            if (target != fps) { fps = target; Raylib.SetTargetFPS(fps); }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            window.Apply(rt);
             rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A window that never had the focus (a virtual display without a window manager) counts as seen.
             bool focused = Raylib.IsWindowFocused();
@@ -101,6 +95,7 @@ public static class DesktopHost
             bool stop = (o.frames is { } n && frames >= n)
                 || (o.seconds is { } s && clock.Elapsed.TotalSeconds >= s)
                 || (o.stopRequested?.Invoke() ?? false)
+                || rt.display.quitRequested
                 || Raylib.WindowShouldClose();
             if (stop && o.screenshotPath != null) renderer.SaveScreenshot(o.screenshotPath);
             Raylib.EndDrawing();
@@ -130,7 +125,8 @@ public static class DesktopHost
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) rt.input.Scroll(wheel);
+        bool alt = WindowControl.AltHeld();
         foreach (var (key, engine) in KeyMap.keys)
-            if (Raylib.IsKeyPressed(key)) rt.input.PressKey(engine);
+            if (Raylib.IsKeyPressed(key) && !(alt && engine == Key.Enter)) rt.input.PressKey(engine);
     }
 }

@@ -5,6 +5,8 @@ public sealed class DesktopOptions
 {
     public int width = 540, height = 960;
     public string title = "Ace Flick";
+    /// <summary>Open at the size and place the game's <see cref="Display.window"/> remembers (no size was asked for).</summary>
+    public bool useRememberedWindow;
     /// <summary>Stop after this many frames (null: until closed).</summary>
     public long? frames;
     /// <summary>Stop after this many seconds of real time (null: until closed).</summary>

@@ -82,10 +82,11 @@ public sealed class AdRewardTests
     [Fact]
     public void A_level_that_earned_no_gold_offers_no_ad_to_double_it()
     {
-        // The bonus level's straight throws fly over the chests: the attempt's gold is nothing.
-        var throws = SolverThrows.Of(6); // the solver runs an engine of its own: before the game's
+        // Straight throws at the bonus level's bullseye fly over the chests on the ground: the attempt's gold is nothing.
+        var swipe = Verify.SolverSwipe.Points(new System.Numerics.Vector2(259, 561), 0, 0, 0, 540, 960);
+        var centre = new Verify.SolverStep(0, swipe, Verify.SolverSwipe.Seconds(swipe.Length, GameWorld.Dt));
         using var g = Start(6);
-        SolverThrows.Play(g, throws);
+        SolverThrows.Play(g, [centre, centre, centre]);
         g.RunUntil(() => g.Find("btn_next").activeInHierarchy, 10);
         g.Seconds(2); // the rewarded ad has long loaded
         Assert.True(Ads.IsRewardedAdLoaded());

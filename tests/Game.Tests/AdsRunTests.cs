@@ -2,36 +2,36 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using AceFlick.Game.Platform;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.Verify;
 
 namespace AceFlick.Game.Tests;
 
 public sealed class AdsRunTests : IDisposable
 {
+    // A level whose winning throws other tests need too (the solver finds them once a test run).
+    private const int Level = 4;
     private readonly SolverKit _kit = new();
 
     public void Dispose() => _kit.Dispose();
 
     /// <summary>
-    /// Level 5: the first stage won, the second missed, revive through the ad (taps that are skipped when no ad is
-    /// offered), then the solver's throws for the second and third stages. Those were found for a run without the
-    /// miss, and the card's random roll differs after it, so the test does not count on them winning.
+    /// Level 4: the first stage won, the second missed, then the revival through the ad (taps that are skipped
+    /// when no ad is offered). The script ends once the ad has closed: the revival, or without ads the level-end
+    /// screen, is what the run proves, and the run ends with the script.
     /// </summary>
-    private string ReviveScript()
+    private static string ReviveScript()
     {
-        var stages = new Solver(_kit.options).SolveLevel(5).stages;
-        Assert.All(stages, s => Assert.True(s.ok, s.note));
         static JsonArray Steps(string json) => JsonNode.Parse(json)!.AsArray();
         var script = new JsonArray { new JsonObject { ["tap"] = "btn_close_daily", ["optional"] = true } };
         void Add(JsonArray more) { foreach (var n in more.ToArray()) { more.Remove(n); script.Add(n); } }
-        Add(Steps(SolverStep.ScriptJson([stages[0].step!])));
+        Add(Steps(SolverStep.ScriptJson([SolverThrows.Of(Level)[0]])));
         Add(Steps("""
             [{"until": "ready"}, {"wait": 0.3},
              {"swipe": [[500, 200], [520, 260], [540, 320], [560, 380], [580, 440], [600, 500], [620, 560]], "seconds": 0.2},
-             {"wait": 5}, {"tap": "btn_revive", "optional": true}, {"wait": 5.5}, {"tap": "btn_ad_close", "optional": true}]
+             {"wait": 5}, {"tap": "btn_revive", "optional": true}, {"wait": 5.5}, {"tap": "btn_ad_close", "optional": true},
+             {"wait": 0.5}]
             """));
-        Add(Steps(SolverStep.ScriptJson([stages[1].step!, stages[2].step!], tail: 8)));
         return script.ToJsonString();
     }
 
@@ -43,10 +43,8 @@ public sealed class AdsRunTests : IDisposable
         foreach (string ads in AdsNetwork.names)
         {
             string run = Path.Combine(_kit.dir, ads), dump = Path.Combine(run, "dump.json");
-            GameValue.ResetForNewRun();
-            AnalyticsEvents.Clear();
-            GameDiagnostics.Clear();
-            int code = GameRun.Run(new RunSettings { headless = true, level = 5, seconds = 45, ads = ads, dataDir = run, scriptPath = script, dumpPath = dump });
+            GameReset.All();
+            int code = GameRun.Run(new RunSettings { headless = true, level = Level, ads = ads, dataDir = run, scriptPath = script, dumpPath = dump });
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var root = doc.RootElement;
@@ -56,7 +54,7 @@ public sealed class AdsRunTests : IDisposable
                 && (status == null || (string?)e["status"] == status)
                 && (number == null || (double?)(e["score"] ?? e["value"]) == number));
 
-            Assert.True(Has("analytics", "progression", "level5", "start", 5), ads);
+            Assert.True(Has("analytics", "progression", "level" + Level, "start", Level), ads);
             if (ads == "local")
             {
                 Assert.True(root.GetProperty("GameValue").GetProperty("revival").GetBoolean());
@@ -70,8 +68,8 @@ public sealed class AdsRunTests : IDisposable
                 Assert.False(root.GetProperty("GameValue").GetProperty("win_bool").GetBoolean());
                 Assert.Contains(root.GetProperty("objects").EnumerateArray(),
                     o => o.GetProperty("path").GetString() == "end_canvas/over_ui" && o.GetProperty("active").GetBoolean());
-                Assert.True(Has("analytics", "progression", "level5", "fail", 5), ads);
-                Assert.True(Has("social", "app", "Level5 Fail"), ads);
+                Assert.True(Has("analytics", "progression", "level" + Level, "fail", Level), ads);
+                Assert.True(Has("social", "app", $"Level{Level} Fail"), ads);
                 Assert.False(Has("analytics", "design", "rewardedAd"), ads);
             }
         }

@@ -21,8 +21,7 @@ public sealed class AttemptRecordTests
     public void The_progress_points_light_one_by_one_as_stages_are_cleared_and_all_once_won(int level)
     {
         var throws = SolverThrows.Of(level);
-        using var g = new GameWorld(level: level, keepDailyGift: true, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            SaveTestGame.FirstStartText.Replace("\"max_level\":1", $"\"max_level\":{level}")));
+        using var g = new GameWorld(level: level, keepDailyGift: true, prepare: PlayerSave.Write(PlayerSave.Text(maxLevel: level, day: 0)));
         UiButton.FindActive("btn_close_props")?.Press(); // no power-ups, as the solver played it
         Assert.Equal(new bool[throws.Count], Done(g));
         // Played up to the last swipe: every throw before it has been judged and its camera return is over.
@@ -54,8 +53,7 @@ public sealed class AttemptRecordTests
     [Fact]
     public void Gold_stops_at_the_largest_balance_instead_of_turning_negative()
     {
-        using (var g = new GameWorld(level: 4, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            SaveTestGame.FirstStartText.Replace("\"gold\":0", "\"gold\":2147483640"))))
+        using (var g = new GameWorld(level: 4, prepare: PlayerSave.Write(PlayerSave.Text(gold: 2147483640, day: 0))))
         {
             // A failed attempt pays at least 25: the settlement's sum would pass the limit.
             GameValue.win_bool = false;

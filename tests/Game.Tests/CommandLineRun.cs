@@ -1,6 +1,5 @@
 // Runs the program's command line in this process and keeps what it wrote to the terminal.
-using AceFlick.Game.State;
-using AceFlick.Game.Platform;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 
@@ -10,8 +9,7 @@ internal static class CommandLineRun
     public static (int code, string stdout, string stderr) Run(params string[] args)
     {
         // One process is one run of the game; in-process runs start from a fresh game state too.
-        GameValue.ResetForNewRun();
-        GameDiagnostics.Clear();
+        GameReset.All();
         var oldOut = Console.Out; var oldErr = Console.Error;
         var o = new StringWriter(); var e = new StringWriter();
         Console.SetOut(o); Console.SetError(e);

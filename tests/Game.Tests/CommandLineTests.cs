@@ -80,7 +80,7 @@ public class CommandLineTests
         Assert.True(ctrl.GetProperty("fields").TryGetProperty("fly_speed", out _));
         Assert.True(ctrl.GetProperty("fields").TryGetProperty("m_input_pos", out _));
         Assert.Equal(
-            "{\"music\":true,\"gold\":0,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}",
+            SaveTestGame.FirstStartText,
             File.ReadAllText(Path.Combine(dir, "player01.json")));
     }
 

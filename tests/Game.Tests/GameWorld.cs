@@ -23,11 +23,8 @@ public sealed class GameWorld : IDisposable
     /// <param name="ads">The ad network; none by default, so that no ad comes between a test and what it checks.</param>
     public GameWorld(int? level = null, int seed = 1, DateOnly? date = null, Action<string>? prepare = null, int width = 540, int height = 960, bool keepDailyGift = false, IAdsNetwork? ads = null)
     {
-        GameValue.ResetForNewRun();
-        AdsNetwork.current = ads ?? new AdsUnavailable();
-        GameOptions.offers = true; // a solver run earlier in this process proves levels without them
-        AnalyticsEvents.Clear();
-        GameDiagnostics.Clear();
+        GameReset.All();
+        if (ads != null) AdsNetwork.current = ads;
         dataDir = Path.Combine(Path.GetTempPath(), "aceflick-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         prepare?.Invoke(dataDir);
@@ -45,8 +42,7 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>A save on level <paramref name="level"/> whose daily gift of the test date is taken.</summary>
-    public static Action<string> SaveAt(int level) => d => File.WriteAllText(Path.Combine(d, "player01.json"),
-        "{\"music\":true,\"gold\":0,\"max_level\":" + level + ",\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}");
+    public static Action<string> SaveAt(int level) => PlayerSave.Write(PlayerSave.Text(maxLevel: level, gifts: 1));
 
     /// <summary>Closes the daily gift panel if it is showing, as a player does before playing.</summary>
     public void CloseDailyGift() => UiButton.FindActive(ScreensRig.CloseDailyButton)?.Press();

@@ -99,19 +99,34 @@ public class GuideTests
         Assert.Equal("000", Hints(g));
     }
 
-    [Fact]
-    public void A_revival_in_level_1_shows_the_first_hint_over_the_first_stage_again()
+    /// <summary>
+    /// A revival rebuilds the layout with the failed step's stage active, and shows that stage's hint (level 1 has
+    /// one per stage, levels 2 and 3 one for their first), not the first stage's "Swipe up to throw!"; the next
+    /// finger lift hides it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, "010", 2.5f)]
+    [InlineData(1, 2, "001", 3f)]
+    [InlineData(1, 0, "100", 2.5f)]
+    [InlineData(2, 1, "000", 0f)]
+    [InlineData(3, 2, "000", 0f)]
+    [InlineData(2, 0, "010", 2.5f)]
+    public void A_revival_shows_the_hint_of_the_stage_played_again(int level, int step, string hints, float up)
     {
-        using var g = new LevelGame().Start(1);
+        using var g = new LevelGame().Start(level);
+        for (int s = 1; s <= step; s++)
+        {
+            g.build.NewPlayerHelp(3);
+            g.build.Level_mode(s);
+        }
         g.build.NewPlayerHelp(3);
-        g.build.Level_mode(1);
-        g.build.NewPlayerHelp(3);
-        g.build.Level_mode(2);
-        g.build.NewPlayerHelp(3);
-        g.build.Revival_build(2);
-        Assert.Equal("0010", g.ActiveStages());
-        Assert.Equal("100", Hints(g));
-        AssertHintOver(g, 0, 0, 2.5f);
+        g.build.Revival_build(step);
+        Assert.Equal(string.Concat(Enumerable.Range(0, 4).Select(i => i == step ? '1' : '0')), g.ActiveStages());
+        Assert.Equal(hints, Hints(g));
+        if (hints.Contains('1')) AssertHintOver(g, hints.IndexOf('1'), step, up);
+        // The camera's return then reports the step again: the same hint stays.
+        if (step > 0) g.build.Level_mode(step);
+        Assert.Equal(hints, Hints(g));
         g.build.NewPlayerHelp(3);
         Assert.Equal("000", Hints(g));
     }
@@ -162,7 +177,7 @@ public class GuideTests
     public void With_the_thrower_the_hint_is_placed_again_when_the_opening_camera_move_ends()
     {
         string dir = Path.Combine(Path.GetTempPath(), "aceflick-guide-" + Guid.NewGuid().ToString("N"));
-        GameValue.ResetForNewRun();
+        GameReset.All();
         var items = LevelRig.items;
         try
         {

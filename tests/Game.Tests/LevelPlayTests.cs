@@ -17,8 +17,7 @@ public sealed class LevelPlay : IDisposable
     public LevelPlay(int level)
     {
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-play-" + Guid.NewGuid().ToString("N"));
-        GameValue.ResetForNewRun();
-        GameOptions.previewStage = null;
+        GameReset.All();
         LevelBuild.levelBuild = null;
         LevelRig.items = new PropsItems();
         LevelRig.Reload();

@@ -93,8 +93,7 @@ public sealed class LevelGame : IDisposable
     {
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        GameValue.ResetForNewRun();
-        GameOptions.previewStage = null;
+        GameReset.All();
         LevelBuild.levelBuild = null; // one left by an engine that was not shut down must not win
         _savedItems = LevelRig.items;
         LevelRig.items = items ?? new PropsItems();
@@ -150,10 +149,9 @@ public sealed class LevelGame : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        GameValue.ResetForNewRun(); // the next test (in any class) starts from a fresh store
+        GameReset.All(); // the next test (in any class) starts from a fresh game state
         LevelRig.items = _savedItems;
         LevelRig.Reload();
-        GameOptions.previewStage = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

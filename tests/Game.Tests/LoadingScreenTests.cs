@@ -13,7 +13,7 @@ public sealed class LoadingScreenTests : IDisposable
 
     public LoadingScreenTests()
     {
-        GameValue.ResetForNewRun();
+        GameReset.All();
         _rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = 1 });
         GameScenes.Register(_rt);
     }

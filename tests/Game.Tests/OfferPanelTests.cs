@@ -19,9 +19,7 @@ public sealed class OfferPanelTests : IDisposable
     private static GameWorld Game(int level, int gold = 0, FakeRewardedAds? ads = null)
     {
         if (ads != null) AdsNetwork.current = ads;
-        return new GameWorld(level: level, ads: ads, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            "{\"music\":true,\"gold\":" + gold + ",\"max_level\":" + level + ",\"pingJia\":false,\"use_skin\":0," +
-            "\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
+        return new GameWorld(level: level, ads: ads, prepare: PlayerSave.Write(PlayerSave.Text(gold: gold, maxLevel: level, gifts: 1)));
     }
 
     private static Props_random Panel(GameWorld g) => World.FindComponent<Props_random>()!;
@@ -106,9 +104,7 @@ public sealed class OfferPanelTests : IDisposable
     public void A_gold_offer_uncovers_as_soon_as_the_daily_gift_makes_it_affordable()
     {
         // A returning player on a new day: the gift and the offers open together, the gift is taken first.
-        using var g = new GameWorld(level: 7, date: new DateOnly(2026, 12, 24), keepDailyGift: true, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            "{\"music\":true,\"gold\":0,\"max_level\":7,\"pingJia\":false,\"use_skin\":0," +
-            "\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
+        using var g = new GameWorld(level: 7, date: new DateOnly(2026, 12, 24), keepDailyGift: true, prepare: PlayerSave.Write(PlayerSave.Text(maxLevel: 7, gifts: 1)));
         g.Seconds(1);
         var offer = Offer(g, 0);
         Assert.False(Available(offer));
@@ -276,6 +272,24 @@ public sealed class OfferPanelTests : IDisposable
     }
 
     /// <summary>A network whose rewarded ads load when asked (or not) and, when shown, pay the reward (or not) and close.</summary>
+    /// <summary>
+    /// The ad offers wait under their unavailable look, and say why: loading while the ad loads, none to be had once
+    /// its load has failed, and available as soon as one loads.
+    /// </summary>
+    [Theory]
+    [InlineData("failing", false, Props_button.NoAdText)]
+    [InlineData("local", true, null)]
+    [InlineData("none", false, Props_button.AdLoadingText)] // a network that never answers
+    public void An_ad_offer_says_whether_its_ad_is_loading_or_failed_to_load(string network, bool available, string? says)
+    {
+        using var g = new GameWorld(level: 7, prepare: GameWorld.SaveAt(7), ads: AdsNetwork.Create(network));
+        g.Seconds(0.5f);
+        var offer = Offer(g, 9);
+        g.Seconds(4); // past the ad's load
+        Assert.Equal(available, Available(offer));
+        if (says != null) Assert.Equal(says, offer.transform.GetChild(1).Find("cover")!.Find("why")!.sceneObject.GetComponent<UiText>()!.text);
+    }
+
     public sealed class FakeRewardedAds : IAdsNetwork
     {
         public bool loads = true, earns = true;

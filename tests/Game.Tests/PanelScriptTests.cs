@@ -1,5 +1,5 @@
 using System.Text.Json;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 
@@ -14,7 +14,7 @@ public class PanelScriptTests
         {
             // A player who has reached level 3 and not taken a gift yet.
             File.WriteAllText(Path.Combine(dir, "player01.json"), PlayerSave.Text(maxLevel: 3, day: 0));
-            GameValue.ResetForNewRun();
+            GameReset.All();
             string script = Path.Combine(RepoFiles.Root, "tests", "Game.Tests", "scripts", "gift_skin_level.json");
             int code = CommandLine.Run(["--headless", "--data-dir", dir, "--date", "2026-12-23", "--script", script, "--dump", Path.Combine(dir, "d.json")]);
             Assert.Equal(0, code);
@@ -30,7 +30,7 @@ public class PanelScriptTests
         }
         finally
         {
-            GameValue.ResetForNewRun();
+            GameReset.All();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

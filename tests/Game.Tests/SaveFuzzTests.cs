@@ -14,7 +14,7 @@ public sealed class SaveFuzzTests : IDisposable
     private static readonly string[] s_bases =
     [
         SaveTestGame.FirstStartText,
-        "{\"music\":false,\"gold\":2500,\"max_level\":33,\"pingJia\":true,\"use_skin\":5,\"skin_step\":[1,1,1,1,1,2,0,3,4,4,4,4,4,1],\"vibration\":false,\"day\":17,\"day_quantity\":4}",
+        PlayerSave.Text(music: false, gold: 2500, maxLevel: 33, rated: true, useSkin: 5, skins: [1, 1, 1, 1, 1, 2, 0, 3, 4, 4, 4, 4, 4, 1], vibration: false, day: 17, gifts: 4),
         "{ \"day_quantity\": 6, \"skin_step\": [2, 3], \"gold\": -1, \"max_level\": 96, \"x\": {\"y\": [null]} }",
     ];
 

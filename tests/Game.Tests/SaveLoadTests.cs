@@ -11,7 +11,7 @@ public sealed class SaveLoadTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     private static string SaveText(int gold, int maxLevel, string skins, int useSkin = 0) =>
-        $"{{\"music\":true,\"gold\":{gold},\"max_level\":{maxLevel},\"pingJia\":false,\"use_skin\":{useSkin},\"skin_step\":[{skins}],\"vibration\":true,\"day\":0,\"day_quantity\":0}}";
+        PlayerSave.Text(gold: gold, maxLevel: maxLevel, skins: PlayerSave.Skins(skins), useSkin: useSkin, day: 0);
 
     [Fact]
     public void First_start_writes_the_default_file_byte_for_byte_and_starts_at_level_1()

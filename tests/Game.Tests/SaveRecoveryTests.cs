@@ -6,7 +6,7 @@ namespace AceFlick.Game.Tests;
 /// <summary>Save files the game cannot use: kept aside, replaced by the backup or the defaults, never a crash.</summary>
 public sealed class SaveRecoveryTests : IDisposable
 {
-    private const string GoodBackup = "{\"music\":false,\"gold\":900,\"max_level\":9,\"pingJia\":false,\"use_skin\":1,\"skin_step\":[1,2,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":4,\"day_quantity\":2}";
+    private static readonly string GoodBackup = PlayerSave.Text(music: false, gold: 900, maxLevel: 9, useSkin: 1, skins: PlayerSave.Skins((0, 1), (1, 2)), day: 4, gifts: 2);
 
     private readonly SaveTestGame _game = new();
 
@@ -85,7 +85,7 @@ public sealed class SaveRecoveryTests : IDisposable
 
         _game.Start();
 
-        Assert.Equal("{\"music\":false,\"gold\":30,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4],\"vibration\":false,\"day\":0,\"day_quantity\":0}", _game.ReadMain());
+        Assert.Equal(PlayerSave.Text(music: false, gold: 30, skins: PlayerSave.Skins("2,1,1,1,1,1,1,1,1,1,1,1,1,1,4,4,3,4"), vibration: false, day: 0), _game.ReadMain());
         Assert.Equal(1, _game.WritesLogged);
     }
 
@@ -167,12 +167,17 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(0, _game.WritesLogged);
     }
 
-    [Theory]
     // Values out of range, a missing skin list, a fraction: the file is played, mended, but is worth less than the backup.
-    [InlineData("{\"music\":true,\"gold\":5,\"max_level\":0,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}")]
-    [InlineData("{\"gold\":5,\"max_level\":2}")]
-    [InlineData("{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
-    [InlineData("{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}")]
+    public static TheoryData<string> Mended => new()
+    {
+        PlayerSave.Text(gold: 5, maxLevel: 0, day: 0),
+        "{\"gold\":5,\"max_level\":2}",
+        "{\"gold\":5.5,\"max_level\":2,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+        "{\"gold\":5,\"max_level\":2,\"use_skin\":30,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4]}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Mended))]
     public void A_file_that_needed_mending_never_pushes_a_good_backup_out(string main)
     {
         _game.WriteMain(main);
@@ -212,7 +217,7 @@ public sealed class SaveRecoveryTests : IDisposable
     public void A_damaged_key_name_gives_way_to_the_good_backup_and_the_backup_survives_the_next_saves()
     {
         _game.WriteMain(GoodBackup.Replace("\"max_level\":9", "\"max_levem\":12"));
-        const string level37 = "{\"music\":true,\"gold\":3000,\"max_level\":37,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}";
+        string level37 = PlayerSave.Text(gold: 3000, maxLevel: 37, day: 0);
         _game.WriteBackup(level37);
         _game.Start();
         GameValue.save_bool = true;

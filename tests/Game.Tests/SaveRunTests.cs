@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using AceFlick.Game.Scenes;
 using AceFlick.Game.Screens;
 using AceFlick.Game.State;
 
@@ -15,7 +16,7 @@ public sealed class SaveRunTests : IDisposable
 
     public void Dispose()
     {
-        GameValue.ResetForNewRun();
+        GameReset.All();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

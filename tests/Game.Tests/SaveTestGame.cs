@@ -1,7 +1,5 @@
 using System.Text;
 using AceFlick.Engine;
-using AceFlick.Game.Platform;
-using AceFlick.Game.Services;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 
@@ -13,8 +11,7 @@ namespace AceFlick.Game.Tests;
 /// </summary>
 internal sealed class SaveTestGame : IDisposable
 {
-    public const string FirstStartText =
-        "{\"music\":true,\"gold\":0,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":0,\"day_quantity\":0}";
+    public static readonly string FirstStartText = PlayerSave.Text(day: 0);
 
     private readonly bool _ownsDir;
     private Runtime? _rt;
@@ -32,15 +29,7 @@ internal sealed class SaveTestGame : IDisposable
     public Runtime rt => _rt ?? throw new InvalidOperationException("the game has not started");
     public IReadOnlyList<string> log => rt.log.lines;
 
-    public static void ResetProcessState()
-    {
-        GameValue.ResetForNewRun();
-        AnalyticsEvents.Clear();
-        GameDiagnostics.Clear();
-        Ads_show.ads_Show = null;
-        AdsNetwork.current = new AdsUnavailable();
-        Analytics.current = new JsonlAnalytics();
-    }
+    public static void ResetProcessState() => GameReset.All();
 
     public void WriteMain(string text) => File.WriteAllText(mainPath, text, new UTF8Encoding(false));
     public void WriteMain(byte[] bytes) => File.WriteAllBytes(mainPath, bytes);

@@ -198,8 +198,7 @@ public class ScreenEffectTests
         string dir = Path.Combine(Path.GetTempPath(), "aceflick-effects-" + Guid.NewGuid().ToString("N"));
         try
         {
-            GameValue.ResetForNewRun();
-            GameDiagnostics.Clear();
+            GameReset.All();
             int code = CommandLine.Run(["--headless", "--level", "61", "--frames", "100", "--data-dir", dir, "--dump", Path.Combine(dir, "d.json")]);
             Assert.Equal(0, code);
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "d.json")));

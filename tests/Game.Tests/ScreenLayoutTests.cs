@@ -59,8 +59,7 @@ public sealed class ScreenLayoutTests
     [InlineData(1920, 1080)]
     public void The_most_gold_a_save_holds_stays_inside_every_gold_counter_clear_of_its_coin(int width, int height)
     {
-        using var g = new GameWorld(level: 7, width: width, height: height, prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            "{\"music\":true,\"gold\":2147483647,\"max_level\":7,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":1}"));
+        using var g = new GameWorld(level: 7, width: width, height: height, prepare: PlayerSave.Write(PlayerSave.Text(gold: int.MaxValue, maxLevel: 7, gifts: 1)));
         g.Tap("btn_skins"); // the home counter, the offers' (level 7) and the skin shop's all show at once
         g.Seconds(1);
         var counters = new List<UiText>();

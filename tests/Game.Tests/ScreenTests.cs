@@ -14,8 +14,7 @@ public class HomeScreenTests
     [InlineData(24, 3, false)]
     public void The_home_screen_shows_this_level_the_next_and_one_point_per_step(int level, int points, bool startsThrowable)
     {
-        using var g = new GameWorld(prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            $"{{\"music\":true,\"gold\":0,\"max_level\":{level},\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":0}}"));
+        using var g = new GameWorld(prepare: PlayerSave.Write(PlayerSave.Text(maxLevel: level)));
         var ui = g.Get<Start_ui>("home_canvas");
         Assert.Equal(level.ToString(), ui.level_text[0].text);
         Assert.Equal((level + 1).ToString(), ui.level_text[1].text);
@@ -73,8 +72,7 @@ public class HomeScreenTests
     [InlineData(22, 6, false)]  // all six taken
     public void The_daily_gift_opens_only_when_one_is_due(int storedDay, int taken, bool opens)
     {
-        using var g = new GameWorld(keepDailyGift: true, date: new DateOnly(2026, 12, 23), prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            $"{{\"music\":true,\"gold\":0,\"max_level\":1,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":{storedDay},\"day_quantity\":{taken}}}"));
+        using var g = new GameWorld(keepDailyGift: true, date: new DateOnly(2026, 12, 23), prepare: PlayerSave.Write(PlayerSave.Text(day: storedDay, gifts: taken)));
         Assert.Equal(opens, g.Find("daily_rewards").activeSelf);
     }
 
@@ -175,8 +173,7 @@ public class LevelEndTests
     public void Winning_a_gold_level_pays_what_its_boxes_gave()
     {
         // A gold level is played only while it is the furthest level reached.
-        using var g = new GameWorld(prepare: d => File.WriteAllText(Path.Combine(d, "player01.json"),
-            "{\"music\":true,\"gold\":0,\"max_level\":12,\"pingJia\":false,\"use_skin\":0,\"skin_step\":[2,3,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4,4],\"vibration\":true,\"day\":23,\"day_quantity\":0}"));
+        using var g = new GameWorld(prepare: PlayerSave.Write(PlayerSave.Text(maxLevel: 12)));
         Assert.Equal(12, GameValue.level);
         GameValue.add_gold = 150;
         ShowLevelEnd(g, won: true);

@@ -5,25 +5,6 @@ using AceFlick.Game.State;
 
 namespace AceFlick.Game.Tests;
 
-/// <summary>A save file's text for screen tests: a player with this gold, skins and gifts, last gift on the 23rd.</summary>
-internal static class PlayerSave
-{
-    public static string Text(int gold = 0, int[]? skins = null, int useSkin = 0, int day = 23, int gifts = 0, int maxLevel = 1) =>
-        $"{{\"music\":true,\"gold\":{gold},\"max_level\":{maxLevel},\"pingJia\":false,\"use_skin\":{useSkin}," +
-        $"\"skin_step\":[{string.Join(",", skins ?? new[] { 2, 3, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4, 4 })}]," +
-        $"\"vibration\":true,\"day\":{day},\"day_quantity\":{gifts}}}";
-
-    public static Action<string> Write(string text) => dir => File.WriteAllText(Path.Combine(dir, "player01.json"), text);
-
-    /// <summary>Skin codes: all 4 but the ones given.</summary>
-    public static int[] Skins(params (int skin, int code)[] codes)
-    {
-        var s = Enumerable.Repeat(4, 18).ToArray();
-        foreach (var (skin, code) in codes) s[skin] = code;
-        return s;
-    }
-}
-
 public class SkinShopTests
 {
     private static GameWorld Shop(string save)

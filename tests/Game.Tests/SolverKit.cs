@@ -33,8 +33,7 @@ public sealed class SolverKit : IDisposable
         string scriptFile = Path.Combine(run, "script.json"), dumpFile = Path.Combine(run, "dump.json");
         File.WriteAllText(scriptFile, script);
         // A fresh process would start with fresh game state.
-        GameValue.ResetForNewRun();
-        GameOptions.previewStage = null;
+        GameReset.All();
         int code = GameRun.Run(new RunSettings
         {
             headless = true, level = level, dataDir = Path.Combine(run, "data"), scriptPath = scriptFile, dumpPath = dumpFile,

@@ -21,6 +21,34 @@ public sealed class SolverOutputTests
     }
 
     [Fact]
+    public void A_stage_prints_its_forgiveness_and_FAILs_below_the_floor_at_the_smallest_size()
+    {
+        const string json = "{\"wait\": 0.5, \"swipe\": [[270, 300], [262, 318.5], [250, 340]], \"seconds\": 0.0333}";
+        Assert.Equal("L82 S1 ok 18/18 forgive 0.75/0.33 " + json, new SolverStageResult(82, 1, Step, 4, null, 18, 18, 18, [0.75f, 1 / 3f], 0.75f).Line());
+        Assert.Equal("L82 S1 FAIL 18/18 forgive 0.67/1.00 " + json, new SolverStageResult(82, 1, Step, 4, null, 18, 18, 18, [2 / 3f, 1f], 0.75f).Line());
+        // A gold level has no floor.
+        Assert.Equal("L84 S2 ok 18/18 forgive 0.00/0.00 " + json, new SolverStageResult(84, 2, Step, 4, null, 18, 18, 18, [0f, 0f], 0f).Line());
+    }
+
+    [Fact]
+    public void A_disturbed_swipe_moves_each_point_by_the_size_blended_between_its_keys_and_stays_on_the_screen()
+    {
+        var swipe = SolverSwipe.Points(new Vector2(270, 500), 0.1f, 0.2f, 0.1f, 540, 960);
+        for (int i = 0; i < SolverNudge.PerSize; i++)
+        {
+            var a = SolverNudge.Of(swipe, i, 0.02f, 540, 960);
+            Assert.Equal(a, SolverNudge.Of(swipe, i, 0.02f, 540, 960)); // a fixed set
+            Assert.Equal(swipe.Length, a.Length);
+            for (int f = 0; f < swipe.Length; f++) Assert.InRange(Vector2.Distance(a[f], swipe[f]), 0f, 0.02f * 540 + 1f);
+            // The start and release move by the whole size.
+            Assert.InRange(Vector2.Distance(a[0], swipe[0]), 0.02f * 540 - 1f, 0.02f * 540 + 1f);
+            Assert.InRange(Vector2.Distance(a[^1], swipe[^1]), 0.02f * 540 - 1f, 0.02f * 540 + 1f);
+        }
+        var edge = SolverNudge.Of([new Vector2(2, 2), new Vector2(538, 958)], 0, 0.05f, 540, 960);
+        Assert.All(edge, p => Assert.True(p.X >= 4 && p.X <= 536 && p.Y >= 4 && p.Y <= 956, p.ToString()));
+    }
+
+    [Fact]
     public void The_printed_throw_reads_back_as_the_same_throw_and_plays_as_until_ready_wait_swipe()
     {
         var back = SolverStep.Parse(Step.ToJson());

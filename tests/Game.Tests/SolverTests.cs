@@ -13,7 +13,7 @@ public sealed class SolverTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private static readonly Regex StageLine = new(@"^L(\d+) S(\d+) (ok 18/18 (\{.*\})|FAIL( \d+/18 \{.*\})?)$");
+    private static readonly Regex StageLine = new(@"^L(\d+) S(\d+) (ok 18/18 forgive [\d.]+/[\d.]+ (\{.*\})|FAIL( \d+/18 (?:forgive [\d.]+/[\d.]+ )?\{.*\})?)$");
     private static readonly Regex Summary = new(@"^verified 1 levels: (\d+) stages, (\d+) ok, (\d+) FAIL, (\d+) swipes tried, [\d.]+ s$");
 
     private (int code, string[] lines) Verify(int level)
@@ -53,7 +53,7 @@ public sealed class SolverTests : IDisposable
     }
 
     /// <summary>Level 4 whose first stage hides its ringed bottle behind a wall wider and taller than any throw can pass.</summary>
-    private static JsonObject Walled()
+    internal static JsonObject Walled()
     {
         var level = LevelJsonKit.Level(4);
         var stage = new JsonObject

@@ -35,10 +35,10 @@ public static partial class SolverThrows
         return s_solved[level] = r.stages.Select(s => s.step!).ToList();
     }
 
-    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(\{.*\})$")]
+    [GeneratedRegex(@"^L(\d+) S(\d+) ok (?:\d+/\d+ )?(?:forgive [\d./]+ )?(\{.*\})$")]
     private static partial Regex StageLine();
 
-    [GeneratedRegex(@"^L(\d+) (?:S\d+|script) FAIL\b")]
+    [GeneratedRegex(@"^L(\d+) (?:S\d+|script|chest) FAIL\b")]
     private static partial Regex FailLine();
 
     private static Dictionary<int, IReadOnlyList<SolverStep>> ReadPrinted()

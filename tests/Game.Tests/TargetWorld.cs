@@ -1,6 +1,6 @@
 using System.Numerics;
 using AceFlick.Engine;
-using AceFlick.Game.State;
+using AceFlick.Game.Scenes;
 
 namespace AceFlick.Game.Tests;
 
@@ -17,7 +17,7 @@ public sealed class TargetWorld : IDisposable
 
     public TargetWorld(int seed = 7, Action<TargetWorld>? build = null)
     {
-        GameValue.ResetForNewRun();
+        GameReset.All();
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-targets-" + Guid.NewGuid().ToString("N"));
         rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = seed });
         rt.scenes.Register("stage", () =>

@@ -4,7 +4,6 @@ using AceFlick.Game;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
 using AceFlick.Game.Throw;
-using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Tests;
 
@@ -24,10 +23,9 @@ public sealed class ThrowWorld : IDisposable
 
     public ThrowWorld(int level = 4, Action? stage = null)
     {
-        GameValue.ResetForNewRun();
+        GameReset.All();
         GameValue.level = level;
         GameValue.max_level = level;
-        GameDiagnostics.Clear();
         GameValue.end_pos = Target;
         GameValue.end_pos_2 = Target + new Vector3(1, 0, 0);
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-test-" + Guid.NewGuid().ToString("N"));

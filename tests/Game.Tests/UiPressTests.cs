@@ -57,3 +57,29 @@ public sealed class UiPressTests
         Assert.False(g.Find("level_ui").activeSelf);
     }
 }
+
+/// <summary>The side buttons leave as the first card is thrown, and a button on its way out takes no press.</summary>
+public sealed class SideButtonLeaveTests
+{
+    [Theory]
+    [InlineData("btn_levels", "level_ui")]
+    [InlineData("btn_skins", "skin_ui")]
+    [InlineData("btn_shop", "skin_ui")] // gold buys skins: the shop is the skin shop
+    public void A_side_button_sliding_away_takes_no_press(string button, string panel)
+    {
+        using var g = new GameWorld(level: 4);
+        var ctrl = g.Get<PlayerCtrl>("pai");
+        var graphic = g.Find(button).GetComponent<UiGraphic>()!;
+        g.ThrowBesideEndTarget();
+        g.RunUntil(() => ctrl.fire, 3);
+        g.Frames(3); // well into the slide
+        var at = graphic.GetScreenRect().center;
+        Assert.True(at.X > 0, $"{button} has already left the screen ({at})");
+        var input = g.rt.input;
+        input.SetPointer(at, true);
+        g.Frames(1);
+        input.SetPointer(at, false);
+        g.Frames(2);
+        Assert.False(g.Find(panel).activeSelf, $"{button} opened {panel} in the middle of the level");
+    }
+}

@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private const int Voices = 4;
     private readonly Dictionary<int, Sound[]> _sounds = new();
     private bool _open;
+    private readonly RaylibMusic _music = new();
 
     private RaylibAudio(IAudioOutput inner) { _inner = inner; _open = true; }
 
@@ -64,6 +65,12 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
+    public void Loop(int voice, AudioClip? clip, float volume)
+    {
+        _inner.Loop(voice, clip, volume);
+        if (_open) _music.Loop(voice, clip, volume);
+    }
+
     private static Sound Load(AudioClip clip)
     {
         int n = clip.samples.Length;
@@ -85,6 +92,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Raylib.UnloadSound(voices[0]);
         }
         _sounds.Clear();
+        _music.Dispose();
         Raylib.CloseAudioDevice();
     }
 }

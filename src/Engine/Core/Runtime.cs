@@ -86,6 +86,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld physics { get; }
     public GpuResources resources { get; }
     public UiSystem ui { get; } = new();
+    /// <summary>The window the game wants (size, full screen, pacing) and its request to quit.</summary>
+    public Display display { get; } = new();
     internal RoutineRunner routines { get; }
     public IRenderer? renderer { get; set; }
     /// <summary>What full-screen effects may ask of the GPU; the desktop host puts its own here.</summary>

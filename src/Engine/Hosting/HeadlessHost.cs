@@ -33,6 +33,7 @@ public static class HeadlessHost
             if (o.frames is { } n && frame >= n) break;
             if (o.seconds is { } s && simulated >= s - 1e-9) break;
             if (o.stopRequested?.Invoke() == true) break;
+            if (rt.display.quitRequested) break;
             if (o.script is { } sp)
             {
                 sp.BeforeFrame(rt, o.dt);

@@ -28,6 +28,12 @@ public abstract class Collider : Behaviour
         hit = new RaycastHit(ray.origin + dir * t, n, t, this);
         return true;
     }
+
+    /// <summary>
+    /// The point of this collider's solid nearest to <paramref name="position"/>, or the position itself when it lies
+    /// inside (for a convex mesh, close to the nearest point where a corner is nearest).
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position) => PhysicsWorld.ClosestPoint(this, position);
 }
 
 /// <summary>An oriented box: centre and size in the object's frame, scaled by its transform.</summary>

@@ -6,9 +6,10 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// The nearest hit within <paramref name="maxDistance"/> among colliders (triggers included) whose object's
-    /// layer is in <paramref name="layerMask"/>. A ray that starts inside a collider does not hit that one.
+    /// layer is in <paramref name="layerMask"/>, and that <paramref name="accept"/> takes when it is given. A ray that
+    /// starts inside a collider does not hit that one.
     /// </summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, Predicate<Collider>? accept = null)
     {
         hit = default;
         float len = ray.direction.Length();
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld
             if (!c.physicsState!.registered || (layerMask & (1 << c.sceneObject.layer)) == 0 || !c.isActiveAndEnabled) continue;
             if (!Cast(c, ray.origin, dir, best, out float t, out Vector3 normal)) continue;
             if (found && t >= best) continue;
+            if (accept != null && !accept(c)) continue;
             best = t;
             hit = new RaycastHit(ray.origin + dir * t, normal, t, c);
             found = true;

@@ -7,7 +7,7 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
 
 /// <summary>Keys the game and hosts use.</summary>
-public enum Key { None, Q, P, R, Space, Escape, Enter, F11, F12, Left, Right, Up, Down, F3 }
+public enum Key { None, Q, P, R, Space, Escape, Enter, F11, F12, Left, Right, Up, Down, F3, Tab }
 
 /// <summary>
 /// Touches, the pointer and keys. A host (window or script) reports the pointer and key presses; the mouse

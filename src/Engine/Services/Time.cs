@@ -10,14 +10,26 @@ public sealed class TimeState
     public long frameCount { get; private set; }
     public float maximumDeltaTime { get; set; } = 0.1f;
     private float _timeScale = 1f;
-    public float timeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>The global time scale; it reads 0 while <see cref="paused"/> (a value set then takes effect on resume).</summary>
+    public float timeScale { get => paused ? 0 : _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>
+    /// The game stands still in this frame: frames go on (the UI, drawing, input) but no time passes, scaled or
+    /// unscaled, so that nothing timed moves on under a pause menu and everything resumes exactly where it was.
+    /// </summary>
+    public bool paused { get; private set; }
+    /// <summary>
+    /// Pauses (or resumes) from the next frame on: a frame is never half paused, so a pause and its resume leave
+    /// the game exactly as if the paused frames had not been.
+    /// </summary>
+    public bool pauseRequested { get; set; }
     /// <summary>Frames per second the host aims for; -1 means the host's default.</summary>
     public int targetFrameRate { get; set; } = -1;
 
     internal void Advance(float real)
     {
         frameCount++;
-        float capped = Math.Clamp(real, 0f, maximumDeltaTime);
+        paused = pauseRequested;
+        float capped = paused ? 0f : Math.Clamp(real, 0f, maximumDeltaTime);
         unscaledDeltaTime = capped;
         unscaledTime += capped;
         deltaTime = capped * _timeScale;
@@ -36,6 +48,10 @@ public static class Time
     public static long frameCount => T.frameCount;
     public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
     public static int targetFrameRate { get => T.targetFrameRate; set => T.targetFrameRate = value; }
+    /// <summary>This frame stands still (see <see cref="TimeState.paused"/>).</summary>
+    public static bool paused => T.paused;
+    /// <summary>Pause or resume from the next frame (see <see cref="TimeState.pauseRequested"/>).</summary>
+    public static bool pauseRequested { get => T.pauseRequested; set => T.pauseRequested = value; }
 }
 
 /// <summary>The size of the screen (window) in pixels, and whether the player can see it.</summary>

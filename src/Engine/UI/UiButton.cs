@@ -36,9 +36,15 @@ public sealed class UiButton : Behaviour
     public Color normalTint { get; set; } = Color.White;
     public Color pressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
     public Color disabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
+    /// <summary>The pointer rests on it, or the keyboard's focus is on it: it can be pressed.</summary>
+    public Color hoverTint { get; set; } = new(0.88f, 0.9f, 0.96f);
 
     /// <summary>Held down with the pointer still over it.</summary>
     public bool isPressed { get; internal set; }
+    /// <summary>The pointer is over it (the topmost button there).</summary>
+    public bool isHovered { get; internal set; }
+    /// <summary>The keyboard's focus is on it: Enter presses it.</summary>
+    public bool isFocused { get; internal set; }
 
     /// <summary>The graphic tinted by the button's state; by default the graphic on its own object.</summary>
     public UiGraphic? targetGraphic
@@ -52,14 +58,16 @@ public sealed class UiButton : Behaviour
         }
     }
 
-    public Color currentTint => !interactable ? disabledTint : isPressed && isActiveAndEnabled ? pressedTint : normalTint;
+    public Color currentTint => !interactable ? disabledTint
+        : isPressed && isActiveAndEnabled ? pressedTint
+        : (isHovered || isFocused) && isActiveAndEnabled ? hoverTint : normalTint;
 
     protected override void Awake()
     {
         if (_target == null) targetGraphic = GetComponent<UiGraphic>();
     }
 
-    protected override void OnDisable() => isPressed = false;
+    protected override void OnDisable() => isPressed = isHovered = isFocused = false;
 
     /// <summary>Clicks the button as a player would: only when it is active, enabled and interactable.</summary>
     public bool Press()

@@ -6,7 +6,7 @@ namespace AceFlick.Engine;
 /// The UI of one engine: its canvases in drawing order, the pointer's press on buttons, and what hosts
 /// need to draw (a reusable draw list and a text measurer).
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly List<Canvas> _canvases = new();
     private bool _orderDirty;
@@ -63,6 +63,8 @@ public sealed class UiSystem
     /// </summary>
     internal void Dispatch(Input input)
     {
+        Hover(input.mousePosition);
+        Navigate(input);
         bool down = input.GetMouseButtonDown(0), up = input.GetMouseButtonUp(0);
         if (!down && !up && _pressed == null) return;
         Vector2 p = input.mousePosition;

@@ -1,6 +1,7 @@
 using AceFlick.Engine;
 using AceFlick.Game.State;
 using AceFlick.Game.Platform;
+using AceFlick.Game.Settings;
 
 namespace AceFlick.Game.Audio;
 
@@ -21,11 +22,14 @@ public sealed class Au_set : Behaviour
         if (!World.IsAlive(au_Set)) au_Set = this;
     }
 
-    /// <summary>Plays sound <paramref name="id"/> from its start; nothing while the sound setting is off.</summary>
+    /// <summary>Plays sound <paramref name="id"/> from its start at the effects volume; nothing while the sound setting is off or the volume is 0.</summary>
     public void AuPlay(int id)
     {
         if (!GameValue.music) return;
-        au01[id].Play();
+        float volume = PlayerSettings.current.effectsVolume;
+        if (volume <= 0) return;
+        var source = au01[id];
+        if (source.clip != null) source.PlayOneShot(source.clip, volume);
         played.Add(id);
     }
 

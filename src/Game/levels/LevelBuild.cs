@@ -42,6 +42,18 @@ public sealed partial class LevelBuild : Behaviour
     /// <summary>The layout instance of the current level (null until the first build).</summary>
     public SceneObject? currentLayout => level_new;
 
+    /// <summary>The stage of the layout now on show (0 the first): the first one switched on.</summary>
+    public int stageOnShow
+    {
+        get
+        {
+            if (level_new == null || !World.IsAlive(level_new)) return 0;
+            var t = level_new.transform;
+            for (int i = 0; i < t.childCount; i++) if (t.GetChild(i).sceneObject.activeSelf) return i;
+            return 0;
+        }
+    }
+
     protected override void Awake()
     {
         if (levelBuild == null || !World.IsAlive(levelBuild)) levelBuild = this;
@@ -117,6 +129,8 @@ public sealed partial class LevelBuild : Behaviour
         var t = level_new!.transform;
         for (int i = 0; i < value && i < t.childCount; i++) t.GetChild(i).sceneObject.SetActive(false);
         if (value >= 0 && value < t.childCount) t.GetChild(value).sceneObject.SetActive(true);
+        // The guide's rebuild showed the first stage's hint: the stage played again has its own (or none).
+        if (GameValue.level <= 3) ShowHintOfStage(value);
     }
 
     /// <summary>Bound by name in the scenes; it has nothing to do.</summary>

@@ -82,6 +82,27 @@ public sealed partial class LevelBuild
         }
     }
 
+    /// <summary>
+    /// The hint of <paramref name="stage"/> alone, as the step that brings the stage up shows it: level 1 has one for
+    /// each stage, levels 2 and 3 one for their first stage only.
+    /// </summary>
+    private void ShowHintOfStage(int stage)
+    {
+        HideHints();
+        if (GameValue.level == 1)
+        {
+            if (stage < 0 || stage > 2) return;
+            Hint(stage, true);
+            PlaceHint(stage, stage, stage == 2 ? 3f : 2.5f);
+        }
+        else if (stage == 0)
+        {
+            int h = GameValue.level - 1;
+            Hint(h, true);
+            PlaceHint(h, 0, 2.5f);
+        }
+    }
+
     /// <summary>Converts a world point to a local point of <see cref="canvas"/>, through the main camera and then the UI camera.</summary>
     public Vector2 W2UI(Vector3 point)
     {

@@ -12,13 +12,16 @@ public sealed class LevelLibrary
     private readonly SortedDictionary<int, LevelFile> _files = new();
     private readonly List<LevelFileException> _errors = new();
 
-    private LevelLibrary(string folder, IReadOnlyList<int> throwsPerLevel)
+    private LevelLibrary(string folder, IReadOnlyList<int> throwsPerLevel, string? fallback)
     {
         this.folder = folder;
+        this.fallback = fallback;
         this.throwsPerLevel = throwsPerLevel;
     }
 
     public string folder { get; }
+    /// <summary>The folder whose files serve the levels <see cref="folder"/> has none for, if any.</summary>
+    public string? fallback { get; }
     public IReadOnlyList<int> throwsPerLevel { get; }
     public IReadOnlyDictionary<int, LevelFile> files => _files;
     /// <summary>Files that could not be used (only when loaded leniently).</summary>
@@ -30,22 +33,46 @@ public sealed class LevelLibrary
     /// Reads every file named level_NNN.json in <paramref name="folder"/>. Strict loading throws the first
     /// <see cref="LevelFileException"/>; lenient loading keeps the bad files in <see cref="errors"/> and goes on.
     /// </summary>
-    public static LevelLibrary Load(string folder, IReadOnlyList<int> throwsPerLevel, bool strict)
+    public static LevelLibrary Load(string folder, IReadOnlyList<int> throwsPerLevel, bool strict) => Load(folder, throwsPerLevel, strict, null);
+
+    /// <summary>
+    /// As <see cref="Load(string, IReadOnlyList{int}, bool)"/>, and a level <paramref name="folder"/> has no file of its
+    /// own takes the one <paramref name="fallback"/> (the built-in files) has for it, read the same way.
+    /// </summary>
+    public static LevelLibrary Load(string folder, IReadOnlyList<int> throwsPerLevel, bool strict, string? fallback)
     {
-        var lib = new LevelLibrary(folder, throwsPerLevel);
+        var lib = new LevelLibrary(folder, throwsPerLevel, fallback);
+        if (fallback != null && !SameFolder(fallback, folder)) lib.ReadFolder(fallback, strict);
+        lib.ReadFolder(folder, strict);
+        return lib;
+    }
+
+    private void ReadFolder(string folder, bool strict)
+    {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"the level folder \"{folder}\" does not exist");
         var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).OfType<string>().OrderBy(n => n, StringComparer.Ordinal);
         foreach (var name in names)
         {
             try
             {
-                var f = LevelParser.Parse(ReadText(folder, name), name, throwsPerLevel);
-                lib._files[f.level] = f;
+                var f = ReadFile(folder, name, throwsPerLevel);
+                _files[f.level] = f;
             }
-            catch (LevelFileException e) when (!strict) { lib._errors.Add(e); }
+            catch (LevelFileException e) when (!strict)
+            {
+                _errors.Add(e);
+                // A broken file of the folder does not let the fallback's file of that number in by the back door.
+                if (LevelFormat.LevelOfFileName(name) is { } level) _files.Remove(level);
+            }
         }
-        return lib;
     }
+
+    /// <summary>Reads and checks one level file, as the folder's reading does; throws <see cref="LevelFileException"/>.</summary>
+    public static LevelFile ReadFile(string folder, string name, IReadOnlyList<int> throwsPerLevel) =>
+        LevelParser.Parse(ReadText(folder, name), name, throwsPerLevel);
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(Path.GetFullPath(a).TrimEnd(Path.DirectorySeparatorChar), Path.GetFullPath(b).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
     /// <summary>A level file is a few kilobytes; one this large is not a level file.</summary>
     public const int MaxFileBytes = 1024 * 1024;

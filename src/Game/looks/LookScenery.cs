@@ -30,82 +30,123 @@ internal static class LookScenery
         Solid(root, "wall", () => new Compound(1).Add(0, Shapes.Box(1f, 1f, 1f), new Vector3(0, 0.5f, 0)).Build("wall"), Textured(key, paint));
     }
 
+    /// <summary>The prop of <paramref name="look"/> (one of <see cref="PropLooks"/>; a tree for any other).</summary>
     public static void Prop(SceneObject root, string look)
     {
         switch (look)
         {
-            case "pine":
-                Solid(root, "prop.pine", () => new Compound(2)
-                    .Add(0, Shapes.Cylinder(0.14f, 1.0f, 8), new Vector3(0, 0.5f, 0))
-                    .Add(1, Shapes.Cone(0.95f, 2.6f, 9), new Vector3(0, 2.3f, 0))
-                    .Build("pine"), Mat("#7f5539"), Mat("#2d6a4f"));
-                break;
-            case "bench":
-                Solid(root, "prop.bench", () =>
-                {
-                    var c = new Compound(2);
-                    c.Add(0, Shapes.Box(1.6f, 0.08f, 0.45f), new Vector3(0, 0.46f, 0));
-                    c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, -0.22f));
-                    foreach (float x in new[] { -0.7f, 0.7f })
-                        c.Add(1, Shapes.Box(0.08f, 0.42f, 0.4f), new Vector3(x, 0.21f, 0));
-                    return c.Build("bench");
-                }, Mat("#bc6c25"), Mat("#343a40"));
-                break;
-            case "barrel":
-                Solid(root, "prop.barrel", () => new Compound(2)
-                    .Add(1, Shapes.Cylinder(0.36f, 0.08f, 12), new Vector3(0, 0.04f, 0))
-                    .Add(0, Shapes.Cylinder(0.4f, 0.74f, 12), new Vector3(0, 0.45f, 0))
-                    .Add(1, Shapes.Cylinder(0.36f, 0.08f, 12), new Vector3(0, 0.86f, 0))
-                    .Build("barrel"), Mat("#9c6644"), Mat("#495057"));
-                break;
-            case "lamp":
-                Solid(root, "prop.lamp", () => new Compound(3)
-                    .Add(0, Shapes.Cylinder(0.2f, 0.12f, 10), new Vector3(0, 0.06f, 0))
-                    .Add(0, Shapes.Cylinder(0.06f, 2.4f, 8), new Vector3(0, 1.32f, 0))
-                    .Add(1, Shapes.Box(0.3f, 0.36f, 0.3f), new Vector3(0, 2.7f, 0))
-                    .Add(0, Shapes.Cone(0.26f, 0.22f, 8), new Vector3(0, 2.99f, 0))
-                    .Build("lamp post"), Mat("#343a40"), Mat("#ffe066", 0.9f), Mat("#343a40"));
-                break;
-            case "hedge":
-                Solid(root, "prop.hedge", () => new Compound(1).Add(0, Shapes.Box(2.2f, 1.5f, 0.8f), new Vector3(0, 0.75f, 0)).Build("hedge"),
-                    Textured("leaves", LeafPaint));
-                break;
-            case "pillar":
-                Solid(root, "prop.pillar", () => new Compound(1)
-                    .Add(0, Shapes.Box(0.8f, 0.2f, 0.8f), new Vector3(0, 0.1f, 0))
-                    .Add(0, Shapes.Cylinder(0.3f, 2.4f, 12), new Vector3(0, 1.4f, 0))
-                    .Add(0, Shapes.Box(0.8f, 0.2f, 0.8f), new Vector3(0, 2.7f, 0))
-                    .Build("pillar"), Mat("#e9ecef"));
-                break;
-            case "table":
-                Solid(root, "prop.table", () =>
-                {
-                    var c = new Compound(2);
-                    c.Add(0, Shapes.Box(1.2f, 0.08f, 0.8f), new Vector3(0, TableTop - 0.04f, 0));
-                    foreach (var (x, z) in new[] { (-0.52f, -0.32f), (0.52f, -0.32f), (-0.52f, 0.32f), (0.52f, 0.32f) })
-                        c.Add(1, Shapes.Cylinder(0.04f, TableTop - 0.08f, 6), new Vector3(x, (TableTop - 0.08f) * 0.5f, z));
-                    return c.Build("table");
-                }, Mat("#dda15e"), Mat("#6c584c"));
-                break;
-            case "pedestal":
-                Solid(root, "prop.pedestal", () => new Compound(2)
-                    .Add(1, Shapes.Box(0.6f, 0.1f, 0.6f), new Vector3(0, 0.05f, 0))
-                    .Add(0, Shapes.Box(0.4f, PedestalTop - 0.2f, 0.4f), new Vector3(0, 0.1f + (PedestalTop - 0.2f) * 0.5f, 0))
-                    .Add(1, Shapes.Box(0.56f, 0.1f, 0.56f), new Vector3(0, PedestalTop - 0.05f, 0))
-                    .Build("pedestal"), Mat("#f8f9fa"), Mat("#adb5bd"));
-                break;
-            case "rock":
-                Solid(root, "prop.rock", () => new Compound(1)
-                    .Add(0, Shapes.Sphere(0.5f, 6), new Vector3(0, 0.34f, 0), Euler(0, 20, 8), new Vector3(1.3f, 0.7f, 1f))
-                    .Build("rock"), Mat("#868e96"));
-                break;
-            default:
-                Solid(root, "prop.tree", () => new Compound(2)
-                    .Add(0, Shapes.Cylinder(0.16f, 1.3f, 8), new Vector3(0, 0.65f, 0))
-                    .Add(1, Shapes.Sphere(0.95f, 10), new Vector3(0, 2.25f, 0))
-                    .Build("tree"), Mat("#7f5539"), Mat("#52b788"));
-                break;
+            case "pine": Pine(root); break;
+            case "bench": Bench(root); break;
+            case "barrel": Barrel(root); break;
+            case "lamp": Lamp(root); break;
+            case "hedge": Hedge(root); break;
+            case "pillar": Pillar(root); break;
+            case "table": Table(root); break;
+            case "pedestal": Pedestal(root); break;
+            case "rock": Rock(root); break;
+            default: Tree(root); break;
         }
+    }
+
+    /// <summary>A pine: a trunk under a cone.</summary>
+    private static void Pine(SceneObject root)
+    {
+        Solid(root, "prop.pine", () => new Compound(2)
+            .Add(0, Shapes.Cylinder(0.14f, 1.0f, 8), new Vector3(0, 0.5f, 0))
+            .Add(1, Shapes.Cone(0.95f, 2.6f, 9), new Vector3(0, 2.3f, 0))
+            .Build("pine"), Mat("#7f5539"), Mat("#2d6a4f"));
+    }
+
+    /// <summary>A park bench: seat and back on two legs.</summary>
+    private static void Bench(SceneObject root)
+    {
+        Solid(root, "prop.bench", () =>
+        {
+            var c = new Compound(2);
+            c.Add(0, Shapes.Box(1.6f, 0.08f, 0.45f), new Vector3(0, 0.46f, 0));
+            c.Add(0, Shapes.Box(1.6f, 0.36f, 0.06f), new Vector3(0, 0.68f, -0.22f));
+            foreach (float x in new[] { -0.7f, 0.7f })
+                c.Add(1, Shapes.Box(0.08f, 0.42f, 0.4f), new Vector3(x, 0.21f, 0));
+            return c.Build("bench");
+        }, Mat("#bc6c25"), Mat("#343a40"));
+    }
+
+    /// <summary>A barrel with a hoop at each end.</summary>
+    private static void Barrel(SceneObject root)
+    {
+        Solid(root, "prop.barrel", () => new Compound(2)
+            .Add(1, Shapes.Cylinder(0.36f, 0.08f, 12), new Vector3(0, 0.04f, 0))
+            .Add(0, Shapes.Cylinder(0.4f, 0.74f, 12), new Vector3(0, 0.45f, 0))
+            .Add(1, Shapes.Cylinder(0.36f, 0.08f, 12), new Vector3(0, 0.86f, 0))
+            .Build("barrel"), Mat("#9c6644"), Mat("#495057"));
+    }
+
+    /// <summary>A lamp post: foot, pole, lantern and cap.</summary>
+    private static void Lamp(SceneObject root)
+    {
+        Solid(root, "prop.lamp", () => new Compound(3)
+            .Add(0, Shapes.Cylinder(0.2f, 0.12f, 10), new Vector3(0, 0.06f, 0))
+            .Add(0, Shapes.Cylinder(0.06f, 2.4f, 8), new Vector3(0, 1.32f, 0))
+            .Add(1, Shapes.Box(0.3f, 0.36f, 0.3f), new Vector3(0, 2.7f, 0))
+            .Add(0, Shapes.Cone(0.26f, 0.22f, 8), new Vector3(0, 2.99f, 0))
+            .Build("lamp post"), Mat("#343a40"), Mat("#ffe066", 0.9f), Mat("#343a40"));
+    }
+
+    /// <summary>A block of hedge.</summary>
+    private static void Hedge(SceneObject root)
+    {
+        Solid(root, "prop.hedge", () => new Compound(1).Add(0, Shapes.Box(2.2f, 1.5f, 0.8f), new Vector3(0, 0.75f, 0)).Build("hedge"),
+            Textured("leaves", LeafPaint));
+    }
+
+    /// <summary>A pillar: base, column and top.</summary>
+    private static void Pillar(SceneObject root)
+    {
+        Solid(root, "prop.pillar", () => new Compound(1)
+            .Add(0, Shapes.Box(0.8f, 0.2f, 0.8f), new Vector3(0, 0.1f, 0))
+            .Add(0, Shapes.Cylinder(0.3f, 2.4f, 12), new Vector3(0, 1.4f, 0))
+            .Add(0, Shapes.Box(0.8f, 0.2f, 0.8f), new Vector3(0, 2.7f, 0))
+            .Build("pillar"), Mat("#e9ecef"));
+    }
+
+    /// <summary>A table: its top at TableTop, on four legs.</summary>
+    private static void Table(SceneObject root)
+    {
+        Solid(root, "prop.table", () =>
+        {
+            var c = new Compound(2);
+            c.Add(0, Shapes.Box(1.2f, 0.08f, 0.8f), new Vector3(0, TableTop - 0.04f, 0));
+            foreach (var (x, z) in new[] { (-0.52f, -0.32f), (0.52f, -0.32f), (-0.52f, 0.32f), (0.52f, 0.32f) })
+                c.Add(1, Shapes.Cylinder(0.04f, TableTop - 0.08f, 6), new Vector3(x, (TableTop - 0.08f) * 0.5f, z));
+            return c.Build("table");
+        }, Mat("#dda15e"), Mat("#6c584c"));
+    }
+
+    /// <summary>A pedestal: its top at PedestalTop, on a plinth.</summary>
+    private static void Pedestal(SceneObject root)
+    {
+        Solid(root, "prop.pedestal", () => new Compound(2)
+            .Add(1, Shapes.Box(0.6f, 0.1f, 0.6f), new Vector3(0, 0.05f, 0))
+            .Add(0, Shapes.Box(0.4f, PedestalTop - 0.2f, 0.4f), new Vector3(0, 0.1f + (PedestalTop - 0.2f) * 0.5f, 0))
+            .Add(1, Shapes.Box(0.56f, 0.1f, 0.56f), new Vector3(0, PedestalTop - 0.05f, 0))
+            .Build("pedestal"), Mat("#f8f9fa"), Mat("#adb5bd"));
+    }
+
+    /// <summary>A flattened, turned boulder.</summary>
+    private static void Rock(SceneObject root)
+    {
+        Solid(root, "prop.rock", () => new Compound(1)
+            .Add(0, Shapes.Sphere(0.5f, 6), new Vector3(0, 0.34f, 0), Euler(0, 20, 8), new Vector3(1.3f, 0.7f, 1f))
+            .Build("rock"), Mat("#868e96"));
+    }
+
+    /// <summary>A round tree, the default prop.</summary>
+    private static void Tree(SceneObject root)
+    {
+        Solid(root, "prop.tree", () => new Compound(2)
+            .Add(0, Shapes.Cylinder(0.16f, 1.3f, 8), new Vector3(0, 0.65f, 0))
+            .Add(1, Shapes.Sphere(0.95f, 10), new Vector3(0, 2.25f, 0))
+            .Build("tree"), Mat("#7f5539"), Mat("#52b788"));
     }
 
     /// <summary>Draws a shared mesh on <paramref name="root"/> with a sticky trigger volume round its bounds.</summary>

@@ -83,15 +83,15 @@ public static class Props
             case "breakable": Breakable(root, look, ringed); break;
             case "gold": Gold(root, ringed); break;
             case "box":
-                root.tag = "box";
+                root.tag = ItemTags.Chest;
                 LookItems.Chest(root);
                 break;
             case "torch":
-                root.tag = "huoba";
+                root.tag = ItemTags.Torch;
                 LookItems.Torch(root);
                 break;
             case "atm":
-                root.tag = "atm";
+                root.tag = ItemTags.CashMachine;
                 Ring(root, RingOf("atm"));
                 LookMachines.CashMachine(root);
                 break;
@@ -100,7 +100,7 @@ public static class Props
             case "wall": LookScenery.Wall(root, look); break;
             case "prop": LookScenery.Prop(root, look); break;
             case "end_volume":
-                root.tag = "end01";
+                root.tag = ItemTags.EndVolume;
                 Volume(root, Vector3.Zero, new Vector3(40f, 30f, 1f), trigger: true);
                 break;
             case "end_target":
@@ -113,7 +113,7 @@ public static class Props
 
     private static void Enemy(SceneObject root, string look)
     {
-        root.tag = "target2";
+        root.tag = ItemTags.Enemy;
         Ring(root, RingOf("enemy"));
         LookPeople.Build(root, look == "mask" ? LookPeople.MaskedGangster : LookPeople.Gangster, solidParts: false);
         Volume(root, new Vector3(0, LookPeople.Height * 0.5f, 0), new Vector3(0.78f, LookPeople.Height, 0.5f), trigger: true);
@@ -122,7 +122,7 @@ public static class Props
 
     private static void Breakable(SceneObject root, string look, bool ringed)
     {
-        root.tag = "target";
+        root.tag = ItemTags.Breakable;
         var ring = ringed ? Ring(root, Vector3.Zero, 1f) : null;
         var (at, size) = LookItems.Breakable(root, look);
         if (ring != null) PlaceRing(ring, at, size);
@@ -130,21 +130,21 @@ public static class Props
 
     private static void Gold(SceneObject root, bool ringed)
     {
-        root.tag = "gold";
+        root.tag = ItemTags.Gold;
         if (ringed) Ring(root, RingOf("gold"));
         LookItems.Coin(root);
     }
 
     private static void Crate(SceneObject root, string look, bool ringed)
     {
-        root.tag = "target3";
+        root.tag = ItemTags.Crate;
         if (ringed) Ring(root, RingOf("crate", look));
         LookItems.Crate(root, look);
     }
 
     private static void Bystander(SceneObject root, string look)
     {
-        root.tag = "ppp";
+        root.tag = ItemTags.Bystander;
         var outfit = look switch { "walker" => LookPeople.Walker, "woman" => LookPeople.Woman, _ => LookPeople.Passer };
         LookPeople.Build(root, outfit, solidParts: true);
         var ani = LookPeople.Animate(root, look == "woman" ? LookPeople.WailerMachine.Value : LookPeople.BystanderMachine.Value);

@@ -20,6 +20,8 @@ public static class GameScene
         ServicesRig.Build();
         var screens = ScreensRig.Build();
         OffersRig.Build();
+        PauseRig.Build(screens.home.transform);
+        MusicRig.Ensure();
         ThrowRig.Build(screens.over_ui, screens.revival_ui);
         LevelRig.Build();
     }

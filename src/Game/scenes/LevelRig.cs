@@ -12,6 +12,15 @@ public static class LevelRig
     /// <summary>Where the level files are; the build copies them next to the program.</summary>
     public static string levelFolder = Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
+    /// <summary>The game's own level files.</summary>
+    public static readonly string builtInFolder = levelFolder;
+
+    /// <summary>
+    /// Where a level <see cref="levelFolder"/> has no file for takes its file from (<c>--levels DIR</c>: the built-in
+    /// files); null: only <see cref="levelFolder"/> counts.
+    /// </summary>
+    public static string? fallbackFolder;
+
     /// <summary>What makes the items of the layouts (tests may bring their own).</summary>
     public static ILevelItems items = new PropsItems();
 
@@ -37,8 +46,8 @@ public static class LevelRig
     /// </summary>
     public static LevelLibrary Library()
     {
-        if (s_library != null && s_library.folder == levelFolder) return s_library;
-        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: false);
+        if (s_library != null && s_library.folder == levelFolder && s_library.fallback == fallbackFolder) return s_library;
+        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: false, fallback: fallbackFolder);
         foreach (var e in lib.errors) Debug.Log(e.Message);
         s_library = lib;
         return lib;

@@ -24,9 +24,9 @@ public static class LevelSelectRig
 
     private static void BuildCard(Transform shell, int levels, Action close)
     {
-        var card = Panel(shell, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
-        Text(card.transform, "title", "Levels", 84, Top, V(900, 120), V(0, -90), Ink);
-        var furthest = Text(card.transform, "furthest", "", 42, Top, V(900, 60), V(0, -165), Muted, bold: false);
+        var card = Panel(shell, "card", AtCentre(1000, 1680), Paper);
+        Text(card.transform, "title", "Levels", AtTop(900, 120, y: -90), fontSize: 84, Ink);
+        var furthest = Text(card.transform, "furthest", "", AtTop(900, 60, y: -165), fontSize: 42, Muted, bold: false);
 
         var (window, scroll, grid) = ScrollingGrid(card.transform, "level_window", "level_grid", V(960, 1180), V(0, -210 - 590), 5, Cell, V(22, 22), 24);
         for (int level = 1; level <= levels; level++) LevelButton(grid.transform, level);
@@ -37,7 +37,7 @@ public static class LevelSelectRig
         view.furthest = furthest;
 
         Key(card.transform);
-        Button(card.transform, "btn_close_levels", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);
+        Button(card.transform, "btn_close_levels", "Close", AtBottom(420, 130, y: 100), Accent, close, fontSize: 56);
     }
 
     private static void LevelButton(Transform grid, int level)
@@ -48,13 +48,13 @@ public static class LevelSelectRig
         o.AddComponent<UiButton>().onClick.AddListener(() => b.Load_level());
         var texts = new UiText[3];
         var furthest = Look(o.transform, "furthest", Accent, Color.White, level, out texts[0]);
-        Text(furthest.transform, "play", "▶", 30, Bottom, V(100, 40), V(0, 20), Color.White);
+        Text(furthest.transform, "play", "▶", AtBottom(100, 40, y: 20), fontSize: 30, Color.White);
         var passed = Look(o.transform, "passed", Good, Color.White, level, out texts[1]);
-        Text(passed.transform, "star", "★", 34, Bottom, V(100, 40), V(0, 20), new Color(1, 1, 1, 0.9f));
+        Text(passed.transform, "star", "★", AtBottom(100, 40, y: 20), fontSize: 34, new Color(1, 1, 1, 0.9f));
         var locked = Look(o.transform, "locked", Locked, Muted, level, out texts[2]);
-        var shackle = Panel(locked.transform, "shackle", Bottom, V(30, 30), V(0, 34), Muted, UiShape.Circle);
-        Panel(shackle.transform, "hole", Centre, V(16, 16), Vector2.Zero, Locked, UiShape.Circle);
-        Panel(locked.transform, "lock_body", Bottom, V(40, 28), V(0, 22), Muted, UiShape.RoundedRect, 6);
+        var shackle = Panel(locked.transform, "shackle", AtBottom(30, 30, y: 34), Muted, UiShape.Circle);
+        Panel(shackle.transform, "hole", AtCentre(16, 16), Locked, UiShape.Circle);
+        Panel(locked.transform, "lock_body", AtBottom(40, 28, y: 22), Muted, radius: 6);
         b.button_state = new[] { furthest, passed, locked };
         b.lv_text = texts;
     }
@@ -77,8 +77,8 @@ public static class LevelSelectRig
         for (int i = 0; i < entries.Length; i++)
         {
             float x = (i - 1) * 290;
-            Panel(key.transform, "swatch" + i, Centre, V(44, 44), V(x - 90, 0), entries[i].color, UiShape.RoundedRect, 12);
-            Text(key.transform, "label" + i, entries[i].label, 40, Centre, V(180, 60), V(x + 40, 0), Muted, TextAlign.MiddleLeft, bold: false);
+            Panel(key.transform, "swatch" + i, AtCentre(44, 44, x: x - 90), entries[i].color, radius: 12);
+            Text(key.transform, "label" + i, entries[i].label, AtCentre(180, 60, x: x + 40), fontSize: 40, Muted, TextAlign.MiddleLeft, bold: false);
         }
     }
 }

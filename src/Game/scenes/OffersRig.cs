@@ -46,15 +46,15 @@ public static class OffersRig
         var canvas = Canvas("offers_canvas", 15);
         var noticeObj = BuildNotice(canvas.transform);
         var panel = Dimmer(canvas.transform, "props_ui");
-        var card = Panel(panel.transform, "card", Centre, V(960, 1320), V(0, HiddenY), Paper);
-        Text(card.transform, "title", "Power-ups", 88, Top, V(880, 130), V(0, -100), Ink);
-        Text(card.transform, "subtitle", "for this level only", 44, Top, V(880, 70), V(0, -190), new Color(0.35f, 0.36f, 0.45f));
+        var card = Panel(panel.transform, "card", AtCentre(960, 1320, y: HiddenY), Paper);
+        Text(card.transform, "title", "Power-ups", AtTop(880, 130, y: -100), fontSize: 88, Ink);
+        Text(card.transform, "subtitle", "for this level only", AtTop(880, 70, y: -190), fontSize: 44, new Color(0.35f, 0.36f, 0.45f));
         var offersP = Group(card.transform, "props_buttons_p");
         // The home screen's gold counter lies under the dimmer: the panel shows the gold itself.
-        var goldPill = Panel(card.transform, "gold", V(0, 0), V(190, 66), V(140, 110), Pill, UiShape.RoundedRect, 33);
-        Panel(goldPill.transform, "coin", V(0, 0.5f), V(48, 48), V(36, 0), Gold, UiShape.Circle);
+        var goldPill = Panel(card.transform, "gold", AtBottomLeft(190, 66, x: 140, y: 110), Pill, radius: 33);
+        Panel(goldPill.transform, "coin", AtLeft(48, 48, x: 36), Gold, UiShape.Circle);
         // Between the coin and the pill's round end; a big purse shrinks to fit.
-        var goldText = Text(goldPill.transform, "gold_count", "0", 40, Centre, V(110, 60), V(30, 0), Color.White);
+        var goldText = Text(goldPill.transform, "gold_count", "0", AtCentre(110, 60, x: 30), fontSize: 40, Color.White);
         goldText.shrinkToFit = true;
 
         var random = panel.AddComponent<Props_random>();
@@ -69,7 +69,7 @@ public static class OffersRig
             var b = BuildOffer(offersP.transform, offer, panel);
             b.no_ad_notice = noticeObj;
         }
-        Button(card.transform, "btn_close_props", "No thanks", Bottom, V(420, 120), V(0, 110), Accent, () => random.Closs_this(), 52);
+        Button(card.transform, "btn_close_props", "No thanks", AtBottom(420, 120, y: 110), Accent, () => random.Closs_this(), fontSize: 52);
         return random;
     }
 
@@ -91,9 +91,9 @@ public static class OffersRig
 
     private static Notice BuildNotice(Transform canvas)
     {
-        var o = Panel(canvas, "no_ad_notice", V(0.5f, 0.5f), V(820, 130), V(0, -520), new Color(0.1f, 0.1f, 0.18f, 0.9f), UiShape.RoundedRect, 65);
+        var o = Panel(canvas, "no_ad_notice", AtCentre(820, 130, y: -520), new Color(0.1f, 0.1f, 0.18f, 0.9f), radius: 65);
         var n = o.AddComponent<Notice>();
-        n.text = Text(o.transform, "text", "", 50, Centre, V(800, 130), Vector2.Zero, Color.White);
+        n.text = Text(o.transform, "text", "", AtCentre(800, 130), fontSize: 50, Color.White);
         o.GetComponent<UiImage>()!.raycastTarget = false; // a notice must not eat the next swipe
         o.SetActive(false);
         return n;
@@ -118,7 +118,8 @@ public static class OffersRig
         var cover = Panel(unavailable.transform, "cover", Centre, RowSize, Vector2.Zero, new Color(0.55f, 0.56f, 0.62f, 0.55f), UiShape.RoundedRect, 40);
         var blocker = cover.AddComponent<UiButton>();
         blocker.interactable = false; // takes the press, so the offer underneath cannot be bought
-        Text(cover.transform, "why", offer.paidByAd ? "Ad loading…" : "Not enough gold", 40, V(1, 0), V(330, 60), V(-185, 40), Color.White);
+        var why = Text(cover.transform, "why", offer.paidByAd ? Props_button.AdLoadingText : "Not enough gold", AtBottomRight(330, 60, x: -185, y: 40), fontSize: 40, Color.White);
+        if (offer.paidByAd) p.why_text = why;
         unavailable.SetActive(false);
         return p;
     }
@@ -128,18 +129,18 @@ public static class OffersRig
     {
         var ink = dimmed ? new Color(0.45f, 0.45f, 0.5f) : Ink;
         Picture(parent, offer.look, dimmed);
-        Text(parent, "title", offer.title, 54, V(0, 0.5f), V(420, 70), V(470, 40), ink, TextAlign.MiddleLeft);
-        Text(parent, "detail", offer.detail, 36, V(0, 0.5f), V(420, 60), V(470, -30), ink, TextAlign.MiddleLeft, bold: false);
+        Text(parent, "title", offer.title, AtLeft(420, 70, x: 470, y: 40), fontSize: 54, ink, TextAlign.MiddleLeft);
+        Text(parent, "detail", offer.detail, AtLeft(420, 60, x: 470, y: -30), fontSize: 36, ink, TextAlign.MiddleLeft, bold: false);
         if (offer.paidByAd)
         {
-            var mark = Panel(parent, "ad_mark", V(1, 0.5f), V(150, 80), V(-100, 0), dimmed ? Dim : Sky, UiShape.RoundedRect, 40);
-            Text(mark.transform, "label", "▶ AD", 40, Centre, V(150, 80), Vector2.Zero, Color.White);
+            var mark = Panel(parent, "ad_mark", AtRight(150, 80, x: -100), dimmed ? Dim : Sky, radius: 40);
+            Text(mark.transform, "label", "▶ AD", AtCentre(150, 80), fontSize: 40, Color.White);
         }
         else
         {
-            var tag = Panel(parent, "price", V(1, 0.5f), V(180, 80), V(-110, 0), dimmed ? Dim : Pill, UiShape.RoundedRect, 40);
-            Panel(tag.transform, "coin", V(0, 0.5f), V(50, 50), V(38, 0), Gold, UiShape.Circle);
-            Text(tag.transform, "label", offer.price.ToString(), 44, Centre, V(110, 80), V(28, 0), Color.White);
+            var tag = Panel(parent, "price", AtRight(180, 80, x: -110), dimmed ? Dim : Pill, radius: 40);
+            Panel(tag.transform, "coin", AtLeft(50, 50, x: 38), Gold, UiShape.Circle);
+            Text(tag.transform, "label", offer.price.ToString(), AtCentre(110, 80, x: 28), fontSize: 44, Color.White);
         }
     }
 
@@ -165,8 +166,8 @@ public static class OffersRig
             if (look.cutting && i == fan - 1)
             {
                 // A steel edge along the card's top, dark-rimmed so that it reads on the white card border.
-                var blade = Panel(c.transform, "blade", Top, V(112, 30), V(0, 6), BladeRim, UiShape.RoundedRect, 10);
-                Panel(blade.transform, "edge", Centre, V(102, 16), V(0, 2), Steel, UiShape.RoundedRect, 6);
+                var blade = Panel(c.transform, "blade", AtTop(112, 30, y: 6), BladeRim, radius: 10);
+                Panel(blade.transform, "edge", AtCentre(102, 16, y: 2), Steel, radius: 6);
             }
         }
         if (look.cards > 0) Badge(pic.transform, "+" + look.cards);
@@ -182,7 +183,7 @@ public static class OffersRig
 
     private static void Badge(Transform parent, string text)
     {
-        var b = Panel(parent, "badge", V(1, 0), V(96, 64), V(-20, 20), Accent, UiShape.RoundedRect, 32);
-        Text(b.transform, "label", text, 40, Centre, V(96, 64), Vector2.Zero, Color.White);
+        var b = Panel(parent, "badge", AtBottomRight(96, 64, x: -20, y: 20), Accent, radius: 32);
+        Text(b.transform, "label", text, AtCentre(96, 64), fontSize: 40, Color.White);
     }
 }

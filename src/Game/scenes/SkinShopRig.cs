@@ -30,8 +30,8 @@ public static class SkinShopRig
 
     private static void BuildCard(Transform shell, Action close)
     {
-        var card = Panel(shell, "card", Centre, V(1000, 1680), Vector2.Zero, Paper);
-        Text(card.transform, "title", "Card skins", 80, Top, V(600, 120), V(-150, -90), Ink, TextAlign.MiddleLeft);
+        var card = Panel(shell, "card", AtCentre(1000, 1680), Paper);
+        Text(card.transform, "title", "Card skins", AtTop(600, 120, x: -150, y: -90), fontSize: 80, Ink, TextAlign.MiddleLeft);
         GoldPill(card.transform, V(-170, -90));
 
         var (window, scroll, grid) = ScrollingGrid(card.transform, "skin_window", "skin_grid", V(960, 1260), V(0, -790), 3, TileSize, V(24, 24), 22);
@@ -53,17 +53,17 @@ public static class SkinShopRig
         view.scroll = scroll;
         view.grid = grid;
 
-        Text(card.transform, "hint", "Buy a skin to unlock the next one", 40, Bottom, V(900, 60), V(0, 215), Muted, bold: false);
-        Button(card.transform, "btn_close_skins", "Close", Bottom, V(420, 130), V(0, 100), Accent, close, 56);
+        Text(card.transform, "hint", "Buy a skin to unlock the next one", AtBottom(900, 60, y: 215), fontSize: 40, Muted, bold: false);
+        Button(card.transform, "btn_close_skins", "Close", AtBottom(420, 130, y: 100), Accent, close, fontSize: 56);
     }
 
     /// <summary>A coin and the player's gold, for panels that spend it.</summary>
     public static void GoldPill(Transform parent, Vector2 position)
     {
         var pill = Panel(parent, "gold_pill", V(1, 1), V(260, 90), position, Ink, UiShape.RoundedRect, 45);
-        Panel(pill.transform, "coin", V(0, 0.5f), V(62, 62), V(48, 0), Gold, UiShape.Circle);
+        Panel(pill.transform, "coin", AtLeft(62, 62, x: 48), Gold, UiShape.Circle);
         // Between the coin and the pill's round end; a big purse shrinks to fit.
-        var text = Text(pill.transform, "gold", "0", 50, Centre, V(160, 90), V(35, 0), Color.White, TextAlign.MiddleRight);
+        var text = Text(pill.transform, "gold", "0", AtCentre(160, 90, x: 35), fontSize: 50, Color.White, TextAlign.MiddleRight);
         text.shrinkToFit = true;
         pill.AddComponent<GoldLabel>().text = text;
     }
@@ -78,23 +78,23 @@ public static class SkinShopRig
 
         // 0: buy, with the price.
         var buy = Look(o.transform, "buy", skin, info, Tile, dim: false);
-        var buyBtn = Button(buy.transform, "btn_buy_skin" + skin, "", Bottom, V(240, 84), V(0, 56), Good, () => b.BuySkin());
+        var buyBtn = Button(buy.transform, "btn_buy_skin" + skin, "", AtBottom(240, 84, y: 56), Good, () => b.BuySkin());
         PriceLabel(buyBtn.transform, info.price, Color.White);
         // 1: owned, press to use.
         var use = Look(o.transform, "use", skin, info, Tile, dim: false);
-        Button(use.transform, "btn_use_skin" + skin, "Use", Bottom, V(240, 84), V(0, 56), Sky, () => b.UseSkin(), 46);
+        Button(use.transform, "btn_use_skin" + skin, "Use", AtBottom(240, 84, y: 56), Sky, () => b.UseSkin(), fontSize: 46);
         // 2: in use.
         var inUse = Look(o.transform, "in_use", skin, info, Color.FromHex("#d8f5e1"), dim: false, border: Good);
-        var tag = Panel(inUse.transform, "in_use_tag", Bottom, V(240, 84), V(0, 56), Color.FromHex("#b9ecc9"), UiShape.RoundedRect, 42);
-        Text(tag.transform, "label", "✓ In use", 44, Centre, V(240, 84), Vector2.Zero, Color.FromHex("#1e7a3c"));
+        var tag = Panel(inUse.transform, "in_use_tag", AtBottom(240, 84, y: 56), Color.FromHex("#b9ecc9"), radius: 42);
+        Text(tag.transform, "label", "✓ In use", AtCentre(240, 84), fontSize: 44, Color.FromHex("#1e7a3c"));
         // 3: within reach but too dear: the price greyed.
         var dear = Look(o.transform, "too_dear", skin, info, Tile, dim: false);
-        var dearTag = Panel(dear.transform, "price_tag", Bottom, V(240, 84), V(0, 56), Locked, UiShape.RoundedRect, 42);
+        var dearTag = Panel(dear.transform, "price_tag", AtBottom(240, 84, y: 56), Locked, radius: 42);
         PriceLabel(dearTag.transform, info.price, Muted);
         // 4: not yet within reach.
         var locked = Look(o.transform, "locked", skin, info, Locked, dim: true);
         Padlock(locked.transform);
-        Text(locked.transform, "label", "Locked", 38, Bottom, V(240, 84), V(0, 56), Muted);
+        Text(locked.transform, "label", "Locked", AtBottom(240, 84, y: 56), fontSize: 38, Muted);
 
         foreach (var look in new[] { buy, use, inUse, dear, locked }) look.SetActive(false);
         return o;
@@ -111,17 +111,17 @@ public static class SkinShopRig
         face.GetComponent<UiImage>()!.sprite = CardSkins.FaceOf(skin);
         if (info.gift > 0)
         {
-            var ribbon = Panel(look.transform, "gift_ribbon", V(1, 1), V(110, 46), V(-50, -22), Bad, UiShape.RoundedRect, 23);
-            Text(ribbon.transform, "label", "Gift", 30, Centre, V(110, 46), Vector2.Zero, Color.White);
+            var ribbon = Panel(look.transform, "gift_ribbon", AtTopRight(110, 46, x: -50, y: -22), Bad, radius: 23);
+            Text(ribbon.transform, "label", "Gift", AtCentre(110, 46), fontSize: 30, Color.White);
         }
-        Text(look.transform, "name", info.name, 34, Top, V(270, 46), V(0, -NameAt), dim ? Muted : Ink);
+        Text(look.transform, "name", info.name, AtTop(270, 46, y: -NameAt), fontSize: 34, dim ? Muted : Ink);
         return look;
     }
 
     private static void PriceLabel(Transform parent, int price, Color color)
     {
-        Panel(parent, "coin", V(0, 0.5f), V(44, 44), V(46, 0), color == Muted ? Muted : Gold, UiShape.Circle);
-        Text(parent, "price", price.ToString(), 44, Centre, V(160, 84), V(24, 0), color);
+        Panel(parent, "coin", AtLeft(44, 44, x: 46), color == Muted ? Muted : Gold, UiShape.Circle);
+        Text(parent, "price", price.ToString(), AtCentre(160, 84, x: 24), fontSize: 44, color);
     }
 
     /// <summary>A padlock on a white badge, drawn from shapes over the middle of a locked card.</summary>

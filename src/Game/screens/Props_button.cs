@@ -20,6 +20,11 @@ public sealed class Props_button : Behaviour
     public SceneObject? shop;
     /// <summary>The short line shown when an ad offer finds no ad to show.</summary>
     public Notice? no_ad_notice;
+    /// <summary>What the unavailable look of an ad offer says: the ad is loading, or none could be loaded.</summary>
+    public UiText? why_text;
+
+    public const string AdLoadingText = "Ad loading…";
+    public const string NoAdText = "No ad right now";
 
     private bool paidByAd => id > LastGoldOffer;
     private int _judgedGold = int.MinValue;
@@ -33,7 +38,13 @@ public sealed class Props_button : Behaviour
     // Gold can arrive while the panel is open (the daily gift opens over it): a gold offer is judged again.
     protected override void Update()
     {
-        if (paidByAd || _judgedGold == GameValue.gold) return;
+        if (paidByAd)
+        {
+            // A failed load leaves nothing loading: the unavailable look says so until an ad does load.
+            if (why_text != null) why_text.text = Ads_show.ads_Show is { } ads && World.IsAlive(ads) && ads.rewardedAdFailed ? NoAdText : AdLoadingText;
+            return;
+        }
+        if (_judgedGold == GameValue.gold) return;
         _judgedGold = GameValue.gold;
         ShowAvailable(buy_gold >= 0 && GameValue.gold >= buy_gold);
     }

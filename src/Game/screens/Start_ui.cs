@@ -102,12 +102,29 @@ public sealed class Start_ui : Behaviour
         if (GameValue.top_ui)
         {
             top_ani?.SetBool("closs", true);
+            SideButtonsLeave();
             GameValue.top_ui = false;
         }
         if (gold_text != null && _shownGold != GameValue.gold)
         {
             _shownGold = GameValue.gold;
             gold_text.text = GameValue.gold.ToString();
+        }
+    }
+
+    /// <summary>
+    /// The side buttons slide away as the level's first card is thrown: from that moment none takes a press, so
+    /// that a tap on one still passing cannot open a panel in the middle of the level. Their look stays as it is.
+    /// </summary>
+    private void SideButtonsLeave()
+    {
+        if (top_ani == null) return;
+        var buttons = new List<UiButton>();
+        top_ani.sceneObject.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+        {
+            b.disabledTint = b.normalTint;
+            b.interactable = false;
         }
     }
 
@@ -177,6 +194,7 @@ public sealed class Start_ui : Behaviour
     /// <summary>Opens the daily gifts when one is due: another day of the month, fewer than six taken.</summary>
     public void Day_re()
     {
+        if (GameOptions.stageView) return;
         if (Runtime.Current!.clock.today.Day != GameValue.day && GameValue.day_quantity <= 5) daily_rewards?.SetActive(true);
     }
 

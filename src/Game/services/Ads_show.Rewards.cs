@@ -52,10 +52,22 @@ public sealed partial class Ads_show
 
     // ---- rewarded ad -------------------------------------------------------------------------
 
-    public void HandleRewardedAdLoaded() => Debug.Log("HandleRewardedAdLoaded event received");
+    public void HandleRewardedAdLoaded()
+    {
+        rewardedAdFailed = false;
+        Debug.Log("HandleRewardedAdLoaded event received");
+    }
 
     public void HandleRewardedAdFailedToLoad(string message) =>
         Debug.Log("HandleRewardedAdFailedToLoad event received with message: " + message);
+
+    /// <summary>
+    /// The rewarded ad's latest load failed and none has loaded since: screens that wait for an ad say it is not
+    /// coming rather than that it is loading. Heard on every rewarded ad made, not only the first one.
+    /// </summary>
+    public bool rewardedAdFailed { get; private set; }
+
+    private void NoteRewardedAdFailed(string message) => rewardedAdFailed = true;
 
     public void HandleRewardedAdOpening() => Debug.Log("HandleRewardedAdOpening event received");
 

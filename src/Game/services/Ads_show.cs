@@ -87,7 +87,7 @@ public sealed partial class Ads_show : Behaviour
     /// <summary>Shows an interstitial once the cooldown has run out, from level 4 on.</summary>
     public void Show_interstitial()
     {
-        if (GameValue.ads_time > 0 || GameValue.level <= 3) return;
+        if (GameValue.ads_time > 0 || GameValue.level <= 3 || GameOptions.stageView) return;
         if (!IsInterstitialLoaded()) { RequestInterstitial(); return; }
         interstitial!.Show();
         Analytics.current.DesignEvent("interstitial");
@@ -117,6 +117,7 @@ public sealed partial class Ads_show : Behaviour
         rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
         rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
         rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.OnAdFailedToLoad += NoteRewardedAdFailed;
         rewardedAd.Load();
     }
 

@@ -1,5 +1,6 @@
 // The steps of a hit that the thrown card and the extra cards take alike: the effect, the swallowed card, the caught bystander.
 using AceFlick.Engine;
+using AceFlick.Game.Hits;
 
 namespace AceFlick.Game.Throw;
 
@@ -30,7 +31,7 @@ internal static class CardHits
         if (t.parent == null) return false;
         for (var x = t; x != null; x = x.parent)
         {
-            if (x.sceneObject.tag != "ppp") continue;
+            if (x.sceneObject.tag != ItemTags.Bystander) continue;
             var ani = x.sceneObject.GetComponent<AnimationController>();
             if (ani == null) continue;
             ani.enabled = false; // from now on the body follows physics alone

@@ -29,25 +29,25 @@ public sealed partial class PlayerCtrl
         Vibration_Set();
         switch (o.tag)
         {
-            case "target":
+            case ItemTags.Breakable:
                 Au_set.Play(2);
                 Burst(caidai_EF, caidai_EF, o);
                 World.Destroy(o);
                 break;
-            case "target2": Enemy(o); break;
-            case "end01": EndVolume(); break;
-            case "gold":
+            case ItemTags.Enemy: Enemy(o); break;
+            case ItemTags.EndVolume: EndVolume(); break;
+            case ItemTags.Gold:
                 GameValue.AddGold(1);
                 Burst(gold_EF, caidai_EF, o);
                 World.Destroy(o);
                 break;
-            case "target3":
+            case ItemTags.Crate:
                 var card = pai != null && World.IsAlive(pai) ? pai.transform : transform.GetChild(0);
                 Split(o, card.position, card.up, o.GetComponent<Obs_Matial>()?.mat, CratePush, card.forward);
                 break;
-            case "box": GoldBox(o); break;
-            case "huoba": Torch(o); break;
-            case "atm": CashMachine(o); break;
+            case ItemTags.Chest: GoldBox(o); break;
+            case ItemTags.Torch: Torch(o); break;
+            case ItemTags.CashMachine: CashMachine(o); break;
             default:
                 if (GameValue.cut_props) Split(o, transform.position, transform.up, cut_mat, CutPush, transform.forward);
                 else StickIn(o);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using AceFlick.Engine;
+using AceFlick.Game.Settings;
 
 namespace AceFlick.Game.Throw;
 
@@ -21,6 +22,7 @@ public sealed partial class PlayerCtrl
     private const float SlowFrom = 3.2f;
     /// <summary>The replay's slowest time scale, and how fast (per real second) it gets there.</summary>
     private const float SlowScale = 0.2f, SlowDownRate = 3f;
+    private const float ReducedMotionSlowScale = 0.5f;
     /// <summary>After the replayed card has gone in, the slow-motion impact stays on the screen this long (real seconds).</summary>
     internal const float ReplayHold = 0.8f;
     /// <summary>A replay never keeps the level-end screen waiting longer than this (real seconds).</summary>
@@ -36,6 +38,7 @@ public sealed partial class PlayerCtrl
         if (cam == null) return;
         var ct = cam.transform;
         ct.position = transform.position + ReplayOpening;
+        KeepCameraClear(transform.childCount > 0 ? transform.GetChild(0).position : transform.position); // the card at rest
         ct.rotation = LookRotation(Vector3.Lerp(transform.position, replay_goal, 0.5f) - ct.position, ct.rotation);
     }
 
@@ -56,12 +59,14 @@ public sealed partial class PlayerCtrl
             var want = from - dir * ChaseBack + new Vector3(0, ChaseUp, 0) + side * ChaseSide;
             float k = Math.Min(1f, 6f * Time.unscaledDeltaTime);
             ct.position = Vector3.Lerp(ct.position, want, k);
-            KeepCameraClearOfThrower();
+            KeepCameraClear(card);
             // The card and its target in one frame: look between them, nearer the card while it is far off.
             var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
             ct.rotation = Quaternion.Slerp(ct.rotation, LookRotation(look - ct.position, ct.rotation), k);
         }
-        if (toGoal < SlowFrom && time_s > SlowScale) time_s = MathF.Max(SlowScale, time_s - SlowDownRate * Time.unscaledDeltaTime);
+        // Reduced motion: the replay slows less, so its slow part is over sooner.
+        float slowest = PlayerSettings.current.reducedMotion ? ReducedMotionSlowScale : SlowScale;
+        if (toGoal < SlowFrom && time_s > slowest) time_s = MathF.Max(slowest, time_s - SlowDownRate * Time.unscaledDeltaTime);
         Time.timeScale = time_s;
     }
 

@@ -125,6 +125,8 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
     protected override void Update()
     {
         cam ??= Camera.main;
+        // Paused: the card, the camera and the replay hold still; a swipe in progress is let go of, unthrown.
+        if (Time.paused) { CancelSwipe(); return; }
         if (InputState.GetKeyDown(Key.P)) aim_preview = !aim_preview;
 
         PowerUps.GrantHeld();
@@ -197,20 +199,28 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
 
     // ---- camera return ---------------------------------------------------------------------
 
-    /// <summary>Moves the camera towards <paramref name="target"/> by the fraction rate × frame time (at most all the way).</summary>
-    internal void MoveCamera(Vector3 target, float rate)
+    /// <summary>
+    /// Moves the camera towards <paramref name="target"/> by the fraction rate × frame time (at most all the way), clear
+    /// of the thrower and the stage's bodies, and with <paramref name="watched"/> (else the card in flight) in sight.
+    /// </summary>
+    internal void MoveCamera(Vector3 target, float rate, Vector3? watched = null)
     {
         if (cam == null) return;
         var ct = cam.transform;
         ct.position = Mathf.Lerp(ct.position, target, Math.Min(1f, rate * Time.deltaTime));
-        KeepCameraClearOfThrower();
+        if (watched == null && fire && World.IsAlive(pai_tra)) watched = pai_tra!.position;
+        KeepCameraClear(watched);
     }
 
     private void CameraReturn()
     {
         end_wait_time -= Time.deltaTime;
         if (end_wait_time <= -0.5f) MoveCamera(transform.position + new Vector3(0, 1.7f, -5.5f), 5f);
-        if (end_wait_time >= 0f && World.IsAlive(pai)) MoveCamera(pai!.transform.position + new Vector3(0, 1f, -5f), 1.5f);
+        if (end_wait_time >= 0f && World.IsAlive(pai))
+        {
+            var landed = pai!.transform.position;
+            MoveCamera(landed + new Vector3(0, 1f, -5f), 1.5f, landed);
+        }
         if (end_wait_time <= -1.5f)
         {
             cam_back = false;
@@ -277,6 +287,15 @@ public sealed partial class PlayerCtrl : Behaviour, ICardHand, IThrowerRevival
             }
             World.Destroy(clone);
         }
+    }
+
+    /// <summary>Drops a swipe in progress without a throw; its lift, when it comes, is not a release either.</summary>
+    private void CancelSwipe()
+    {
+        if (!toch_input) return;
+        toch_input = false;
+        ignore_touch = true;
+        if (World.IsAlive(clone)) World.Destroy(clone);
     }
 
     /// <summary>

@@ -105,4 +105,37 @@ public static class UiKit
     }
 
     public static Vector2 V(float x, float y) => new(x, y);
+
+    // ---- places -------------------------------------------------------------------------------------
+
+    /// <summary>A <paramref name="width"/> × <paramref name="height"/> rectangle anchored to its parent's centre, offset by (x, y).</summary>
+    public static UiPlace AtCentre(float width, float height, float x = 0, float y = 0) => new(Centre, V(width, height), V(x, y));
+    /// <summary>Anchored to the middle of the parent's top edge.</summary>
+    public static UiPlace AtTop(float width, float height, float x = 0, float y = 0) => new(Top, V(width, height), V(x, y));
+    /// <summary>Anchored to the middle of the parent's bottom edge.</summary>
+    public static UiPlace AtBottom(float width, float height, float x = 0, float y = 0) => new(Bottom, V(width, height), V(x, y));
+    /// <summary>Anchored to the middle of the parent's left edge.</summary>
+    public static UiPlace AtLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 0.5f), V(width, height), V(x, y));
+    /// <summary>Anchored to the middle of the parent's right edge.</summary>
+    public static UiPlace AtRight(float width, float height, float x = 0, float y = 0) => new(V(1, 0.5f), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's bottom left corner.</summary>
+    public static UiPlace AtBottomLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 0), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's bottom right corner.</summary>
+    public static UiPlace AtBottomRight(float width, float height, float x = 0, float y = 0) => new(V(1, 0), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's top left corner.</summary>
+    public static UiPlace AtTopLeft(float width, float height, float x = 0, float y = 0) => new(V(0, 1), V(width, height), V(x, y));
+    /// <summary>Anchored to the parent's top right corner.</summary>
+    public static UiPlace AtTopRight(float width, float height, float x = 0, float y = 0) => new(V(1, 1), V(width, height), V(x, y));
+
+    public static SceneObject Panel(Transform parent, string name, UiPlace place, Color color, UiShape shape = UiShape.RoundedRect, float radius = 36) =>
+        Panel(parent, name, place.anchor, place.size, place.offset, color, shape, radius);
+
+    public static UiText Text(Transform parent, string name, string text, UiPlace place, float fontSize, Color color, TextAlign align = TextAlign.Middle, bool bold = true) =>
+        Text(parent, name, text, fontSize, place.anchor, place.size, place.offset, color, align, bold);
+
+    public static UiButton Button(Transform parent, string name, string label, UiPlace place, Color color, Action? onClick, float fontSize = 54, Color? labelColor = null) =>
+        Button(parent, name, label, place.anchor, place.size, place.offset, color, onClick, fontSize, labelColor);
+
+    /// <summary>Puts <paramref name="rect"/> at <paramref name="place"/>.</summary>
+    public static UiRect Placed(this UiRect rect, UiPlace place) => rect.Anchored(place.anchor, place.size, place.offset);
 }

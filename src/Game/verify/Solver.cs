@@ -9,23 +9,32 @@ namespace AceFlick.Game.Verify;
 
 /// <summary>
 /// How one stage came out: the best throw found, how many of the draws (card roll × throw animation) it clears,
-/// and whether that reaches the bar.
+/// the share of its disturbed copies that clear it too, by size (null: not measured), and whether that reaches the bars.
 /// </summary>
-public sealed record SolverStageResult(int level, int stage, SolverStep? step, int throwsTried, string? note, int clears = 0, int draws = 0, int bar = 0)
+public sealed record SolverStageResult(int level, int stage, SolverStep? step, int throwsTried, string? note, int clears = 0, int draws = 0, int bar = 0,
+    IReadOnlyList<float>? forgiveness = null, float forgivenessFloor = 0)
 {
-    public bool ok => step != null && clears >= bar;
+    public bool ok => step != null && clears >= bar && forgiving;
+
+    /// <summary>Whether the smallest disturbances clear the stage often enough (true when it was not measured).</summary>
+    public bool forgiving => forgiveness is not { Count: > 0 } f || f[0] >= forgivenessFloor;
 
     /// <summary>
-    /// <c>L&lt;level&gt; S&lt;stage&gt; ok &lt;clears&gt;/&lt;draws&gt; &lt;step&gt;</c>; <c>FAIL</c> in place of ok below the bar,
-    /// and a bare <c>L&lt;level&gt; S&lt;stage&gt; FAIL</c> when no throw clears it at all.
+    /// <c>L&lt;level&gt; S&lt;stage&gt; ok &lt;clears&gt;/&lt;draws&gt; forgive &lt;f1&gt;/&lt;f2&gt; &lt;step&gt;</c>; <c>FAIL</c> in place of ok
+    /// below a bar, and a bare <c>L&lt;level&gt; S&lt;stage&gt; FAIL</c> when no throw clears it at all.
     /// </summary>
-    public string Line() => step == null ? $"L{level} S{stage} FAIL" : $"L{level} S{stage} {(ok ? "ok" : "FAIL")} {clears}/{draws} {step.ToJson()}";
+    public string Line() => step == null ? $"L{level} S{stage} FAIL" : $"L{level} S{stage} {(ok ? "ok" : "FAIL")} {clears}/{draws} {Forgive()}{step.ToJson()}";
+
+    private string Forgive() => forgiveness is not { Count: > 0 } f ? ""
+        : "forgive " + string.Join("/", f.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))) + " ";
 }
 
 /// <summary>How a level came out: its stages, and whether the script of the found throws wins it in a normal run.</summary>
-public sealed record SolverLevelResult(int level, IReadOnlyList<SolverStageResult> stages, bool scriptWins, int throwsTried, double seconds)
+public sealed record SolverLevelResult(int level, IReadOnlyList<SolverStageResult> stages, bool scriptWins, int throwsTried, double seconds, bool chestOpened = false)
 {
-    public bool ok => scriptWins && stages.All(s => s.ok);
+    /// <summary>A gold level must pay: its script opens at least one chest.</summary>
+    public bool pays => level % 6 != 0 || chestOpened;
+    public bool ok => scriptWins && pays && stages.All(s => s.ok);
 }
 
 /// <summary>
@@ -78,17 +87,21 @@ public sealed partial class Solver
             results.Add(r);
             onStage?.Invoke(r);
         }
-        bool wins = !blocked && ScriptWins(level, found);
-        return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds);
+        bool chest = false;
+        bool wins = !blocked && ScriptWins(level, found, out chest);
+        return new SolverLevelResult(level, results, wins, tried, clock.Elapsed.TotalSeconds, chest);
     }
 
     /// <summary>Plays the script of <paramref name="steps"/> as a headless run does (draws as they fall); true when the level is won.</summary>
-    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps)
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps) => ScriptWins(level, steps, out _);
+
+    /// <summary>As <see cref="ScriptWins(int, IReadOnlyList{SolverStep})"/>; <paramref name="chest"/> tells whether a throw opened a chest.</summary>
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps, out bool chest)
     {
         Throw.ThrowDraws.Release();
         using var s = new SolverSession(level, _o);
         var script = new ScriptPlayer(SolverStep.Script(steps, tail: MaxThrowSeconds), new GameScriptHooks());
-        bool won = false, other = false;
+        bool won = false, other = false, paid = false;
         int code = HeadlessHost.Run(s.rt, new HeadlessOptions
         {
             dt = _o.dt,
@@ -99,8 +112,11 @@ public sealed partial class Solver
                 if (won) return;
                 if (LevelBuild.levelBuild is { } lb && World.IsAlive(lb) && lb.currentLayout != null && GameValue.level != level) other = true;
                 won = GameValue.win_bool;
+                // Only a chest pays the attempt's gold before the level ends.
+                if (GameValue.add_gold > 0) paid = true;
             },
         });
+        chest = paid;
         return code == 0 && won && !other;
     }
 
@@ -113,8 +129,25 @@ public sealed partial class Solver
     {
         var watch = Stopwatch.StartNew();
         cleared = 0;
-        SolverScene scene;
-        // The stage is learnt as the earlier throws carry the game to it.
+        var scene = LearnStage(level, k, before, carry, out var unreached);
+        if (scene == null) return unreached!;
+        foreach (var (a, frames) in _flightFrames) scene.swipeToFlight[a] = frames;
+        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; probe {watch.Elapsed.TotalSeconds:0.00} s");
+        var search = new StageSearch(this, level, k, stages, before, carry, scene);
+        search.FindClearingThrow();
+        search.ChooseMostForgiving();
+        cleared = search.bestCleared;
+        return search.Result();
+    }
+
+    /// <summary>
+    /// Plays the throws <paramref name="before"/> stage <paramref name="k"/> up to its thrower's "ready" and reads the
+    /// stage as it stands then, with what moves followed over the longest wait and flight; null (and why, in
+    /// <paramref name="unreached"/>) when the stage is never reached.
+    /// </summary>
+    private SolverScene? LearnStage(int level, int k, List<SolverStep> before, List<(int roll, int animation)> carry, out SolverStageResult? unreached)
+    {
+        unreached = null;
         Throw.ThrowDraws.Force(carry.Count > 0 ? carry : [Draws[0]]);
         try
         {
@@ -122,74 +155,23 @@ public sealed partial class Solver
             var steps = new List<ScriptStep>(SolverStep.Script(before)) { new(ScriptStepKind.UntilReady) };
             probe.Play(steps);
             while (!probe.scriptDone)
-                if (!probe.Frame()) return new SolverStageResult(level, k, null, 0, "the thrower never became ready: " + probe.failure);
-            if (GameValue.level != level) return new SolverStageResult(level, k, null, 0, $"level {GameValue.level} was built instead");
-            scene = SolverScene.Read(probe, _o);
+                if (!probe.Frame())
+                {
+                    unreached = new SolverStageResult(level, k, null, 0, "the thrower never became ready: " + probe.failure);
+                    return null;
+                }
+            if (GameValue.level != level)
+            {
+                unreached = new SolverStageResult(level, k, null, 0, $"level {GameValue.level} was built instead");
+                return null;
+            }
+            var scene = SolverScene.Read(probe, _o);
             scene.Follow(probe, (int)((_o.maxWait + MaxThrowSeconds) / _o.dt));
+            return scene;
         }
         finally { Throw.ThrowDraws.Release(); }
-
-        foreach (var (a, frames) in _flightFrames) scene.swipeToFlight[a] = frames;
-        var model = new SolverModel(scene, _o.dt, _o.width);
-        _o.trace?.Invoke($"L{level} S{k}: {scene.colliders.Count} colliders, {scene.rings.Count} rings, {(scene.anyMoving ? $"moving (period {scene.period} frames)" : "still")}, end target at {scene.endScreen} r {scene.radius:0.00}; probe {watch.Elapsed.TotalSeconds:0.00} s");
-        var tried = new List<SolverCandidate>();
-        int plays = 0, misses = 0;
-        SolverStep? best = null;
-        int bestClears = 0;
-        string note = "no throw reaches anything";
-        bool again = true;
-        while (again && tried.Count < _o.maxThrowsPerStage && plays < _o.maxPlaysPerStage)
-        {
-            again = false;
-            foreach (var batch in SolverSearch.Batches(scene, model, _o))
-            {
-                _o.trace?.Invoke($"L{level} S{k}: a batch of {batch.Count} throws, {watch.Elapsed.TotalSeconds:0.00} s");
-                foreach (var c in batch)
-                {
-                    if (tried.Count >= _o.maxThrowsPerStage || plays >= _o.maxPlaysPerStage) break;
-                    if (tried.Any(t => Similar(t, c, scene))) continue;
-                    if (c.clears == 0 && ++misses > _o.maxNearMisses) break;
-                    // Not worth playing when the model sees it clear fewer draws than the best throw so far clears in the game.
-                    if (best != null && c.clears > 0 && c.clears < bestClears) continue;
-                    tried.Add(c);
-                    var step = StepOf(c);
-                    var (clears, clearedNow, played, reason, measured) = PlayUnderDraws(level, k, stages, before, step, c, bestClears, carry);
-                    plays += played;
-                    _o.trace?.Invoke($"L{level} S{k} #{tried.Count} {c} -> clears {clears} of {Draws.Count} in {played} plays{(reason != null ? ": " + reason : "")}");
-                    if (clears > bestClears) { best = step; bestClears = clears; cleared = clearedNow; }
-                    if (clears == Draws.Count) return Result(level, k, best, plays, null, bestClears);
-                    if (reason != null) note = reason;
-                    // Should a card leave the hand otherwise than foreseen, the model learns it and ranks again
-                    // (the moment of release only matters where something moves).
-                    if (measured.Count > 0)
-                    {
-                        bool changed = false;
-                        foreach (var (a, frames) in measured)
-                        {
-                            _flightFrames[a] = frames;
-                            if (scene.swipeToFlight[a] != frames)
-                            {
-                                _o.trace?.Invoke($"L{level} S{k}: throw {a} leaves the hand {frames} frames after the finger goes down, not {scene.swipeToFlight[a]}");
-                                scene.swipeToFlight[a] = frames;
-                                changed = scene.anyMoving;
-                            }
-                        }
-                        if (changed)
-                        {
-                            model = new SolverModel(scene, _o.dt, _o.width);
-                            again = true;
-                            break;
-                        }
-                    }
-                }
-                if (again || tried.Count >= _o.maxThrowsPerStage || plays >= _o.maxPlaysPerStage) break;
-            }
-        }
-        return Result(level, k, best, plays, best == null ? note : $"the best throw clears {bestClears} of {Draws.Count} draws; {note}", bestClears);
     }
 
-    private SolverStageResult Result(int level, int k, SolverStep? step, int plays, string? note, int clears) =>
-        new(level, k, step, plays, note, clears, Draws.Count, Math.Min(_o.bar, Draws.Count));
 
     /// <summary>Throws close to one already tried (in the real game) are not worth another run.</summary>
     private static bool Similar(SolverCandidate a, SolverCandidate b, SolverScene sc)

@@ -1,8 +1,6 @@
 using AceFlick.Engine;
 using AceFlick.Game.Scenes;
 using AceFlick.Game.State;
-using AceFlick.Game.Throw;
-using AceFlick.Game.Platform;
 
 namespace AceFlick.Game.Verify;
 
@@ -15,11 +13,8 @@ public static class SolverEngine
 {
     public static Runtime Start(int level, SolverOptions o, string dataDir)
     {
-        GameValue.ResetForNewRun();
-        GameDiagnostics.Clear();
-        GameOptions.previewStage = null;
+        GameReset.All();
         GameOptions.offers = false; // every stage is proved with the plain card
-        PlayerCtrl.aim_preview = false;
         var rt = new Runtime(new RuntimeOptions
         {
             screenWidth = o.width,

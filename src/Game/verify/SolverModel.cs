@@ -27,13 +27,15 @@ internal struct SolverPrediction
     public bool ended;
     public bool cleared;
     public bool goal;
+    /// <summary>The goal it ends on is a chest.</summary>
+    public bool chest;
     public int ringsLeft;
     /// <summary>How much room for error the throw has (scene units): the least of how deep the card passes into each
     /// ringed target (or the goal) and how far it stays from whatever would stop it early.</summary>
     public float margin;
 
     public readonly bool success(bool gold) => ended && (gold ? goal : cleared);
-    public override readonly string ToString() => $"{(ended ? "ends" : "flies on")}, {ringsLeft} rings left{(goal ? ", on a goal" : "")}, margin {margin:0.00}";
+    public override readonly string ToString() => $"{(ended ? "ends" : "flies on")}, {ringsLeft} rings left{(chest ? ", in a chest" : goal ? ", on a goal" : "")}, margin {margin:0.00}";
 }
 
 /// <summary>
@@ -257,6 +259,7 @@ internal sealed class SolverModel
 
         var p = new SolverPrediction { ended = endFrame >= 0, cleared = left == 0, ringsLeft = left };
         p.goal = endNear >= 0 && cols[_near[endNear]].goal;
+        p.chest = endNear >= 0 && cols[_near[endNear]].chest;
         float margin = float.PositiveInfinity;
         if (_scene.gold)
         {

@@ -16,6 +16,15 @@ public sealed record SolverOptions
     public int robustPerBatch { get; init; } = 400;
     /// <summary>Of the draws of card roll and throw animation, how many the printed throw must clear for the stage to pass.</summary>
     public int bar { get; init; } = 18;
+    /// <summary>
+    /// On an ordinary level, the share of a throw's disturbances by the smallest size (see <see cref="SolverNudge"/>)
+    /// that must still clear its stage for the stage to pass.
+    /// </summary>
+    public float forgivenessFloor { get; init; } = 0.75f;
+    /// <summary>When the first throw that clears every draw does not forgive every disturbance: how many others the model believes forgive more are played.</summary>
+    public int forgivingTries { get; init; } = 2;
+    /// <summary>Of the throws the model believes clear every draw, how many (its best ranked) it weighs for forgiveness.</summary>
+    public int forgivingShortlist { get; init; } = 60;
     /// <summary>Of those, throws the flight model expects to miss (tried in case it is wrong).</summary>
     public int maxNearMisses { get; init; } = 12;
     /// <summary>The longest wait after "ready" that is tried against moving elements.</summary>

@@ -100,7 +100,7 @@ public sealed partial class Solver
         if (GameValue.level % 6 == 0)
         {
             string? on = Landed(card);
-            return on is "enemy" or "end target" ? new ThrowRun(true, "", measured) : new ThrowRun(false, "the card ended " + (on ?? "elsewhere"), measured);
+            return on is "enemy" or "end target" or "chest" ? new ThrowRun(true, "", measured) : new ThrowRun(false, "the card ended " + (on ?? "elsewhere"), measured);
         }
         var left = RingsStanding();
         if (GameValue.last_target || left.Count > 0)
@@ -109,14 +109,15 @@ public sealed partial class Solver
         return new ThrowRun(true, "", measured);
     }
 
-    /// <summary>What the thrown card ended in: "enemy", "end target", or null for anything else.</summary>
+    /// <summary>What the thrown card ended in: "enemy", "end target", "chest", or null for anything else.</summary>
     private static string? Landed(SceneObject? card)
     {
         if (!World.IsAlive(card)) return null;
         for (var t = card!.transform.parent; t != null; t = t.parent)
         {
-            if (t.sceneObject.tag == "target2") return "enemy";
+            if (t.sceneObject.tag == ItemTags.Enemy) return "enemy";
             if (t.sceneObject.GetComponent<Tgrget_end>() != null) return "end target";
+            if (t.sceneObject.GetComponent<GoldBoX>() != null) return "chest";
         }
         return null;
     }

@@ -23,8 +23,10 @@ internal sealed class SolverCollider
     public required SolverTouch touch;
     /// <summary>Index of the ring this collider's touch takes, or −1.</summary>
     public int ring = -1;
-    /// <summary>The end target or an enemy: where a gold level's throw should end.</summary>
+    /// <summary>The end target, an enemy or (on a gold level) a chest: where a gold level's throw should end.</summary>
     public bool goal;
+    /// <summary>A chest on a gold level: the goal that pays.</summary>
+    public bool chest;
     /// <summary>Centre and half-axes (world, scaled) per probe frame; null entries: inactive then.</summary>
     public readonly List<Pose?> poses = new();
     public bool moving;
@@ -145,8 +147,9 @@ internal sealed class SolverScene
                 var touch = TouchOf(col);
                 if (touch == SolverTouch.None) continue;
                 var sol = new SolverCollider { name = obj.path, touch = touch };
-                if (ringsByTarget.TryGetValue(obj, out int ring) && obj.tag is "target" or "gold" or "target3" or "target2" or "atm") sol.ring = ring;
-                sol.goal = obj.tag == "target2" || obj.GetComponentInParent<Tgrget_end>() != null;
+                if (ringsByTarget.TryGetValue(obj, out int ring) && obj.tag is ItemTags.Breakable or ItemTags.Gold or ItemTags.Crate or ItemTags.Enemy or ItemTags.CashMachine) sol.ring = ring;
+                sol.chest = sc.gold && obj.GetComponentInParent<GoldBoX>() != null;
+                sol.goal = obj.tag == ItemTags.Enemy || obj.GetComponentInParent<Tgrget_end>() != null || sol.chest;
                 sc.colliders.Add(sol);
                 sc._sources.Add(col);
                 if (sol.goal)
@@ -293,10 +296,10 @@ internal sealed class SolverScene
             // Solid contacts count only with a bystander's body part (never with an object that has no parent).
             if (o.transform.parent == null) return SolverTouch.None;
             for (var t = o.transform; t != null; t = t.parent)
-                if (t.sceneObject.tag == "ppp" && t.sceneObject.GetComponent<AnimationController>() != null) return SolverTouch.End;
+                if (t.sceneObject.tag == ItemTags.Bystander && t.sceneObject.GetComponent<AnimationController>() != null) return SolverTouch.End;
             return SolverTouch.None;
         }
-        return o.tag is "target" or "gold" or "target3" or "huoba" ? SolverTouch.Pass : SolverTouch.End;
+        return o.tag is ItemTags.Breakable or ItemTags.Gold or ItemTags.Crate or ItemTags.Torch ? SolverTouch.Pass : SolverTouch.End;
     }
 
     private static SolverCollider.Pose PoseOf(Collider c)

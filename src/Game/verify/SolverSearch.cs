@@ -92,10 +92,12 @@ internal static class SolverSearch
     /// <summary>The draw of no roll and the middle throw, which the search tries first.</summary>
     private static readonly int MiddleDraw = Throw.ThrowDraws.All.ToList().IndexOf((0, 2));
 
-    /// <summary>Most draws cleared first, then room for error.</summary>
+    /// <summary>Most draws cleared first, then (on a gold level) a throw into a chest, which pays, then room for error.</summary>
     private static List<SolverCandidate> Ranked(List<SolverCandidate> list)
     {
-        list.Sort((a, b) => a.clears != b.clears ? b.clears.CompareTo(a.clears) : Score(b).CompareTo(Score(a)));
+        list.Sort((a, b) => a.clears != b.clears ? b.clears.CompareTo(a.clears)
+            : a.prediction.chest != b.prediction.chest ? b.prediction.chest.CompareTo(a.prediction.chest)
+            : Score(b).CompareTo(Score(a)));
         return list;
     }
 

@@ -121,6 +121,16 @@ public static class SolverSwipe
     }
 
     /// <summary>
+    /// How far (screen widths) the throw curve of a swipe bows sideways off the straight line between its ends: the
+    /// largest of the keys k1..k3 less the chord at their fraction. 0 for a straight throw.
+    /// </summary>
+    public static float Bow(Vector2[] swipe, float seconds, float dt, int width)
+    {
+        var k = Keys(Recorded(swipe, seconds, dt, out _), width);
+        return Math.Max(Math.Abs(k.X - 0.25f * k.W), Math.Max(Math.Abs(k.Y - 0.5f * k.W), Math.Abs(k.Z - 0.75f * k.W)));
+    }
+
+    /// <summary>
     /// The card's sideways offset at path fraction <paramref name="s"/> with scale <paramref name="x"/>: the quartic
     /// Bezier of the keys minus the chord, as the flight computes it.
     /// </summary>

@@ -1,0 +1,19 @@
+// Full-screen passes after a camera has drawn, and what they may ask of the host's renderer.
+namespace AceFlick.Engine;
+
+/// <summary>A full-screen pass that runs after a camera has drawn.</summary>
+public abstract class ScreenEffect : Behaviour
+{
+    /// <summary>Reads <paramref name="source"/> and writes <paramref name="destination"/>, with temporary targets from <paramref name="graphics"/>.</summary>
+    public abstract void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics graphics);
+}
+
+/// <summary>What a full-screen effect may ask of the host's renderer.</summary>
+public interface IGraphics
+{
+    /// <summary>Takes a temporary target for this frame; give it back with <see cref="ReleaseTemporary"/>.</summary>
+    RenderTexture GetTemporary(int width, int height);
+    void ReleaseTemporary(RenderTexture texture);
+    /// <summary>Copies source to destination through a shader pass of a material (null: a plain copy).</summary>
+    void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0);
+}
