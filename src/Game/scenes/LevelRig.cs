@@ -32,7 +32,7 @@ public static class LevelRig
     /// </summary>
     public static LevelLibrary LoadStrict()
     {
-        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: true);
+        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: true, fallback: fallbackFolder);
         for (int level = 1; level <= lib.lastLevel; level++)
             if (lib.LayoutFor(level) == null)
                 throw new InvalidOperationException($"no level file in \"{levelFolder}\" can serve level {level} ({lib.throwsPerLevel[level - 1]} throws{(level % 6 == 0 ? ", a gold level" : "")})");
