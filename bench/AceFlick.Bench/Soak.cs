@@ -45,12 +45,15 @@ public static class Soak
         var next = TimeSpan.Zero;
         int exceptions = 0;
         Console.WriteLine($"soak: {minutes} min, a line every {every} min, at most {pace} game seconds a second, seed {seed}, data folder {dir}");
-        Console.WriteLine("minutes  game h  attempts  wins  stalls  exceptions  frames      RSS MB  managed MB  gen2");
+        Console.WriteLine("minutes  game h  attempts  wins  stalls  exceptions  frames      RSS MB  managed MB  live MB  gen2");
         void Report()
         {
+            // The heap as it stands, and what of it is still reachable after a full collection (what a leak grows).
+            long heap = GC.GetTotalMemory(false);
+            long live = GC.GetTotalMemory(forceFullCollection: true);
             using var self = Process.GetCurrentProcess();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{clock.Elapsed.TotalMinutes,7:0.0}  {player.frames * Dt / 3600,6:0.0}  {player.attempts,8}  {player.wins,4}  {player.stalls,6}  {exceptions,10}  {player.frames,10}  {self.WorkingSet64 / 1048576.0,6:0.0}  {GC.GetTotalMemory(false) / 1048576.0,10:0.0}  {GC.CollectionCount(2),4}"));
+                $"{clock.Elapsed.TotalMinutes,7:0.0}  {player.frames * Dt / 3600,6:0.0}  {player.attempts,8}  {player.wins,4}  {player.stalls,6}  {exceptions,10}  {player.frames,10}  {self.WorkingSet64 / 1048576.0,6:0.0}  {heap / 1048576.0,10:0.0}  {live / 1048576.0,7:0.0}  {GC.CollectionCount(2),4}"));
         }
         using (var rt = new Runtime(new RuntimeOptions { dataDir = dir, logToConsole = false, seed = seed }))
         {
