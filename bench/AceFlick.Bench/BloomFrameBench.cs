@@ -53,7 +53,7 @@ public sealed class BloomFrameBench : IBench
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
             frames = WarmUpFrames + 2L * Pairs * Block + 1,
-            beforeFrame = rt =>
+            beforeFrame = (rt, _) =>
             {
                 long now = Stopwatch.GetTimestamp();
                 // The time since the last call is the whole previous frame: game, drawing and buffer swap.
@@ -106,7 +106,7 @@ public sealed class BloomFrameBench : IBench
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
             frames = WarmUpFrames + (long)Reloads * FramesPerLife + 1,
-            beforeFrame = rt =>
+            beforeFrame = (rt, _) =>
             {
                 long now = Stopwatch.GetTimestamp();
                 long index = frame - WarmUpFrames;
@@ -159,7 +159,7 @@ public sealed class BloomFrameBench : IBench
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f, frames = WarmUpFrames, screenshotPath = path,
-            beforeFrame = _ => { game.Prepare(); game.SetEffects(on); },
+            beforeFrame = (_, _) => { game.Prepare(); game.SetEffects(on); },
         });
         Console.WriteLine($"  saved {path}");
     }

@@ -43,14 +43,24 @@ public sealed class WindowBench : IBench
             var r = WindowDrawBench.Run(rt, 540, 960, rounds: Rounds, framesPerRound: FramesPerRound,
                 reload: () => rt.scenes.LoadScene(GameScenes.Game), reloads: 11);
             if (r == null) { Harness.Line(name, "skipped: no window could be opened"); return; }
+            Harness.Line("window", $"{r.glRenderer}, {(r.multisampled ? "4× multisampled" : "not multisampled")} (as the game opens it)");
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
             var f = Print("the same loop, cleared as the renderer clears", r.bareFullClear);
+            var fi = Print($"bare loop, the stage's fill instanced ({r.sameFillParts} parts, {r.sameFillTriangles} triangles, {r.sameFillInstanced.drawCalls} calls)", r.sameFillInstanced);
+            var fb = Print("bare loop, the stage's fill through raylib's batch", r.sameFillBatched);
+            Harness.Line("opaque work per frame, batched", Work(r.batched) + "; without the UI " + Work(r.sceneOnly));
+            Harness.Line("labels per frame, batched", $"{r.batched.labelsDrawn / (double)Math.Max(1, r.batched.micros.Count):0.0} drawn, {r.batched.labelsPlaced / (double)Math.Max(1, r.batched.micros.Count):0.0} of them laid out and placed again (the rest drawn from the cache)");
+            foreach (var rate in r.byDisplayRate) Print($"{rate.name}, batched", rate);
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");
             Harness.Line("over the loop cleared as the renderer clears", $"batched {b.p50Micros / f.p50Micros:0.00} ×, round by round {ByRound(r.batched, r.bareFullClear)}; batched without the UI {n.p50Micros / f.p50Micros:0.00} ×");
+            Harness.Line("over the stage's fill, instanced (p50s; round by round)", $"batched {b.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillInstanced)}), without the UI {n.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillInstanced)})");
+            Harness.Line("over the stage's fill, batched (p50s; round by round)", $"batched {b.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillBatched)}), without the UI {n.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillBatched)})");
+            foreach (var (label, series) in new[] { ("batched", r.batched), ("batched without the UI", r.sceneOnly), ("unbatched", r.unbatched), ("the stage's fill instanced", r.sameFillInstanced), ("the stage's fill batched", r.sameFillBatched), ("cubes", r.bare) })
+                Harness.Line($"split p50 ms, {label}", $"engine {Median(series.engine) / 1000:0.00}, submission {Median(series.submit) / 1000:0.00}, swap {Median(series.swap) / 1000:0.00}");
             if (r.reload.micros.Count > 0)
             {
                 var rl = Print("window frames around a reload (5 per reload)", r.reload);
@@ -89,6 +99,7 @@ public sealed class WindowBench : IBench
 
     private static double Median(List<double> values)
     {
+        if (values.Count == 0) return 0;
         var sorted = values.OrderBy(v => v).ToList();
         return sorted[sorted.Count / 2];
     }
@@ -119,6 +130,14 @@ public sealed class WindowBench : IBench
         int gcFrames = parts.Count(p => p.collected >= 0);
         Harness.Line("reload frames with a collection (gen 0, 1, 2)", $"{parts.Count(p => p.collected == 0)}, {parts.Count(p => p.collected == 1)}, {parts.Count(p => p.collected == 2)} of {parts.Count}" +
             (gcFrames == 0 ? "" : $"; their engine part p50 {parts.Where(p => p.collected >= 0).Select(p => p.engineMicros).OrderBy(t => t).ElementAt(gcFrames / 2) / 1000:0.0} ms"));
+    }
+
+    /// <summary>What the renderer redid per frame for opaque parts: the structural cost, which the machine's load does not move.</summary>
+    private static string Work(WindowDrawBench.Series s)
+    {
+        double n = Math.Max(1, s.micros.Count);
+        return $"{s.renderersRedone / n:0.0} of {s.renderers / n:0} mesh renderers worked out again, {s.matricesSent / n:0.0} instance matrices sent " +
+            $"({s.matricesKept / n:0.0} drawn as kept on the GPU), the still parts' batch prepared in {100 * s.stillPrepared / n:0.0} % of frames";
     }
 
     private static Harness.Result Print(string label, WindowDrawBench.Series s)

@@ -28,6 +28,17 @@ public static class CommandLine
     /// <summary>The largest input script read.</summary>
     public const long MaxScriptBytes = 4 * 1024 * 1024;
 
+    /// <summary>A frame time as seconds ("0.02") or a fraction of a second ("1/144"); null if it is neither.</summary>
+    private static double? FrameTime(string text)
+    {
+        const NumberStyles number = NumberStyles.AllowDecimalPoint;
+        int slash = text.IndexOf('/');
+        if (slash < 0) return double.TryParse(text, number, CultureInfo.InvariantCulture, out double plain) ? plain : null;
+        if (!double.TryParse(text.AsSpan(0, slash), number, CultureInfo.InvariantCulture, out double over)
+            || !double.TryParse(text.AsSpan(slash + 1), number, CultureInfo.InvariantCulture, out double under) || !(under > 0)) return null;
+        return over / under;
+    }
+
     /// <summary>Parses and checks the options; throws <see cref="UsageException"/> on anything wrong.</summary>
     public static RunSettings? Parse(string[] args, out bool helpShown)
     {
@@ -40,12 +51,12 @@ public static class CommandLine
             helpShown = true;
             return null;
         }
-        var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, audio or GPU, at a fixed frame time." };
+        var headless = new Option<bool>("--headless") { Description = "Run the same game loop with no window, audio or GPU, showing a frame every --dt seconds (1/60 by default)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file and logs (default: $XDG_DATA_HOME/AceFlick or ~/.local/share/AceFlick)." };
         var size = new Option<string?>("--size") { Description = "Window or screen size, WxH (default 540x960)." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N displayed frames." };
         var seconds = new Option<double?>("--seconds") { Description = "Stop after S seconds." };
-        var dt = new Option<double?>("--dt") { Description = "Fixed frame time in seconds (headless default 1/60)." };
+        var dt = new Option<string?>("--dt") { Description = "The displayed frame's time in seconds, e.g. 1/144 or 0.02: how often a frame is drawn and input is read (headless default 1/60; in the window it sets the frame rate too). The game always steps 1/60 s, so every --dt plays the same game." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers." };
         var date = new Option<string?>("--date") { Description = "The device's local date, YYYY-MM-DD." };
         var script = new Option<string?>("--script") { Description = "Input script (JSON array of steps)." };
@@ -105,10 +116,11 @@ public static class CommandLine
         }
         if (s.frames is <= 0) throw new UsageException($"--frames {s.frames}: expected a whole number above 0");
         if (s.seconds is { } sec && (!(sec > 0) || double.IsInfinity(sec))) throw new UsageException($"--seconds {sec}: expected a number of seconds above 0");
-        if (result.GetValue(dt) is { } d)
+        if (result.GetValue(dt) is { } dtText)
         {
             // Below a millisecond a run of a few seconds would take millions of frames.
-            if (!(d >= MinDt && d <= 0.1)) throw new UsageException($"--dt {d}: expected a frame time from {MinDt} to 0.1 s");
+            if (FrameTime(dtText) is not { } d || !(d >= MinDt && d <= 0.1))
+                throw new UsageException($"--dt {dtText}: expected a frame time from {MinDt} to 0.1 s, as seconds (0.02) or a fraction (1/144)");
             s = s with { dt = (float)d };
         }
         if (result.GetValue(date) is { } ds)

@@ -82,22 +82,22 @@ public static class GameRun
         {
             int scriptCode = 0;
             int framesSinceScriptEnd = 0; bool stop = false;
-            // The script's waits run on the wall clock: no game time passes while the game is paused.
-            var scriptClock = System.Diagnostics.Stopwatch.StartNew();
+            // The script's waits count the steps, which go on in real time while the game is paused.
             try
             {
                 code = DesktopHost.Run(rt, new DesktopOptions
                 {
                     width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
-                    screenshotPath = s.screenshotPath, fixedDt = s.dt, verbose = s.verbose,
+                    screenshotPath = s.screenshotPath, verbose = s.verbose,
                     useRememberedWindow = !s.sizeGiven,
-                    beforeFrame = r =>
+                    // --dt is the displayed frame's time: the window shows a frame that often, each counting that long.
+                    fixedDt = s.dt, frameRate = s.dt is { } dt ? (int)Math.Round(1 / dt) : null,
+                    // The script reads the frame time the engine is about to run (the real one, or --dt).
+                    beforeFrame = (r, frameTime) =>
                     {
                         watch?.Tick(r, r.time.unscaledDeltaTime);
                         if (script == null) return;
-                        float real = (float)Math.Min(0.1, scriptClock.Elapsed.TotalSeconds);
-                        scriptClock.Restart();
-                        script.BeforeFrame(r, s.dt ?? real);
+                        script.BeforeFrame(r, frameTime);
                         if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },

@@ -6,8 +6,9 @@ namespace AceFlick.Engine.Desktop;
 
 /// <summary>
 /// Runs the engine in a native window through raylib: the window's size, the mouse (as the first touch) and
-/// keys go in; each frame is drawn inside <see cref="Runtime.Frame"/> by the host's renderer; sounds go to
-/// the audio device when there is one.
+/// keys go in; each displayed frame runs the game's fixed steps that are due and is drawn inside
+/// <see cref="Runtime.Frame"/> by the host's renderer, exactly as the headless host runs it; sounds go to the audio
+/// device when there is one.
 /// </summary>
 public static class DesktopHost
 {
@@ -25,6 +26,8 @@ public static class DesktopHost
     public static int Run(Runtime rt, DesktopOptions o)
     {
         Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // The fonts rasterise on worker threads while the window opens.
+        var fonts = FontSet.StartLoading();
         if (!WindowControl.Open(rt, o, out var window))
         {
             rt.log.Write("Desktop: could not open a window.");
@@ -41,7 +44,7 @@ public static class DesktopHost
         RaylibAudio? audio = null;
         try
         {
-            renderer = new RaylibRenderer(rt);
+            renderer = new RaylibRenderer(rt, fonts);
             rt.renderer = renderer;
             rt.ui.textMeasurer = renderer.textMeasurer;
             rt.graphicsDevice = renderer.graphicsDevice;
@@ -73,7 +76,7 @@ public static class DesktopHost
         bool everFocused = false;
         while (true)
         {
-            window.Apply(rt);
+            window.Apply(rt, o.frameRate);
             rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // A window that never had the focus (a virtual display without a window manager) counts as seen.
             bool focused = Raylib.IsWindowFocused();
@@ -81,10 +84,12 @@ public static class DesktopHost
             rt.screen.SetShown(!Raylib.IsWindowMinimized() && !Raylib.IsWindowHidden() && (focused || !everFocused));
             FeedInput(rt, ref lastMouse, ref lastDown);
 
+            // The frame about to be shown stands for the time the last one took (the engine steps the game in
+            // fixed steps through it and draws between the last two).
             float real = Raylib.GetFrameTime();
             float dt = o.fixedDt ?? real;
             shake.Update(rt, real);
-            o.beforeFrame?.Invoke(rt);
+            o.beforeFrame?.Invoke(rt, dt);
 
             long start = Stopwatch.GetTimestamp();
             if (rt.renderer is TimedRenderer timed) timed.ticks = 0;

@@ -13,12 +13,22 @@ public sealed class DesktopOptions
     public double? seconds;
     /// <summary>PNG of the last frame drawn, written before exit.</summary>
     public string? screenshotPath;
-    /// <summary>If set, the engine steps with this frame time instead of the real one.</summary>
+    /// <summary>If set, every displayed frame counts this long instead of the real time it took.</summary>
     public float? fixedDt;
+    /// <summary>
+    /// Antialiasing (4× multisampling): on or off as set here; null follows the game's <see cref="Display.antialiasing"/>,
+    /// whose "on" means on where a GPU draws and off where the GL renderer is a software one (there it halves the
+    /// frame rate). Read as the window opens.
+    /// </summary>
+    public bool? antialiasing;
+    /// <summary>Set by the host once the window is open: whether it is multisampled.</summary>
+    public bool multisampled;
+    /// <summary>If set, the frames per second the window is paced to, in place of the game's <see cref="TimeState.targetFrameRate"/>.</summary>
+    public int? frameRate;
     /// <summary>Let raylib print its own notes (otherwise only its errors).</summary>
     public bool verbose;
-    /// <summary>Called before each frame (scripted input feeds in here).</summary>
-    public Action<Runtime>? beforeFrame;
+    /// <summary>Called before each displayed frame with the frame time it will run (scripted input feeds in here).</summary>
+    public Action<Runtime, float>? beforeFrame;
     /// <summary>Called after each frame with how long its parts took (for benchmarks).</summary>
     public Action<Runtime, FrameTimes>? afterFrame;
     /// <summary>Polled after each frame; true ends the run with that frame.</summary>

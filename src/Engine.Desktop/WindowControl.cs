@@ -18,14 +18,15 @@ internal sealed unsafe class WindowControl
     {
         var d = rt.display;
         var flags = ConfigFlags.ResizableWindow;
-        if (d.antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (d.vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         int width = o.width, height = o.height;
         if (o.useRememberedWindow && d.window is { } w) (width, height) = (w.width, w.height);
-        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), o.title);
+        // The host's option decides; else the player's smooth edges are on where a GPU draws (never on a software renderer).
+        bool? antialiasing = o.antialiasing ?? (d.antialiasing ? null : false);
+        bool opened = WindowStart.Open(flags, width, height, o.title, antialiasing, out bool multisampled);
+        o.multisampled = multisampled;
         control = new WindowControl { _vsync = d.vsync };
-        if (!Raylib.IsWindowReady()) return false;
+        if (!opened) return false;
         if (o.useRememberedWindow && d.window is { } at && OnAMonitor(at)) Raylib.SetWindowPosition(at.x, at.y);
         SetIcon(d);
         return true;
@@ -53,7 +54,8 @@ internal sealed unsafe class WindowControl
     }
 
     /// <summary>Between frames: the full-screen keys, what the game changed, and where the window now is.</summary>
-    public void Apply(Runtime rt)
+    /// <param name="frameRate">A run's own pace (a fixed displayed frame time), over the cap and the game's rate.</param>
+    public void Apply(Runtime rt, int? frameRate = null)
     {
         var d = rt.display;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -69,7 +71,7 @@ internal sealed unsafe class WindowControl
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = d.vsync;
         }
-        int fps = d.frameCap >= 0 ? d.frameCap : rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60;
+        int fps = frameRate ?? (d.frameCap >= 0 ? d.frameCap : rt.time.targetFrameRate > 0 ? rt.time.targetFrameRate : 60);
         if (fps != _fps)
         {
             Raylib.SetTargetFPS(fps);

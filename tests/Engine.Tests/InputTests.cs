@@ -102,6 +102,7 @@ public class InputScriptTests
         using var w = new TestWorld();
         var player = new ScriptPlayer(InputScript.Parse("[{\"wait\": 0.5}, {\"tap\": \"ok\"}]"), new Hooks(() => true));
         Assert.Equal(0, HeadlessHost.Run(w.rt, new HeadlessOptions { dt = 0.1f, script = player }));
-        Assert.Equal(7, w.rt.frameCount);
+        Assert.Equal(7, w.rt.time.displayFrameCount);
+        Assert.Equal(42, w.rt.frameCount); // six steps of 1/60 s in each frame of 0.1 s
     }
 }

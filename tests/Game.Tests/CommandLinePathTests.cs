@@ -50,7 +50,7 @@ public sealed class CommandLinePathTests : IDisposable
     [InlineData("screenshot png in a folder's name", "the picture is written as PNG")]
     [InlineData("script a pipe", "empty, or not a regular file")]
     [InlineData("script a device", "empty, or not a regular file")]
-    [InlineData("dt too small", "--dt 1E-05: expected a frame time from 0.001 to 0.1 s")]
+    [InlineData("dt too small", "--dt 0.00001: expected a frame time from 0.001 to 0.1 s")]
     [InlineData("frames not a number", "--frames expects a whole number")]
     [InlineData("seconds not a number", "--seconds expects a number")]
     [InlineData("level given twice", "--level is given more than once")]

@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--size", "540")]
     [InlineData("--size", "10x10")]
     [InlineData("--dt", "0.5")]
+    [InlineData("--dt", "1/0")]
+    [InlineData("--dt", "1/5")]
+    [InlineData("--dt", "fast")]
     [InlineData("--date", "23-12-2026")]
     [InlineData("--stage", "2")]
     [InlineData("--headless")]
@@ -23,6 +26,16 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Single(err.Trim().Split('\n'));
         Assert.StartsWith("AceFlick: ", err);
+    }
+
+    [Theory]
+    [InlineData("1/144", 1.0 / 144)]
+    [InlineData("1/30", 1.0 / 30)]
+    [InlineData("0.02", 0.02)]
+    public void The_displayed_frame_time_is_given_in_seconds_or_as_a_fraction(string dt, double seconds)
+    {
+        var s = CommandLine.Parse(["--headless", "--frames", "1", "--dt", dt], out _)!;
+        Assert.Equal((float)seconds, s.dt);
     }
 
     [Theory]

@@ -38,9 +38,9 @@ public sealed class FlightTests
 
     private static float SecondsUntil(ThrowWorld w, Func<bool> done, float max = 5f)
     {
-        float t0 = w.time;
+        double t0 = w.time;
         Assert.True(w.RunUntil(done, max), "never happened");
-        return w.time - t0;
+        return (float)(w.time - t0);
     }
 
     [Fact]

@@ -7,8 +7,10 @@ namespace AceFlick.Game.Tests;
 
 public class MovingObstacleTests
 {
-    // 1/16 s is exact in binary, so clocks and slides add up without drift.
+    // 1/16 s is exact in binary, so clocks and slides add up without drift: these worlds step 1/16 s a frame.
     private const float Dt = 1f / 16f;
+
+    private static TargetWorld World16() => new(stepSeconds: Dt);
 
     private static Template Mover(int mode, int speed, Vector3 range, float swing = 0f) =>
         new("mover", () => DynamicDisorder.Element(new SceneObject("item"), mode, speed, range, swing));
@@ -28,7 +30,7 @@ public class MovingObstacleTests
     [InlineData(4f, 0f)]
     public void Mode_0_goes_back_and_forth_along_x(float seconds, float x)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(DynamicDisorder.PingPongX, 2, new Vector3(4, 0, 3)), new Vector3(0, 0, 12));
         w.Run(seconds, Dt);
         Assert.Equal(x, Part(e).localPosition.X, 4);
@@ -40,7 +42,7 @@ public class MovingObstacleTests
     [InlineData(2, 24)]
     public void Mode_1_jumps_back_to_the_start_in_the_frame_it_reaches_the_end(int speed, int framesToEnd)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(DynamicDisorder.LoopX, speed, new Vector3(3, 0, 0)), new Vector3(0, 0, 12));
         var part = Part(e);
         part.localPosition = new Vector3(0, 0.5f, 0);
@@ -57,7 +59,7 @@ public class MovingObstacleTests
     [InlineData(2f, 60f)]
     public void Mode_3_turns_the_element_ten_degrees_a_second_per_speed(float seconds, float degrees)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(DynamicDisorder.Turn, 3, new Vector3(1, 0, 1)), new Vector3(0, 0, 12));
         w.Run(seconds, Dt);
         Assert.Equal(degrees, Yaw(e.transform.localRotation), 2);
@@ -72,7 +74,7 @@ public class MovingObstacleTests
     [InlineData(12f, 45f)]
     public void Mode_4_swings_between_plus_and_minus_the_target_points_turn(float seconds, float degrees)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(DynamicDisorder.Swing, 15, new Vector3(1, 0, 1), swing: 45f), new Vector3(0, 0, 12));
         w.Run(seconds, Dt);
         Assert.Equal(degrees, Yaw(Part(e).localRotation), 2);
@@ -83,7 +85,7 @@ public class MovingObstacleTests
     [InlineData(DynamicDisorder.LoopXUntilHit)]
     public void Modes_5_and_6_freeze_while_a_card_has_landed(int mode)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(mode, 1, new Vector3(20, 0, 0)), new Vector3(0, 0, 12));
         var part = Part(e);
         w.Frames(8, Dt);
@@ -100,7 +102,7 @@ public class MovingObstacleTests
     [Fact]
     public void A_walker_turns_round_at_both_ends_and_stays_upright()
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var e = w.Spawn(Mover(DynamicDisorder.Walk, 2, new Vector3(1.9f, 0, 0)), new Vector3(0, 0, 12));
         var part = Part(e);
         var item = part.GetChild(0);
@@ -152,7 +154,7 @@ public class MovingObstacleTests
     [InlineData(DynamicDisorder.LoopXUntilHit, 13)]
     public void The_replay_twin_starts_where_the_element_was_at_the_last_release(int mode, int framesBefore)
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var (last, replay) = Layout(w, mode);
         var el = last.GetComponent<DynamicDisorder>()!;
         w.Frames(framesBefore, Dt);
@@ -179,7 +181,7 @@ public class MovingObstacleTests
     [Fact]
     public void An_element_off_the_replay_stage_never_takes_over_a_twin()
     {
-        using var w = new TargetWorld();
+        using var w = World16();
         var (last, _) = Layout(w, DynamicDisorder.PingPongX);
         var stage1 = last.transform.parent!.parent!.GetChild(1);
         var earlier = stage1.GetChild(1).sceneObject.GetComponent<DynamicDisorder>()!;

@@ -48,7 +48,8 @@ public class PauseTests
             Assert.True(g.rt.time.pauseRequested);
             Vector3 at = card.position;
             Quaternion turned = card.rotation;
-            float camera = Camera.main!.transform.position.Z, time = g.rt.time.time, flown = ctrl.path_time;
+            float camera = Camera.main!.transform.position.Z, flown = ctrl.path_time;
+            double time = g.rt.time.time;
             g.Seconds(2);
             Assert.True(g.rt.time.paused);
             Assert.Equal(at, card.position);

@@ -86,7 +86,7 @@ public class TargetBehaviourTests
         var card = new SceneObject("card model", w.stage.transform).transform;
         card.position = new Vector3(1.5f, 2f, 17f);
         card.localRotation = Rotation.Euler(0, 40, 30);
-        w.Frames(1);
+        w.Frames(1, w.rt.time.stepSeconds); // one step, of whatever length the world steps
         atm.card_obj = card;
         atm.success = true;
         return (atm, card);
@@ -104,7 +104,7 @@ public class TargetBehaviourTests
     [Fact]
     public void A_long_frame_swallows_the_card_in_one_step()
     {
-        using var w = new TargetWorld();
+        using var w = new TargetWorld(stepSeconds: 0.2f); // one step of 0.2 s
         w.rt.time.maximumDeltaTime = 0.25f; // let a 0.2 s frame through uncapped
         var (atm, card) = SwallowSetup(w);
         w.rt.Frame(0.2f);

@@ -15,11 +15,12 @@ public sealed class TargetWorld : IDisposable
     public SceneObject layout = null!;
     public SceneObject stage = null!;
 
-    public TargetWorld(int seed = 7, Action<TargetWorld>? build = null)
+    /// <param name="stepSeconds">The engine's fixed step: tests that count frames of another length run one step a frame.</param>
+    public TargetWorld(int seed = 7, Action<TargetWorld>? build = null, float stepSeconds = TimeState.DefaultStepSeconds)
     {
         GameReset.All();
         _dir = Path.Combine(Path.GetTempPath(), "aceflick-targets-" + Guid.NewGuid().ToString("N"));
-        rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = seed });
+        rt = new Runtime(new RuntimeOptions { dataDir = _dir, logToConsole = false, seed = seed, stepSeconds = stepSeconds });
         rt.scenes.Register("stage", () =>
         {
             var cam = new SceneObject("Main Camera") { tag = "MainCamera" };

@@ -38,7 +38,7 @@ public sealed class ThrowWorld : IDisposable
     }
 
     public Transform holder => ctrl.transform;
-    public float time => rt.time.time;
+    public double time => rt.time.time;
 
     public void Frame(int n = 1)
     {

@@ -23,6 +23,12 @@ public static class WindowDrawBench
         public List<double> micros { get; } = new();
         /// <summary>Mesh draw calls per frame (the last one seen).</summary>
         public int drawCalls { get; set; }
+        /// <summary>Summed over the frames: mesh renderers worked out again, world matrices sent to the GPU, preparations of the still parts' batch.</summary>
+        public long renderers, renderersRedone, matricesSent, matricesKept, stillPrepared, labelsDrawn, labelsPlaced;
+        /// <summary>Each frame split, in microseconds: the engine's own work, the submission, the swap (see <see cref="FrameParts"/>).</summary>
+        public List<double> engine { get; } = new();
+        public List<double> submit { get; } = new();
+        public List<double> swap { get; } = new();
     }
 
     /// <summary>
@@ -40,8 +46,18 @@ public static class WindowDrawBench
 
     public sealed record Result(Series batched, Series unbatched, Series bare, Series sceneOnly, Series bareFullClear, Series reload, int cubes)
     {
+        /// <summary>The bare loops with the stage's own fill (see <see cref="SameFillLoop"/>): instanced and batched, and what they draw.</summary>
+        public Series sameFillInstanced { get; init; } = new("same fill, instanced");
+        public Series sameFillBatched { get; init; } = new("same fill, batched");
+        public int sameFillParts { get; init; }
+        public int sameFillTriangles { get; init; }
         /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
         public List<FrameParts> reloadParts { get; init; } = new();
+        /// <summary>Whether the window was multisampled, and the GL renderer that drew it.</summary>
+        public bool multisampled { get; init; }
+        public string glRenderer { get; init; } = "";
+        /// <summary>Batched frames displayed at 144 Hz and at 30 Hz (each running the steps due: mostly none, or two).</summary>
+        public List<Series> byDisplayRate { get; init; } = new();
     }
 
     /// <param name="rt">An engine whose scene is ready to draw (nothing is loaded here).</param>
@@ -49,9 +65,8 @@ public static class WindowDrawBench
     public static Result? Run(Runtime rt, int width, int height, int rounds, int framesPerRound, Action? reload, int reloads)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Ace Flick bench");
-        if (!Raylib.IsWindowReady()) return null;
+        // Opened as the game opens its window: multisampled unless the GL renderer is a software one.
+        if (!WindowStart.Open(0, width, height, "Ace Flick bench", null, out bool multisampled)) return null;
         Raylib.SetTargetFPS(0);
         var previousMeasurer = rt.ui.textMeasurer;
         var previousDevice = rt.graphicsDevice;
@@ -76,6 +91,14 @@ public static class WindowDrawBench
             int cubes = renderer.meshCalls;
             renderer.culling = true;
             var cubeAt = CubePlaces(cubes);
+            // The parts the batched renderer draws, as it sees them now: the same-fill loops draw those.
+            renderer.batching = true;
+            GameFrame(rt);
+            using var sameFill = SameFillLoop.Capture(renderer, width, height);
+            var fillInstanced = new Series("same fill, instanced");
+            var fillBatched = new Series("same fill, batched");
+            var timedGame = new TimedRenderer(renderer);
+            rt.renderer = timedGame;
 
             for (int round = 0; round <= rounds; round++)
             {
@@ -85,23 +108,50 @@ public static class WindowDrawBench
                     int which = (round + k) % Kinds;
                     for (int f = 0; f < framesPerRound; f++)
                     {
-                        double t = which switch
+                        var p = which switch
                         {
-                            0 => Timed(() => { renderer.batching = true; GameFrame(rt); }),
-                            1 => Timed(() => { renderer.batching = false; GameFrame(rt); }),
-                            3 => Timed(() => { renderer.batching = true; renderer.drawUi = false; GameFrame(rt); renderer.drawUi = true; }),
-                            4 => Timed(() => BareFrame(cubeAt, clearAsRenderer: true)),
-                            _ => Timed(() => BareFrame(cubeAt, clearAsRenderer: false)),
+                            0 => GameSplit(rt, timedGame, () => renderer.batching = true),
+                            1 => GameSplit(rt, timedGame, () => renderer.batching = false),
+                            3 => GameSplit(rt, timedGame, () => { renderer.batching = true; renderer.drawUi = false; }),
+                            4 => BareSplit(() => BareFrame(cubeAt, clearAsRenderer: true)),
+                            5 => BareSplit(() => sameFill?.Frame(instanced: true)),
+                            6 => BareSplit(() => sameFill?.Frame(instanced: false)),
+                            _ => BareSplit(() => BareFrame(cubeAt, clearAsRenderer: false)),
                         };
+                        renderer.drawUi = true;
                         if (!warm) continue;
-                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, _ => bareFullClear };
-                        s.micros.Add(t);
+                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, 4 => bareFullClear, 5 => fillInstanced, _ => fillBatched };
+                        s.micros.Add(p.totalMicros);
+                        s.engine.Add(p.engineMicros);
+                        s.submit.Add(p.submitMicros);
+                        s.swap.Add(p.swapMicros);
+                        if (which is 2 or 4 or 5 or 6) continue;
                         if (which == 0) batched.drawCalls = renderer.meshCalls;
+                        var work = renderer.lastOpaqueWork;
+                        s.renderers += work.renderers;
+                        s.renderersRedone += work.renderersRedone;
+                        s.matricesKept += work.matricesKept;
+                        s.matricesSent += work.matricesSent;
+                        s.stillPrepared += work.stillPrepared;
+                        s.labelsDrawn += renderer.lastLabels.drawn;
+                        s.labelsPlaced += renderer.lastLabels.placed;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;
                     }
                 }
             }
             bare.drawCalls = bareFullClear.drawCalls = 1;
+            fillInstanced.drawCalls = sameFill == null ? 0 : sameFill.groups;
+            rt.renderer = renderer;
+
+            // The same batched frame shown at other rates: the drawing, and the steps each frame runs.
+            var rates = new List<Series>();
+            foreach (var (label, dt) in new[] { ("144 Hz", 1f / 144f), ("30 Hz", 1f / 30f) })
+            {
+                var s = new Series($"window frame at {label}") { drawCalls = renderer.meshCalls };
+                for (int f = 0; f < 10; f++) GameFrame(rt, dt);
+                for (int f = 0; f < rounds * framesPerRound / 2; f++) s.micros.Add(Timed(() => GameFrame(rt, dt)));
+                rates.Add(s);
+            }
 
             renderer.batching = true;
             var parts = new List<FrameParts>();
@@ -127,7 +177,8 @@ public static class WindowDrawBench
                 reloadSeries.drawCalls = renderer.meshCalls;
                 rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts };
+            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, sameFillInstanced = fillInstanced, sameFillBatched = fillBatched,
+                sameFillParts = sameFill?.parts ?? 0, sameFillTriangles = sameFill?.triangles ?? 0, multisampled = multisampled, glRenderer = GlRenderer.Name() ?? "unknown", byDisplayRate = rates };
         }
         finally
         {
@@ -139,14 +190,36 @@ public static class WindowDrawBench
         }
     }
 
-    /// <summary>The kinds of frame that take turns: batched, unbatched, bare, batched without the UI, bare cleared as the renderer clears.</summary>
-    private const int Kinds = 5;
+    /// <summary>
+    /// The kinds of frame that take turns: batched, unbatched, bare, batched without the UI, bare cleared as the renderer
+    /// clears, the stage's own fill instanced and batched.
+    /// </summary>
+    private const int Kinds = 7;
 
+    /// <summary>A game frame split into the engine's part, the renderer's submission and the swap.</summary>
     private static double Timed(Action frame)
     {
         long t0 = Stopwatch.GetTimestamp();
         frame();
         return (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+    }
+
+    private static FrameParts GameSplit(Runtime rt, TimedRenderer timed, Action setUp)
+    {
+        setUp();
+        return SplitFrame(rt, timed, place: 0);
+    }
+
+    /// <summary>A bare frame (which begins drawing itself and leaves the ending here) split into its submission and the swap.</summary>
+    private static FrameParts BareSplit(Action submit)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        submit();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        double us(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+        return new FrameParts(0, us(t2 - t0), 0, us(t1 - t0), us(t2 - t1), -1);
     }
 
     private static FrameParts SplitFrame(Runtime rt, TimedRenderer timed, int place)
@@ -165,11 +238,11 @@ public static class WindowDrawBench
         return new FrameParts(place, us(t2 - t0), us(t1 - t0 - timed.ticks), us(timed.ticks), us(t2 - t1), collected);
     }
 
-    private static void GameFrame(Runtime rt)
+    private static void GameFrame(Runtime rt, float dt = 1f / 60f)
     {
         rt.screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        rt.Frame(1f / 60f);
+        rt.Frame(dt);
         Raylib.EndDrawing();
     }
 
@@ -197,6 +270,5 @@ public static class WindowDrawBench
         Raylib.BeginMode3D(cam);
         foreach (var (at, colour) in cubes) Raylib.DrawCube(at, 1, 1, 1, colour);
         Raylib.EndMode3D();
-        Raylib.EndDrawing();
     }
 }

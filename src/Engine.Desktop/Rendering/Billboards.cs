@@ -32,8 +32,8 @@ internal sealed class Billboards(SoftTextures masks)
         Vector2 size = s.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         Vector3 ax, ay;
         if (s.billboard) { ax = right; ay = up; }
-        else { ax = tr.right; ay = tr.up; }
-        Vector3 c = tr.position;
+        else { var q = tr.drawRotation; ax = Vector3.Transform(Vector3.UnitX, q); ay = Vector3.Transform(Vector3.UnitY, q); }
+        Vector3 c = tr.drawPosition;
         var col = ToRl(s.color);
         switch (s.shape)
         {
@@ -89,7 +89,7 @@ internal sealed class Billboards(SoftTextures masks)
         var pts = line.points;
         int n = pts.Length;
         if (n < 2) return;
-        Matrix4x4 toWorld = line.useWorldSpace ? Matrix4x4.Identity : line.transform.localToWorldMatrix;
+        Matrix4x4 toWorld = line.useWorldSpace ? Matrix4x4.Identity : line.transform.drawMatrix;
         Batch.Begin(DrawMode.Quads, masks.band.Id);
         Vector3 prevL = default, prevR = default;
         RlColor prevC = default;

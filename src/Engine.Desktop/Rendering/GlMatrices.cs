@@ -50,8 +50,8 @@ internal static class GlMatrices
         return true;
     }
 
-    /// <summary>The world pose a camera is drawn from: its transform plus the host's shake.</summary>
-    public static Matrix4x4 ViewOf(Camera camera) => View(camera.transform.position + camera.shakeOffset, camera.transform.rotation);
+    /// <summary>The world pose a camera is drawn from: its transform (between the last two steps) plus the host's shake.</summary>
+    public static Matrix4x4 ViewOf(Camera camera) => View(camera.transform.drawPosition + camera.shakeOffset, camera.transform.drawRotation);
 
     public static Matrix4x4 ProjectionOf(Camera camera, int width, int height) =>
         Perspective(camera.fieldOfView, (float)Math.Max(1, width) / Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);

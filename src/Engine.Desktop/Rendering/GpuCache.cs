@@ -30,6 +30,9 @@ internal abstract class GpuCache<TSource, TGpu> where TSource : class
 
     public int count => _entries.Count;
 
+    /// <summary>Counts up whenever a copy is made or freed: handles kept from before stay valid while it holds.</summary>
+    public int generation { get; private set; }
+
     /// <summary>The key under which the copy of object <paramref name="id"/> is tracked.</summary>
     public int KeyOf(int id) => _keyBase + id;
 
@@ -52,6 +55,7 @@ internal abstract class GpuCache<TSource, TGpu> where TSource : class
     {
         var fresh = new Entry(id, version, Upload(source)) { lastUsed = frame };
         _entries[id] = fresh;
+        generation++;
         // Tracking again under the same key releases the outdated copy first.
         _resources.Track(_keyBase + id, () => Release(fresh));
         return fresh.gpu;
@@ -63,6 +67,7 @@ internal abstract class GpuCache<TSource, TGpu> where TSource : class
     {
         if (!e.live) return;
         e.live = false;
+        generation++;
         Unload(e.gpu);
         if (_entries.TryGetValue(e.id, out var current) && current == e) _entries.Remove(e.id);
     }

@@ -118,6 +118,7 @@ internal sealed unsafe class MeshPass : IDisposable
 
     /// <summary>Where the haze begins and where it is full, from the eye (set per camera).</summary>
     private Vector2 _hazeRange = new(float.MaxValue, float.MaxValue);
+    public Vector2 hazeRange => _hazeRange;
 
     /// <summary>
     /// Whether a part may take the haze per vertex: when it is small (<see cref="SmallPart"/>), or when it lies
@@ -180,7 +181,6 @@ internal sealed unsafe class MeshPass : IDisposable
 
     // ---- opaque parts, straight through rlgl ------------------------------------------------------
 
-    private readonly InstanceBuffer _instances = new();
     private int _cameraEpoch;
     private Program? _bound;
     private uint _boundTexture;
@@ -192,11 +192,7 @@ internal sealed unsafe class MeshPass : IDisposable
     /// and unbind all of it and send every matrix each time. The matrices are raylib's current ones, combined as its
     /// mesh draws combine them. Nothing else may draw until <see cref="EndBound"/>.
     /// </summary>
-    /// <param name="instances">
-    /// The world matrices of every instanced draw to come, in one run, as System.Numerics has them: GL reads each as
-    /// the four columns of the column-vector convention's matrix, which are their rows.
-    /// </param>
-    public void BeginBound(Matrix4x4* instances, int count)
+    public void BeginBound()
     {
         _transform = Rlgl.GetMatrixTransform();
         _view = Rlgl.GetMatrixModelview();
@@ -205,7 +201,6 @@ internal sealed unsafe class MeshPass : IDisposable
         _cameraEpoch++;
         _bound = null;
         _boundTexture = 0;
-        _instances.Write(instances, count);
     }
 
     public void EndBound()
@@ -256,10 +251,10 @@ internal sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>
-    /// <paramref name="count"/> instances of one part, inside <see cref="BeginBound"/>: their matrices are the ones
-    /// handed there from <paramref name="first"/> on.
+    /// <paramref name="count"/> instances of one part, inside <see cref="BeginBound"/>: their world matrices are the
+    /// ones in <paramref name="instances"/> from <paramref name="first"/> on.
     /// </summary>
-    public void DrawInstancedBound(in Raylib_cs.Mesh part, int first, int count, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
+    public void DrawInstancedBound(in Raylib_cs.Mesh part, InstanceBuffer instances, int first, int count, AceFlick.Engine.Material m, RlTexture texture, bool hazePerVertex)
     {
         if (part.VertexCount == 0 || count <= 0) return;
         var p = Bind(instanced: true, hazePerVertex, m, texture);
@@ -270,13 +265,12 @@ internal sealed unsafe class MeshPass : IDisposable
             p.cameraEpoch = _cameraEpoch;
         }
         Rlgl.EnableVertexArray(part.VaoId);
-        _instances.Bind((uint)p.locInstance, first);
+        instances.Bind((uint)p.locInstance, first);
         Rlgl.DrawVertexArrayInstanced(0, part.VertexCount, count);
     }
 
     public void Dispose()
     {
         foreach (var p in _programs) p.Dispose();
-        _instances.Dispose();
     }
 }

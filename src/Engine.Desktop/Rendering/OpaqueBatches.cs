@@ -9,9 +9,11 @@ namespace AceFlick.Engine.Desktop;
 /// (people, coins, crates, a world's blocks), so hundreds of renderers come down to a few dozen calls. The groups
 /// are drawn nearest first: on a software renderer the fill is the frame's cost, and what lies behind a drawn
 /// surface then fails the depth test before it is shaded. Depth testing makes the order of opaque parts
-/// invisible on screen. The buffers are reused from frame to frame.
+/// invisible on screen. The buffers are reused from frame to frame. A batch of parts that did not move can be
+/// drawn again frame after frame as it was prepared (see <see cref="Prepare"/>): its world matrices stay in its own
+/// buffer on the GPU, and two batches are drawn together nearest group first (<see cref="DrawTogether"/>).
 /// </summary>
-internal sealed unsafe class OpaqueBatches
+internal sealed unsafe class OpaqueBatches : IDisposable
 {
     /// <summary>What decides a group, and then the part's place in the frame (so that the order is stable).</summary>
     private struct Key : IComparable<Key>
@@ -56,15 +58,12 @@ internal sealed unsafe class OpaqueBatches
     private int _count;
     private float[] _groupNear = new float[64];
     private int[] _groupStart = new int[64];
-    private int[] _groupEnd = new int[64];
     /// <summary>Last frame's order (the places the parts were added in, sorted) and a spare run of keys to try it on.</summary>
     private int[] _lastOrder = new int[256];
     private int _lastCount = -1;
     private Key[] _spare = new Key[256];
 
-    /// <summary>Draw calls of the last frame (for the benchmark).</summary>
-    public int lastCalls { get; private set; }
-
+    /// <summary>Starts a new set of parts (what was prepared stays drawable until the next <see cref="Prepare"/>).</summary>
     public void Begin() => _count = 0;
 
     /// <param name="distance">How far the part is from the eye (any monotonic measure).</param>
@@ -119,8 +118,30 @@ internal sealed unsafe class OpaqueBatches
         _lastCount = _count;
     }
 
-    /// <summary>Draws what was added, group by group, and forgets it.</summary>
-    public void Draw(MeshPass pass)
+    /// <summary>The groups of the last <see cref="Prepare"/>, nearest first: what each draws and where its matrices start.</summary>
+    private struct Group
+    {
+        public RlMesh mesh;
+        public AceFlick.Engine.Material material;
+        public RlTexture texture;
+        public bool hazePerVertex;
+        public int first, count, part;
+        public float near;
+    }
+
+    private Group[] _groups = new Group[64];
+    private int _groupCount;
+    private readonly InstanceBuffer _instances = new();
+
+    /// <summary>Groups prepared, and world matrices sent to the GPU by the last <see cref="Prepare"/> (for the benchmark).</summary>
+    public int groupCount => _groupCount;
+    public int lastUploaded { get; private set; }
+
+    /// <summary>
+    /// Sorts what was added into groups, nearest first, and sends the groups' world matrices to the GPU. What was
+    /// added stays prepared (and can be drawn again) until the next <see cref="Begin"/> and Prepare.
+    /// </summary>
+    public void Prepare()
     {
         SortKeys();
         int groups = 0;
@@ -143,37 +164,62 @@ internal sealed unsafe class OpaqueBatches
         // Every group's world matrices in one run, in the order drawn. GL reads each as four columns of the
         // column-vector convention's matrix, which are the rows of System.Numerics's: the matrix as it stands.
         if (_transforms.Length < _count) _transforms = new Matrix4x4[Math.Max(_count, _transforms.Length * 2)];
-        if (_groupEnd.Length < groups) _groupEnd = new int[_groupStart.Length];
+        if (_groups.Length < groups) _groups = new Group[Math.Max(groups, _groups.Length * 2)];
         int written = 0;
         for (int g = 0; g < groups; g++)
         {
             int start = _groupStart[g];
             int end = start + 1;
             while (end < _count && _keys[end].SameGroup(_keys[start])) end++;
-            _groupEnd[g] = end;
+            ref readonly var part = ref _parts[_index[start]];
+            _groups[g] = new Group
+            {
+                mesh = part.mesh, material = part.material, texture = part.texture, hazePerVertex = _keys[start].hazePerVertex,
+                first = written, count = end - start, part = _index[start], near = _groupNear[g],
+            };
+            // A part of its own is drawn as before batching: one call either way, its matrix as a uniform.
             if (end - start == 1) continue;
             for (int i = start; i < end; i++) _transforms[written++] = _parts[_index[i]].world;
         }
-        int calls = 0;
-        fixed (Matrix4x4* t = _transforms) pass.BeginBound(t, written);
-        int first = 0;
-        for (int g = 0; g < groups; g++)
-        {
-            int start = _groupStart[g], n = _groupEnd[g] - start;
-            ref readonly var part = ref _parts[_index[start]];
-            // A part of its own is drawn as before batching: one call either way.
-            if (n == 1) pass.DrawBound(part.mesh, part.world, part.material, part.texture, _keys[start].hazePerVertex);
-            else
-            {
-                pass.DrawInstancedBound(part.mesh, first, n, part.material, part.texture, _keys[start].hazePerVertex);
-                first += n;
-            }
-            calls++;
-        }
-        pass.EndBound();
-        // Let go of the frame's materials.
+        // The groups' references are their own now: let go of the parts' (the matrices stay for single parts).
         for (int i = 0; i < _count; i++) _parts[i].material = null!;
-        lastCalls = calls;
+        _groupCount = groups;
+        fixed (Matrix4x4* t = _transforms) _instances.Write(t, written);
+        lastUploaded = written;
+    }
+
+    /// <summary>Forgets what was prepared (and the materials it holds).</summary>
+    public void Clear()
+    {
+        for (int g = 0; g < _groupCount; g++) _groups[g].material = null!;
+        _groupCount = 0;
         _count = 0;
     }
+
+    private void DrawGroup(int g, MeshPass pass)
+    {
+        ref readonly var group = ref _groups[g];
+        if (group.count == 1) pass.DrawBound(group.mesh, _parts[group.part].world, group.material, group.texture, group.hazePerVertex);
+        else pass.DrawInstancedBound(group.mesh, _instances, group.first, group.count, group.material, group.texture, group.hazePerVertex);
+    }
+
+    /// <summary>
+    /// Draws the prepared groups of both batches, nearest group first whichever batch holds it (as one batch of all
+    /// their parts would be drawn, but for groups the two split); the draw calls it made.
+    /// </summary>
+    public static int DrawTogether(OpaqueBatches a, OpaqueBatches b, MeshPass pass)
+    {
+        pass.BeginBound();
+        int i = 0, j = 0;
+        while (i < a._groupCount || j < b._groupCount)
+        {
+            bool fromA = j >= b._groupCount || (i < a._groupCount && a._groups[i].near <= b._groups[j].near);
+            if (fromA) a.DrawGroup(i++, pass);
+            else b.DrawGroup(j++, pass);
+        }
+        pass.EndBound();
+        return a._groupCount + b._groupCount;
+    }
+
+    public void Dispose() => _instances.Dispose();
 }

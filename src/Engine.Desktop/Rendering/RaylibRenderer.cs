@@ -21,12 +21,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SoftTextures _masks = new();
     private readonly MeshPass _meshPass;
     private readonly SkyBackdrop _sky = new();
-    private readonly OpaqueBatches _opaque = new();
+    private readonly MeshRecords _records = new();
+    /// <summary>The opaque parts of the still renderers, kept from frame to frame, and those of the rest, made each frame.</summary>
+    private readonly OpaqueBatches _still = new(), _moving = new();
+    /// <summary>The view the still batch was prepared for (a new one, or culling switched, prepares it again).</summary>
+    private Camera? _stillCamera;
+    private Matrix4x4 _stillViewProjection;
+    private Vector3 _stillEye;
+    private Vector2 _stillHaze;
+    private bool _stillCulled, _stillValid;
     private readonly Billboards _billboards;
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
-    private readonly FontSet _fonts = new();
+    private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private Translucent[] _translucent = new Translucent[128];
     private int _translucentCount;
@@ -44,9 +52,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
 
-    public RaylibRenderer(Runtime rt)
+    /// <param name="fonts">The faces begun before the window opened (see <see cref="FontSet.StartLoading"/>); null: begun now.</param>
+    public RaylibRenderer(Runtime rt, FontSet.Loading? fonts = null)
     {
         _rt = rt;
+        _fonts = new FontSet(fonts ?? FontSet.StartLoading());
         _meshes = new GpuMeshes(rt.resources);
         _textures = new GpuTextures(rt.resources);
         _meshPass = new MeshPass(_masks.white.Id);
@@ -70,7 +80,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Mesh draw calls of the last frame's cameras.</summary>
     public int meshCalls { get; private set; }
 
+    /// <summary>
+    /// What the last frame's cameras redid for opaque parts (for the benchmark): renderers worked out again, world
+    /// matrices sent to the GPU (and those drawn from the GPU's copy, sent before), and how many times the batch of
+    /// still parts was prepared again; out of how many renderers.
+    /// </summary>
+    public (int renderers, int renderersRedone, int matricesSent, int matricesKept, int stillPrepared) lastOpaqueWork { get; private set; }
+
     public ITextMeasurer textMeasurer => _fonts;
+    /// <summary>Labels the last frame's UI drew, and how many of them it laid out and placed again (the rest came from its cache).</summary>
+    public (int drawn, int placed) lastLabels => drawUi ? (_ui.labelsDrawn, _ui.labelsPlaced) : (0, 0);
+    /// <summary>What the renderer knows of the last frame's mesh renderers (for the benchmark's same-fill loop).</summary>
+    internal MeshRecords records => _records;
     /// <summary>What this GPU offers full-screen effects.</summary>
     public IGraphicsDevice graphicsDevice => _passes;
 
@@ -80,11 +101,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(Runtime rt)
     {
         if (_disposed) return;
-        _frame = rt.frameCount;
+        _frame = rt.time.displayFrameCount; // GPU copies are used, and idle, by the frames drawn, not by the steps
         _graphics.frame = _frame;
         int w = rt.screen.width, h = rt.screen.height;
         _walk.Collect(rt);
         meshCalls = 0;
+        // Once a frame, before any camera: what stayed as it was is then still for all of them.
+        _records.Refresh(_walk.meshes, _meshes, _textures, _masks.white, _frame);
+        lastOpaqueWork = (_records.count, _records.refreshed, 0, 0, 0);
+        // Whether or not a camera draws this frame, the still batch holds the old set from now on.
+        if (_records.stillChanged) _stillValid = false;
 
         if (_walk.cameras.Count == 0) GlClear.All(RlColor.Black);
         bool first = true;
@@ -102,13 +128,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _targets.EndFrame(_frame, GpuHousekeeping.IdleFrames);
+        // What the still parts use is not looked up each frame: mark it used before a sweep looks.
+        if (_frame % GpuHousekeeping.SweepEvery == 0) _records.Touch(_meshes, _textures, _frame);
         if (_housekeeping.SweepLimit(rt, _frame) is { } idle)
         {
             _meshes.Sweep(_frame, idle);
             _textures.Sweep(_frame, idle);
             _passes.Sweep(_frame, idle);
             // Only at a scene change: the UI's shapes have their own, longer wait otherwise.
-            if (idle == 0) _ui.Sweep(_frame, 0);
+            if (idle == 0)
+            {
+                _ui.Sweep(_frame, 0);
+                ForgetStill();
+            }
         }
     }
 
@@ -158,9 +190,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
         else GlClear.DepthOnly();
 
+        // Moving things, the camera among them, are drawn between the last two steps.
         var tr = cam.transform;
-        Vector3 eye = tr.position + cam.shakeOffset;
-        Matrix4x4 view = GlMatrices.View(eye, tr.rotation);
+        Vector3 eye = tr.drawPosition + cam.shakeOffset;
+        Quaternion look = tr.drawRotation;
+        Matrix4x4 view = GlMatrices.View(eye, look);
         Matrix4x4 proj = GlMatrices.ProjectionOf(cam, w, h);
         Matrix4x4 savedProj = Rlgl.GetMatrixProjection(), savedView = Rlgl.GetMatrixModelview();
         // raylib reads matrices in the column-vector convention: the transposes of System.Numerics's.
@@ -174,11 +208,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetCullFace(GlMatrices.FrontFacesWindClockwise ? CullFront : CullBack);
 
         _meshPass.BeginCamera(_walk.light, eye, cam.backgroundColor, cam.farClipPlane);
-        _billboards.SetCamera(eye, tr.rotation);
+        _billboards.SetCamera(eye, look);
         _translucentCount = 0;
 
-        var frustum = ViewFrustum.Of(view * proj);
-        DrawOpaqueMeshes(eye, frustum);
+        Matrix4x4 viewProjection = view * proj;
+        var frustum = ViewFrustum.Of(viewProjection);
+        DrawOpaqueMeshes(cam, eye, viewProjection, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -202,45 +237,89 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    private void DrawOpaqueMeshes(Vector3 eye, in ViewFrustum frustum)
+    private void DrawOpaqueMeshes(Camera cam, Vector3 eye, in Matrix4x4 viewProjection, in ViewFrustum frustum)
     {
-        var list = _walk.meshes;
-        if (batching) _opaque.Begin();
-        for (int i = 0; i < list.Count; i++)
+        var work = lastOpaqueWork;
+        if (!batching)
         {
-            var r = list[i];
-            var mesh = r.mesh!;
-            if (mesh.vertices.Length == 0) continue;
-            var gpu = _meshes.Get(mesh, _frame);
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
-            Vector3 centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
-            float diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-            // Half the longest of the box's four diagonals, the one measured above among them.
-            if (culling && !frustum.MaySee(centre, ViewFrustum.BoxRadius(gpu.min, gpu.max, world))) continue;
-            bool hazePerVertex = _meshPass.HazePerVertex(diagonal, Vector3.Distance(eye, centre));
-            for (int s = 0; s < gpu.parts.Length; s++)
+            DrawOneByOne(eye, frustum);
+            lastOpaqueWork = work;
+            return;
+        }
+        // The still parts are prepared again only when they or the view changed; what moves, every frame.
+        bool sameView = _stillValid && ReferenceEquals(_stillCamera, cam) && _stillViewProjection.Equals(viewProjection) && _stillEye == eye
+            && _stillHaze == _meshPass.hazeRange && _stillCulled == culling;
+        bool prepareStill = !sameView;
+        if (prepareStill) _still.Begin();
+        _moving.Begin();
+        for (int i = 0; i < _records.count; i++)
+        {
+            var rec = _records[i];
+            if (rec.gpu == null) continue;
+            bool opaqueHere = !rec.still || prepareStill;
+            if (!opaqueHere && !rec.anyTransparent) continue;
+            if (culling && !frustum.MaySee(rec.centre, rec.radius)) continue;
+            float distance = Vector3.DistanceSquared(eye, rec.world.Translation);
+            var into = rec.still ? _still : _moving;
+            bool hazePerVertex = _meshPass.HazePerVertex(rec.diagonal, Vector3.Distance(eye, rec.centre));
+            for (int s = 0; s < rec.looks.Length; s++)
             {
-                var m = MeshPass.MaterialFor(r, s);
-                if (MeshPass.IsTransparent(m))
-                {
-                    Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, world.Translation));
-                    continue;
-                }
-                if (batching) _opaque.Add(gpu.parts[s], mesh.id, s, m, TextureOf(m), world, Vector3.DistanceSquared(eye, world.Translation), hazePerVertex);
-                else
-                {
-                    _meshPass.Draw(gpu.parts[s], world, m, TextureOf(m), hazePerVertex);
-                    meshCalls++;
-                }
+                ref readonly var look = ref rec.looks[s];
+                if (look.transparent || look.color.a < 0.999f) Add(Kind.MeshPart, i, s, distance);
+                else if (opaqueHere) into.Add(rec.gpu.parts[s], rec.mesh!.id, s, look.material, look.gpuTexture, rec.world, distance, hazePerVertex);
             }
         }
-        if (!batching) return;
-        _opaque.Draw(_meshPass);
-        meshCalls += _opaque.lastCalls;
+        if (prepareStill)
+        {
+            _still.Prepare();
+            work.matricesSent += _still.lastUploaded;
+            work.stillPrepared++;
+            _stillValid = true;
+            _stillCamera = cam;
+            _stillViewProjection = viewProjection;
+            _stillEye = eye;
+            _stillHaze = _meshPass.hazeRange;
+            _stillCulled = culling;
+        }
+        else work.matricesKept += _still.lastUploaded;
+        _moving.Prepare();
+        work.matricesSent += _moving.lastUploaded;
+        meshCalls += OpaqueBatches.DrawTogether(_still, _moving, _meshPass);
+        _moving.Clear();
+        lastOpaqueWork = work;
     }
 
-    private RlTexture TextureOf(AceFlick.Engine.Material m) => m.mainTexture != null ? _textures.Get(m.mainTexture, _frame) : _masks.white;
+    /// <summary>Every opaque part in a call of its own (batching off, for comparison).</summary>
+    private void DrawOneByOne(Vector3 eye, in ViewFrustum frustum)
+    {
+        for (int i = 0; i < _records.count; i++)
+        {
+            var rec = _records[i];
+            if (rec.gpu == null) continue;
+            if (culling && !frustum.MaySee(rec.centre, rec.radius)) continue;
+            bool hazePerVertex = _meshPass.HazePerVertex(rec.diagonal, Vector3.Distance(eye, rec.centre));
+            for (int s = 0; s < rec.looks.Length; s++)
+            {
+                ref readonly var look = ref rec.looks[s];
+                if (look.transparent || look.color.a < 0.999f)
+                {
+                    Add(Kind.MeshPart, i, s, Vector3.DistanceSquared(eye, rec.world.Translation));
+                    continue;
+                }
+                _meshPass.Draw(rec.gpu.parts[s], rec.world, look.material, look.gpuTexture, hazePerVertex);
+                meshCalls++;
+            }
+        }
+    }
+
+    /// <summary>Lets go of the still batch and the records (the old scene's objects and GPU copies).</summary>
+    private void ForgetStill()
+    {
+        _still.Clear();
+        _records.Clear();
+        _stillValid = false;
+        _stillCamera = null;
+    }
 
     private void DrawShadows(in ViewFrustum frustum)
     {
@@ -248,10 +327,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.castShadow || r.mesh!.vertices.Length == 0) continue;
-            var gpu = _meshes.Get(r.mesh, _frame);
-            Matrix4x4 world = r.transform.localToWorldMatrix;
-            WorldBounds(gpu.min, gpu.max, world, out var lo, out var hi);
+            var rec = _records[i];
+            if (!r.castShadow || rec.gpu == null) continue;
+            Vector3 lo = rec.lo, hi = rec.hi;
             float radius = r.shadowRadius > 0 ? r.shadowRadius : 0.5f * MathF.Max(hi.X - lo.X, hi.Z - lo.Z) * 1.5f;
             var centre = (lo + hi) * 0.5f;
             // The blob lies on the ground, at most 1.35 radii across each way (see Billboards.Shadow).
@@ -260,31 +338,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 world, out Vector3 lo, out Vector3 hi)
-    {
-        lo = new Vector3(float.MaxValue);
-        hi = new Vector3(float.MinValue);
-        for (int k = 0; k < 8; k++)
-        {
-            var p = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
-            p = Vector3.Transform(p, world);
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
-        }
-    }
-
     private void GatherBillboards(Vector3 eye)
     {
         var sprites = _walk.sprites;
         for (int i = 0; i < sprites.Count; i++)
-            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.position));
+            if (!sprites[i].onTop) Add(Kind.Sprite, i, 0, Vector3.DistanceSquared(eye, sprites[i].transform.drawPosition));
         var lines = _walk.lines;
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.onTop) continue;
             var mid = l.GetPosition(l.positionCount / 2);
-            if (!l.useWorldSpace) mid = l.transform.TransformPoint(mid);
+            if (!l.useWorldSpace) mid = Vector3.Transform(mid, l.transform.drawMatrix);
             Add(Kind.Line, i, 0, Vector3.DistanceSquared(eye, mid));
         }
         var bursts = _walk.bursts;
@@ -306,12 +371,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             switch (t.kind)
             {
                 case Kind.MeshPart:
-                    var r = _walk.meshes[t.index];
-                    var gpu = _meshes.Get(r.mesh!, _frame);
-                    var m = MeshPass.MaterialFor(r, t.subMesh);
+                    var rec = _records[t.index];
+                    ref readonly var look = ref rec.looks[t.subMesh];
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
-                    _meshPass.Draw(gpu.parts[t.subMesh], r.transform.localToWorldMatrix, m, TextureOf(m));
+                    _meshPass.Draw(rec.gpu!.parts[t.subMesh], rec.world, look.material, look.gpuTexture);
                     meshCalls++;
                     Rlgl.DisableBackfaceCulling();
                     break;
@@ -378,6 +442,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
+        _still.Dispose();
+        _moving.Dispose();
         _sky.Dispose();
         _masks.Dispose();
     }

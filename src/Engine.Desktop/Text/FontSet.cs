@@ -42,43 +42,22 @@ internal sealed unsafe class FontFace : IDisposable
         _fallback = _slotOf['?'] >= 0 ? _slotOf['?'] : 0;
     }
 
-    /// <summary>Loads a TTF with Latin letters and the punctuation the screens use; null if the file is missing or unreadable.</summary>
-    public static FontFace? Load(string path)
+    /// <summary>Puts a face rasterised off the main thread on the GPU; null if it could not be read.</summary>
+    public static FontFace? Upload(FontRaster? raster)
     {
-        if (!File.Exists(path)) return null;
-        var cps = Codepoints();
-        Font f;
-        f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        if (f.GlyphCount == 0 || f.Texture.Id == 0) return null;
-        f.Texture = WithMipmaps(f.Texture);
+        if (raster == null) return null;
+        var f = raster.font;
+        fixed (byte* p = raster.mipChain)
+        {
+            uint id = Rlgl.LoadTexture(p, raster.width, raster.height, PixelFormat.UncompressedR8G8B8A8, raster.levels);
+            f.Texture = new RlTexture { Id = id, Width = raster.width, Height = raster.height, Mipmaps = raster.levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        if (f.Texture.Id == 0) { raster.Free(); return null; }
+        Raylib.SetTextureFilter(f.Texture, raster.levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return new FontFace(f, owned: true);
     }
 
-    /// <summary>The atlas again with its smaller levels (made on the CPU, see <see cref="MipChain"/>); the first copy is freed.</summary>
-    private static RlTexture WithMipmaps(RlTexture atlas)
-    {
-        var img = Raylib.LoadImageFromTexture(atlas);
-        try
-        {
-            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            if (img.Data == null) return atlas;
-            var mipmapped = GpuTextures.UploadMipmapped(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height);
-            Raylib.UnloadTexture(atlas);
-            return mipmapped;
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
-
     public static FontFace Default() => new(Raylib.GetFontDefault(), owned: false);
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E, 0x2660, 0x2663, 0x2665, 0x2666, 0x21BB, 0x266A, 0x224B, 0x25B6, 0x2212, 0x2699]);
-        return list.ToArray();
-    }
 
     private int SlotOf(char c)
     {
@@ -112,16 +91,15 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// Emits one line as textured quads. <paramref name="origin"/> is the line's top-left corner in screen
-    /// pixels (y down), <paramref name="ax"/>/<paramref name="ay"/> the unit axes along and down the line.
-    /// Call between Rlgl.Begin(Quads) and End with this face's atlas bound.
+    /// Places one line's glyphs as quads, kept in <paramref name="into"/>'s current run. <paramref name="origin"/> is
+    /// the line's top-left corner in screen pixels (y down), <paramref name="ax"/>/<paramref name="ay"/> the unit axes
+    /// along and down the line.
     /// </summary>
-    public void EmitLine(ReadOnlySpan<char> line, float px, Vector2 origin, Vector2 ax, Vector2 ay, RlColor col)
+    public void PlaceLine(ReadOnlySpan<char> line, float px, Vector2 origin, Vector2 ax, Vector2 ay, TextCache.Entry into)
     {
         float k = px / _font.BaseSize;
         float tw = _font.Texture.Width, th = _font.Texture.Height;
         float pen = 0;
-        VertexCalls.Color(col.R, col.G, col.B, col.A);
         foreach (char c in line)
         {
             ref readonly var g = ref _glyphs[SlotOf(c)];
@@ -131,19 +109,13 @@ internal sealed unsafe class FontFace : IDisposable
                 float x1 = x0 + (g.atlas.Width + 2 * _padding) * k, y1 = y0 + (g.atlas.Height + 2 * _padding) * k;
                 float u0 = (g.atlas.X - _padding) / tw, v0 = (g.atlas.Y - _padding) / th;
                 float u1 = (g.atlas.X + g.atlas.Width + _padding) / tw, v1 = (g.atlas.Y + g.atlas.Height + _padding) / th;
-                Corner(origin + ax * x0 + ay * y0, u0, v0);
-                Corner(origin + ax * x0 + ay * y1, u0, v1);
-                Corner(origin + ax * x1 + ay * y1, u1, v1);
-                Corner(origin + ax * x1 + ay * y0, u1, v0);
+                into.Corner(origin + ax * x0 + ay * y0, u0, v0);
+                into.Corner(origin + ax * x0 + ay * y1, u0, v1);
+                into.Corner(origin + ax * x1 + ay * y1, u1, v1);
+                into.Corner(origin + ax * x1 + ay * y0, u1, v0);
             }
             pen += g.advance * k;
         }
-    }
-
-    private static void Corner(Vector2 p, float u, float v)
-    {
-        VertexCalls.TexCoord(u, v);
-        VertexCalls.Vertex(p.X, p.Y);
     }
 
     public void Dispose()
@@ -152,18 +124,38 @@ internal sealed unsafe class FontFace : IDisposable
     }
 }
 
-/// <summary>The bundled regular and bold faces, and the text measurer the UI lays out with.</summary>
+/// <summary>
+/// The bundled regular and bold faces, and the text measurer the UI lays out with. Both faces are rasterised on
+/// worker threads from <see cref="StartLoading"/>, which the host calls before it opens the window: the window's
+/// own start-up then hides most of that work, and only the atlases' upload waits for the GL context.
+/// </summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     public FontFace regular { get; }
     public FontFace bold { get; }
     public bool bundled { get; }
 
-    public FontSet()
+    /// <summary>Both faces being rasterised, to hand to <see cref="FontSet(Loading)"/> once the window is open.</summary>
+    public sealed class Loading(Task<FontRaster?> bold, Task<FontRaster?> regular)
+    {
+        public readonly Task<FontRaster?> bold = bold, regular = regular;
+    }
+
+    public static Loading StartLoading()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        var b = FontFace.Load(Path.Combine(dir, "DejaVuSans-Bold.ttf"));
-        var r = FontFace.Load(Path.Combine(dir, "DejaVuSans.ttf"));
+        return new Loading(
+            Task.Run(() => FontRaster.Build(Path.Combine(dir, "DejaVuSans-Bold.ttf"), FontFace.BaseSize)),
+            Task.Run(() => FontRaster.Build(Path.Combine(dir, "DejaVuSans.ttf"), FontFace.BaseSize)));
+    }
+
+    public FontSet() : this(StartLoading()) { }
+
+    /// <summary>Waits for the faces being rasterised and puts them on the GPU (needs the window's GL context).</summary>
+    public FontSet(Loading loading)
+    {
+        var b = FontFace.Upload(loading.bold.GetAwaiter().GetResult());
+        var r = FontFace.Upload(loading.regular.GetAwaiter().GetResult());
         bundled = b != null;
         bold = b ?? r ?? FontFace.Default();
         regular = r ?? bold;

@@ -16,10 +16,16 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
 
     private int _screenHeight;
     private readonly ShapeCache _shapes = new();
+    private readonly TextCache _texts = new();
     private readonly UiCover _cover = new();
+
+    /// <summary>Labels drawn in the last <see cref="Draw"/>, and how many of them were laid out and placed again (for the benchmark).</summary>
+    public int labelsDrawn { get; private set; }
+    public int labelsPlaced { get; private set; }
 
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
+        labelsDrawn = labelsPlaced = 0;
         _screenHeight = screenHeight;
         _cover.Find(list, screenHeight);
         var clip = UiClip.None;
@@ -32,15 +38,20 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
             switch (item.element)
             {
                 case UiImage img: Image(i, img, item.rect, item.color, frame); break;
-                case UiText txt: Text(txt, item.rect, item.color); break;
+                case UiText txt: Text(txt, item.rect, item.color, frame); break;
             }
         }
         if (clip.on) Clip(UiClip.None);
         _shapes.Sweep(frame);
+        _texts.Sweep(frame);
     }
 
     /// <summary>Drops the shapes not drawn for more than <paramref name="maxIdleFrames"/>, with the renderer's other sweeps.</summary>
-    public void Sweep(long frame, long maxIdleFrames) => _shapes.Sweep(frame, maxIdleFrames);
+    public void Sweep(long frame, long maxIdleFrames)
+    {
+        _shapes.Sweep(frame, maxIdleFrames);
+        _texts.Sweep(frame, maxIdleFrames);
+    }
 
     /// <summary>Flushes what is batched and clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
     private static void Clip(in UiClip clip)
@@ -251,10 +262,41 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
-    private void Text(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color)
+    private void Text(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
     {
         string s = t.text;
         if (string.IsNullOrEmpty(s)) return;
+        var key = new TextCache.Key(s, t.fontSize, t.alignment, t.bold, t.shrinkToFit, t.outlineWidth, t.outlineColor, color, rect, _screenHeight);
+        var entry = _texts.For(t, frame);
+        labelsDrawn++;
+        if (!entry.filled || entry.key != key)
+        {
+            Place(t, s, rect, color, key, entry);
+            labelsPlaced++;
+        }
+        if (entry.count == 0) return;
+
+        Batch.Begin(DrawMode.Quads, fonts.Face(t.bold).atlas.Id);
+        var corners = entry.corners;
+        for (int run = 0; run < entry.runs; run++)
+        {
+            var col = entry.runColor[run];
+            // A run of no glyphs still sets its colour, as placing it did.
+            VertexCalls.Color(col.R, col.G, col.B, col.A);
+            for (int i = entry.runStart[run], end = entry.RunEnd(run); i < end; i++)
+            {
+                VertexCalls.TexCoord(corners[i].Z, corners[i].W);
+                VertexCalls.Vertex(corners[i].X, corners[i].Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Lays the label out and places its glyphs, outline runs first, kept in <paramref name="into"/>.</summary>
+    private void Place(UiText t, string s, in UiScreenRect rect, AceFlick.Engine.Color color, in TextCache.Key key, TextCache.Entry into)
+    {
+        into.Clear(key);
         var layout = t.Layout(rect, fonts);
         float px = layout.fontSizePx;
         if (px < 1) return;
@@ -267,19 +309,21 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         Vector2 bottomLeft = rect.toScreen.Apply(rect.localMin);
         Vector2 ax = new(ex.X, -ex.Y), down = new(-ey.X, ey.Y);
 
-        Batch.Begin(DrawMode.Quads, face.atlas.Id);
         float outline = t.outlineWidth * rect.unitScale;
         if (outline > 0 && t.outlineColor.a > 0)
         {
             var oc = Billboards.ToRl(t.outlineColor.WithAlpha(t.outlineColor.a * color.a));
-            foreach (var d in s_outlineDirs) Lines(t, s, face, layout, bottomLeft, ax, down, d * outline, oc);
+            foreach (var d in s_outlineDirs)
+            {
+                into.BeginRun(oc);
+                Lines(t, s, face, layout, bottomLeft, ax, down, d * outline, into);
+            }
         }
-        Lines(t, s, face, layout, bottomLeft, ax, down, Vector2.Zero, Billboards.ToRl(color));
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        into.BeginRun(Billboards.ToRl(color));
+        Lines(t, s, face, layout, bottomLeft, ax, down, Vector2.Zero, into);
     }
 
-    private void Lines(UiText t, string s, FontFace face, in UiTextLayout layout, Vector2 bottomLeft, Vector2 ax, Vector2 down, Vector2 nudge, RlColor col)
+    private void Lines(UiText t, string s, FontFace face, in UiTextLayout layout, Vector2 bottomLeft, Vector2 ax, Vector2 down, Vector2 nudge, TextCache.Entry into)
     {
         float px = layout.fontSizePx, lineH = UiText.lineHeight * px;
         // Glyph boxes are one font size tall; centre them in the taller line.
@@ -295,7 +339,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
             float yFromBottom = top - line * lineH;
             // In screen pixels (y down): along the rectangle's x axis by x, up its y axis by yFromBottom.
             Vector2 origin = origin0 + ax * x - down * yFromBottom + nudge;
-            face.EmitLine(text, px, origin, ax, down, col);
+            face.PlaceLine(text, px, origin, ax, down, into);
             if (nl < 0) break;
             rest = rest[(nl + 1)..];
             line++;

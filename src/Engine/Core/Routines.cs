@@ -27,7 +27,7 @@ public sealed class Routine
 
     internal readonly Behaviour owner;
     internal readonly Stack<IEnumerator> _stack = new();
-    internal float resumeAt;       // scaled time; used by WaitSeconds
+    internal double resumeAt;      // scaled time; used by WaitSeconds
     internal object? waitingOn;
     internal bool endOfFrame;
     public bool isDone { get; internal set; }
@@ -78,7 +78,7 @@ internal sealed class RoutineRunner
         if (n == 0) return;
         if (_buffer.Length < n) Array.Resize(ref _buffer, Math.Max(n, _buffer.Length * 2));
         _running.CopyTo(_buffer);
-        float now = _rt.time.time;
+        double now = _rt.time.time;
         for (int i = 0; i < n; i++)
         {
             var r = _buffer[i];
@@ -93,7 +93,7 @@ internal sealed class RoutineRunner
 
     private static readonly Predicate<Routine> s_done = r => r.isDone;
 
-    private static bool Ready(Routine r, float now) => r.waitingOn switch
+    private static bool Ready(Routine r, double now) => r.waitingOn switch
     {
         null => true,
         WaitSeconds => now >= r.resumeAt,

@@ -14,6 +14,8 @@ public sealed class RuntimeOptions
     public string? dataDir { get; set; }
     /// <summary>Echo log lines to standard output (off: standard output carries only what the user asked for).</summary>
     public bool logToConsole { get; set; }
+    /// <summary>Real time of one fixed step. The game runs at 1/60 s; only tests that pin per-step arithmetic pick another.</summary>
+    public float stepSeconds { get; set; } = TimeState.DefaultStepSeconds;
 }
 
 /// <summary>Draws the frame; the desktop host provides one, the headless host none.</summary>
@@ -23,9 +25,8 @@ public interface IRenderer
 }
 
 /// <summary>
-/// One engine instance and its frame loop:
-/// input → first frames → physics and contacts → per-frame calls → routines → late per-frame calls →
-/// draw → end-of-frame routines → destructions → a requested scene load.
+/// One engine instance and its loop: each displayed frame runs the fixed steps of 1/60 s that real time asks
+/// for (see <see cref="Step"/>), then draws from the latest step, interpolated towards it (see <see cref="TimeState.stepFraction"/>).
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -61,7 +62,7 @@ public sealed class Runtime : IDisposable
         options ??= new RuntimeOptions();
         Current = this;
         screen = new Screen(options.screenWidth, options.screenHeight);
-        time = new TimeState();
+        time = new TimeState(options.stepSeconds);
         input = new Input(this);
         random = new GameRandom(options.seed);
         clock = new Clock(options.date);
@@ -95,12 +96,34 @@ public sealed class Runtime : IDisposable
     public IAudioOutput audio { get; set; } = new SilentAudio();
     public long frameCount => time.frameCount;
 
-    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    /// <summary>
+    /// Runs one displayed frame of <paramref name="realDeltaSeconds"/> of real time: the fixed steps that time asks
+    /// for (none, one or several), then the drawing. The game's results never depend on the frame times given.
+    /// </summary>
     public void Frame(float realDeltaSeconds)
     {
         Current = this;
-        time.Advance(realDeltaSeconds);
-        input.BeginFrame();
+        int due = time.BeginDisplayFrame(realDeltaSeconds);
+        // A scene just assembled is never shown before its first frames: its first step comes with the next
+        // displayed frame even on a display faster than the steps (taken early; the next ones wait for it).
+        if (due == 0 && scenes.awaitsFirstStep) due = 1;
+        input.BeginDisplayFrame(time.displayTime);
+        for (int i = 0; i < due; i++) Step(drawn: i == due - 1);
+        if (due > 0) return;
+        time.EndSteps();
+        renderer?.Render(this);
+    }
+
+    /// <summary>
+    /// One fixed step: input as it stood at the step's time → first frames → physics and contacts → per-frame
+    /// calls → routines → late per-frame calls → (the frame is drawn after the last step due) → end-of-frame
+    /// routines → destructions → a requested scene load.
+    /// </summary>
+    private void Step(bool drawn)
+    {
+        scenes.awaitsFirstStep = false;
+        time.AdvanceStep();
+        input.BeginStep(time.stepClock);
         if (!_posted.IsEmpty) RunPosted();
         ui.Dispatch(input);
         RunFirstFrames();
@@ -108,12 +131,20 @@ public sealed class Runtime : IDisposable
         CallEach(_updaters, late: false);
         routines.Resume(RoutineRunner.Phase.Normal);
         CallEach(_lateUpdaters, late: true);
-        renderer?.Render(this);
+        if (drawn)
+        {
+            time.EndSteps();
+            renderer?.Render(this);
+        }
         routines.Resume(RoutineRunner.Phase.EndOfFrame);
         ProcessDestructions();
         scenes.EndOfFrame();
         input.EndFrame();
+        stepEnded?.Invoke();
     }
+
+    /// <summary>Raised after each step (a script watches the game through it between two displayed frames).</summary>
+    public event Action? stepEnded;
 
     /// <summary>
     /// Runs <paramref name="work"/> on the main thread at the start of the next frame. Safe from any thread: outside

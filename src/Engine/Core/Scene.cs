@@ -120,6 +120,9 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>A scene was assembled and has not had a step yet (it would be drawn before its first frames ran).</summary>
+    internal bool awaitsFirstStep;
+
     private void Replace(int buildIndex)
     {
         if (activeScene != null)
@@ -151,6 +154,7 @@ public sealed class SceneManager
         _rt.assembled.Clear();
         foreach (var root in scene.roots.ToArray()) _rt.Bear(root, scene);
         foreach (var root in scene.roots.ToArray()) if (root.activeInHierarchy) _rt.ActivateTree(root);
+        awaitsFirstStep = true;
         sceneLoaded?.Invoke(scene);
     }
 }

@@ -150,6 +150,8 @@ public sealed class SceneObject
         bool now = activeInHierarchy;
         if (now == wasActive) return;
         var rt = Runtime.Current!;
+        // What was hidden was not drawn moving: it shows where it is.
+        if (now) _transform.Jumped();
         if (now) rt.ActivateTree(this);
         else rt.DeactivateTree(this);
     }

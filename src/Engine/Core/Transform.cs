@@ -19,7 +19,26 @@ public sealed class Transform
     private int _localVersion, _worldVersion, _worldFromLocal = -1, _worldFromParentVersion;
     private Transform? _worldFromParent;
 
-    internal Transform(SceneObject owner) { sceneObject = owner; }
+    // Drawing between steps: the local pose as the step that last moved it began, that step, and the last step in
+    // which the object jumped (was made, re-parented, shown, or moved too far for motion); kept per displayed frame:
+    // the world matrix and rotation it is drawn with.
+    private Vector3 _fromPosition, _fromScale = Vector3.One;
+    private Quaternion _fromRotation = Quaternion.Identity;
+    private long _movedInStep = -1, _jumpedInStep = -1, _drawnFrame = -1;
+    private int _drawnFromLocal = -1, _drawnFromParentStamp, _drawStamp;
+    private Transform? _drawnFromParent;
+    private Matrix4x4 _drawWorld;
+    private Quaternion _drawRotation;
+    private bool _drawnBetween;
+
+    /// <summary>A move longer than this (in world units) within one step is a jump, drawn where it lands: no motion is that fast.</summary>
+    public const float MaxDrawnStep = 2f;
+
+    internal Transform(SceneObject owner)
+    {
+        sceneObject = owner;
+        _jumpedInStep = CurrentStep();
+    }
 
     public SceneObject sceneObject { get; }
     public string name => sceneObject.name;
@@ -35,21 +54,21 @@ public sealed class Transform
     public int GetSiblingIndex() => _parent == null ? sceneObject.scene?.roots.IndexOf(sceneObject) ?? 0 : _parent.children.IndexOf(this);
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; _localVersion++; } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _localVersion++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; _localVersion++; } }
-    public Vector3 localEulerAngles { get => Rotation.ToEuler(_localRotation); set { _localRotation = Rotation.Euler(value); _localVersion++; } }
+    public Vector3 localPosition { get => _localPosition; set { NoteMove(); _localPosition = value; _localVersion++; } }
+    public Quaternion localRotation { get => _localRotation; set { NoteMove(); _localRotation = Quaternion.Normalize(value); _localVersion++; } }
+    public Vector3 localScale { get => _localScale; set { NoteMove(); _localScale = value; _localVersion++; } }
+    public Vector3 localEulerAngles { get => Rotation.ToEuler(_localRotation); set { NoteMove(); _localRotation = Rotation.Euler(value); _localVersion++; } }
 
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); _localVersion++; }
+        set { NoteMove(); _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); _localVersion++; }
     }
 
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : _parent.rotation * _localRotation;
-        set { _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value); _localVersion++; }
+        set { NoteMove(); _localRotation = Quaternion.Normalize(_parent == null ? value : Quaternion.Inverse(_parent.rotation) * value); _localVersion++; }
     }
 
     public Vector3 eulerAngles { get => Rotation.ToEuler(rotation); set => rotation = Rotation.Euler(value); }
@@ -147,6 +166,8 @@ public sealed class Transform
             _localScale = newParent == null ? ws : SafeDivide(ws, newParent.lossyScale);
             _localVersion++;
         }
+        // Poses in two different parents' spaces have nothing between them.
+        Jumped();
         sceneObject.OnHierarchyActivationChanged(wasActive);
     }
 
@@ -172,6 +193,101 @@ public sealed class Transform
     }
 
     internal void SetParentRaw(Transform? p) { _parent = p; }
+
+    // ---- drawing between steps ------------------------------------------------------------------
+
+    private static long CurrentStep() => Runtime.Current?.time.frameCount ?? 0;
+
+    /// <summary>The first write of a step keeps the pose the step began with: the drawing moves from there.</summary>
+    private void NoteMove()
+    {
+        long step = CurrentStep();
+        if (_movedInStep == step) return;
+        _movedInStep = step;
+        _fromPosition = _localPosition;
+        _fromRotation = _localRotation;
+        _fromScale = _localScale;
+    }
+
+    /// <summary>
+    /// Tells the drawing that the object jumped in this step (a teleport, a cut): it is drawn where it is now,
+    /// not moving there from where it was. Making, re-parenting and showing an object say so by themselves.
+    /// </summary>
+    public void Jumped() => _jumpedInStep = CurrentStep();
+
+    /// <summary>
+    /// The world matrix the object is drawn with in this displayed frame: its pose between the last two steps at
+    /// <see cref="TimeState.stepFraction"/> (its own motion and its parents'), or its pose when nothing moved.
+    /// </summary>
+    public Matrix4x4 drawMatrix
+    {
+        get
+        {
+            RefreshDrawn();
+            return _drawWorld;
+        }
+    }
+
+    /// <summary>The world position the object is drawn at in this displayed frame (see <see cref="drawMatrix"/>).</summary>
+    public Vector3 drawPosition
+    {
+        get
+        {
+            RefreshDrawn();
+            return _drawWorld.Translation;
+        }
+    }
+
+    /// <summary>The world rotation the object is drawn with in this displayed frame (see <see cref="drawMatrix"/>).</summary>
+    public Quaternion drawRotation
+    {
+        get
+        {
+            RefreshDrawn();
+            return _drawRotation;
+        }
+    }
+
+    private void RefreshDrawn()
+    {
+        var time = Runtime.Current?.time;
+        if (time == null)
+        {
+            _drawWorld = localToWorldMatrix;
+            _drawRotation = rotation;
+            return;
+        }
+        var p = _parent;
+        p?.RefreshDrawn();
+        if (_drawnFrame == time.displayFrameCount && _drawnFromLocal == _localVersion && _drawnFromParent == p
+            && (p == null || _drawnFromParentStamp == p._drawStamp)) return;
+        bool parentBetween = p != null && p._drawnBetween;
+        bool between = _movedInStep == time.frameCount && _jumpedInStep != time.frameCount && time.stepFraction < 1f;
+        if (between && p != null && Vector3.TransformNormal(_localPosition - _fromPosition, p._drawWorld).LengthSquared() > MaxDrawnStep * MaxDrawnStep) between = false;
+        else if (between && p == null && Vector3.DistanceSquared(_localPosition, _fromPosition) > MaxDrawnStep * MaxDrawnStep) between = false;
+        if (!between && !parentBetween)
+        {
+            _drawWorld = localToWorldMatrix;
+            _drawRotation = rotation;
+            _drawnBetween = false;
+        }
+        else
+        {
+            float f = time.stepFraction;
+            Vector3 pos = between ? Vector3.Lerp(_fromPosition, _localPosition, f) : _localPosition;
+            Quaternion rot = between ? Quaternion.Slerp(_fromRotation, _localRotation, f) : _localRotation;
+            Vector3 scale = between ? Vector3.Lerp(_fromScale, _localScale, f) : _localScale;
+            var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            _drawWorld = p == null ? local : local * p._drawWorld;
+            _drawRotation = p == null ? rot : p._drawRotation * rot;
+            _drawnBetween = true;
+        }
+        _drawnFrame = time.displayFrameCount;
+        _drawnFromLocal = _localVersion;
+        _drawnFromParent = p;
+        _drawnFromParentStamp = p?._drawStamp ?? 0;
+        _drawStamp++;
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);

@@ -3,7 +3,10 @@ namespace AceFlick.Engine;
 /// <summary>How long a headless run lasts and what it feeds in.</summary>
 public sealed class HeadlessOptions
 {
+    /// <summary>The displayed frame's time: how often a frame is drawn and input is read. The game steps 1/60 s whatever it is.</summary>
     public float dt { get; set; } = 1f / 60f;
+    /// <summary>If set, the time of each displayed frame by its number (from 0), in place of <see cref="dt"/>: an uneven display.</summary>
+    public Func<long, float>? frameTime { get; set; }
     public long? frames { get; set; }
     public double? seconds { get; set; }
     public ScriptPlayer? script { get; set; }
@@ -14,8 +17,9 @@ public sealed class HeadlessOptions
 }
 
 /// <summary>
-/// Runs the very same frame loop with no window, audio or GPU, at a fixed frame time; full-screen effects
-/// run their logic without images (<see cref="NoImageRenderer"/>).
+/// Runs the very same loop as the window, with no window, audio or GPU: displayed frames of a fixed (or given)
+/// time, each running the game's fixed steps that are due; full-screen effects run their logic without images
+/// (<see cref="NoImageRenderer"/>).
 /// </summary>
 public static class HeadlessHost
 {
@@ -30,13 +34,14 @@ public static class HeadlessHost
         int framesSinceScriptEnd = 0;
         while (true)
         {
+            float dt = o.frameTime?.Invoke(frame) ?? o.dt;
             if (o.frames is { } n && frame >= n) break;
             if (o.seconds is { } s && simulated >= s - 1e-9) break;
             if (o.stopRequested?.Invoke() == true) break;
             if (rt.display.quitRequested) break;
             if (o.script is { } sp)
             {
-                sp.BeforeFrame(rt, o.dt);
+                sp.BeforeFrame(rt, dt);
                 if (sp.failure != null)
                 {
                     rt.log.Write("script: " + sp.failure);
@@ -46,9 +51,9 @@ public static class HeadlessHost
                 if (sp.finished && o.frames == null && o.seconds == null && ++framesSinceScriptEnd > 2) break;
             }
             o.beforeFrame?.Invoke(rt);
-            rt.Frame(o.dt);
+            rt.Frame(dt);
             frame++;
-            simulated += o.dt;
+            simulated += dt;
         }
         return 0;
     }

@@ -120,7 +120,13 @@ public interface IScriptHooks
     bool Tap(string name);
 }
 
-/// <summary>Feeds an input script into the engine, one frame at a time (call before each frame).</summary>
+/// <summary>
+/// Feeds an input script into the engine, one displayed frame at a time (call before each frame). Waits count
+/// displayed frames' time. A swipe is a finger moving evenly through its points in its seconds: it touches down
+/// for the first step of the frame it starts in and, like a touch screen, reports where it is at every step from
+/// then on, each report with its own time, so that every step sees the finger where it is at the step's time,
+/// whatever the displayed frames' time.
+/// </summary>
 public sealed class ScriptPlayer
 {
     public const float ReadyTimeout = 30f;
@@ -131,8 +137,22 @@ public sealed class ScriptPlayer
     private float _elapsed;
     private bool _stepStarted;
     private int _swipeFrame;
+    private double _swipeStart;
+    // The script keeps the steps' clock: where the current step began (the first step to see it), and where the
+    // next one begins when the last ended between two displayed frames (a wait's end, the step the thrower got ready).
+    private double _at;
+    private double? _carry;
+    private int _waitSteps;
+    private double? _readyAt;
+    private Runtime? _watched;
+    private readonly Action _watch;
 
-    public ScriptPlayer(IReadOnlyList<ScriptStep> steps, IScriptHooks hooks) { _steps = steps; _hooks = hooks; }
+    public ScriptPlayer(IReadOnlyList<ScriptStep> steps, IScriptHooks hooks)
+    {
+        _steps = steps;
+        _hooks = hooks;
+        _watch = () => { if (_readyAt == null && _watched != null && _hooks.IsReady()) _readyAt = _watched.time.stepClock; };
+    }
 
     public bool finished => _index >= _steps.Count;
     /// <summary>Set when a step cannot be carried out (e.g. "until ready" timed out, a tap found no button).</summary>
@@ -140,19 +160,28 @@ public sealed class ScriptPlayer
     public int failureExitCode { get; private set; }
     public int stepIndex => _index;
 
-    /// <summary>Advances by one frame of <paramref name="dt"/> seconds, before the engine's frame.</summary>
+    /// <summary>Advances by one displayed frame of <paramref name="dt"/> seconds, before the engine's frame.</summary>
     public void BeforeFrame(Runtime rt, float dt)
     {
+        double now = rt.time.DisplayTimeAfter(dt), next = rt.time.nextStepTime, h = rt.time.stepSeconds;
         // Instant steps run back to back; a timed step holds the frame.
         for (int guard = 0; guard < 1000 && !finished && failure == null; guard++)
         {
             var s = _steps[_index];
-            if (!_stepStarted) { _stepStarted = true; _elapsed = 0; _swipeFrame = 0; }
+            if (!_stepStarted)
+            {
+                _stepStarted = true; _elapsed = 0; _swipeFrame = 0;
+                _at = Math.Max(_carry ?? next, next);
+                _carry = null;
+                if (s.kind == ScriptStepKind.Wait) _waitSteps = StepsOf(s.seconds, rt.time.stepSeconds);
+            }
             else _elapsed += dt;
             switch (s.kind)
             {
                 case ScriptStepKind.Wait:
-                    if (_elapsed + 1e-6f >= s.seconds) { Next(); continue; }
+                    // As many steps as a run of 1/60 s frames waits, from the step the wait began at.
+                    double end = _at + _waitSteps * h;
+                    if (end <= now + 1e-6) { Next(carry: end); continue; }
                     return;
                 case ScriptStepKind.Down: rt.input.SetPointer(s.points![0], true); Next(); return;
                 case ScriptStepKind.Move: rt.input.SetPointer(s.points![0], true); Next(); return;
@@ -163,38 +192,77 @@ public sealed class ScriptPlayer
                     // A press through the hook takes no pointer, so the next step may follow in the same frame.
                     Next(); continue;
                 case ScriptStepKind.UntilReady:
-                    if (_hooks.IsReady()) { Next(); continue; }
-                    if (_elapsed > ReadyTimeout) { Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }
+                    // Readiness is watched step by step: the next step begins with the step after the one it came at.
+                    if (_readyAt is { } readyAt) { Unwatch(); Next(carry: readyAt + h); continue; }
+                    if (_hooks.IsReady()) { Unwatch(); Next(); continue; }
+                    if (_elapsed > ReadyTimeout) { Unwatch(); Fail($"step {_index}: the thrower was not ready within {ReadyTimeout} s", 3); return; }
+                    Watch(rt);
                     return;
                 case ScriptStepKind.Swipe:
-                    PlaySwipe(rt, s, dt);
+                    PlaySwipe(rt, s, now);
                     return;
             }
         }
     }
 
-    private void PlaySwipe(Runtime rt, ScriptStep s, float dt)
+    /// <summary>The frames of <paramref name="step"/> seconds a wait of <paramref name="seconds"/> lasts, counted as a frame loop adds them up.</summary>
+    private static int StepsOf(float seconds, float step)
     {
-        var pts = s.points!;
-        int moves = Math.Max(pts.Length - 1, (int)MathF.Round(s.seconds / dt));
-        if (_swipeFrame == 0) rt.input.SetPointer(pts[0], true);
-        else if (_swipeFrame <= moves)
-        {
-            // Even moves through the points: frame f of `moves` lies at the fraction f / moves of the path.
-            float u = (float)_swipeFrame / moves * (pts.Length - 1);
-            int seg = Math.Min((int)u, pts.Length - 2);
-            rt.input.SetPointer(Vector2.Lerp(pts[seg], pts[seg + 1], u - seg), true);
-        }
-        else
-        {
-            rt.input.SetPointer(pts[^1], false);
-            Next();
-            return;
-        }
-        _swipeFrame++;
+        float elapsed = 0;
+        int n = 0;
+        while (elapsed + 1e-6f < seconds) { elapsed += step; n++; }
+        return n;
     }
 
-    private void Next() { _index++; _stepStarted = false; }
+    private void Watch(Runtime rt)
+    {
+        if (_watched == rt) return;
+        Unwatch();
+        _watched = rt;
+        _readyAt = null;
+        rt.stepEnded += _watch;
+    }
+
+    private void Unwatch()
+    {
+        if (_watched != null) _watched.stepEnded -= _watch;
+        _watched = null;
+        _readyAt = null;
+    }
+
+    private void PlaySwipe(Runtime rt, ScriptStep s, double now)
+    {
+        const double tolerance = 1e-6;
+        var time = rt.time;
+        double h = time.stepSeconds;
+        var pts = s.points!;
+        int moves = Math.Max(pts.Length - 1, (int)MathF.Round(s.seconds / time.stepSeconds));
+        if (_swipeFrame == 0)
+        {
+            // The finger touches down for the step the swipe begins at, and moves a step at a time from there.
+            _swipeStart = _at;
+            rt.input.SetPointerAt(_swipeStart, pts[0], true);
+            _swipeFrame = 1;
+        }
+        // Report f of `moves` lies at the fraction f / moves of the path...
+        for (; _swipeFrame <= moves && _swipeStart + _swipeFrame * h <= now + tolerance; _swipeFrame++)
+            rt.input.SetPointerAt(_swipeStart + _swipeFrame * h, Along(pts, (float)_swipeFrame / moves), true);
+        double end = _swipeStart + (moves + 1) * h;
+        if (end > now + tolerance) return;
+        // ...and the finger lifts a step after the last point.
+        rt.input.SetPointerAt(end, pts[^1], false);
+        Next();
+    }
+
+    /// <summary>The point at the fraction <paramref name="f"/> of the path through <paramref name="pts"/>, in even parts.</summary>
+    private static Vector2 Along(Vector2[] pts, float f)
+    {
+        float u = f * (pts.Length - 1);
+        int seg = Math.Min((int)u, pts.Length - 2);
+        return Vector2.Lerp(pts[seg], pts[seg + 1], u - seg);
+    }
+
+    private void Next(double? carry = null) { _index++; _stepStarted = false; _carry = carry; }
 
     private void Fail(string message, int code) { failure = message; failureExitCode = code; }
 }

@@ -10,20 +10,32 @@ public readonly record struct Touch(int fingerId, Vector2 position, Vector2 delt
 public enum Key { None, Q, P, R, Space, Escape, Enter, F11, F12, Left, Right, Up, Down, F3, Tab }
 
 /// <summary>
-/// Touches, the pointer and keys. A host (window or script) reports the pointer and key presses; the mouse
-/// plays the first touch. Positions are pixels with the origin at the bottom left.
+/// Touches, the pointer and keys. A host (window or script) reports the pointer and key presses between
+/// displayed frames; the mouse plays the first touch. Positions are pixels with the origin at the bottom left.
+/// What is reported carries the time it happened on the displayed frames' clock (by default: the coming
+/// displayed frame's), and each fixed step sees the input as it stood at its own time: presses, releases and
+/// keys up to then (one press or release per step, so a quick tap is never lost), and the pointer where it was
+/// then, between the two reports around that time.
 /// </summary>
 public sealed class Input
 {
+    private const double Tolerance = 1e-6; // as the steps' own clock
+
+    private struct ButtonEvent { public bool press; public Vector2 at; public double time; }
+    private struct Sample { public Vector2 position; public double time; }
+    private struct KeyEvent { public Key key; public float scroll; public double time; }
+
     private readonly Runtime _rt;
-    // What the host reported since the last frame.
+    // What the host reported: NaN times are stamped with the coming displayed frame's time.
     private Vector2 _hostPointer;
     private bool _hostDown;
-    private bool _pressQueued, _releaseQueued;
-    private Vector2 _releaseAt;
-    private readonly HashSet<Key> _hostKeys = new();
-    private float _hostScroll;
-    // What this frame sees.
+    private ButtonEvent[] _buttons = new ButtonEvent[8];
+    private int _buttonCount;
+    private Sample[] _samples = new Sample[32];
+    private int _sampleCount;
+    private KeyEvent[] _keys = new KeyEvent[8];
+    private int _keyCount;
+    // What this step sees.
     private float _scroll;
     private bool _down, _downLastFrame, _pressedThisFrame, _releasedThisFrame;
     private Vector2 _pointer, _lastPointer;
@@ -34,55 +46,121 @@ public sealed class Input
 
     // ---- host side --------------------------------------------------------------------------
 
-    /// <summary>Reports the pointer; a press and a release within one frame are both seen, on successive frames.</summary>
-    public void SetPointer(Vector2 position, bool down)
+    /// <summary>Reports the pointer; a press and a release within one frame are both seen, on successive steps.</summary>
+    public void SetPointer(Vector2 position, bool down) => SetPointerAt(double.NaN, position, down);
+
+    /// <summary>
+    /// Reports the pointer as it was at <paramref name="time"/> on the displayed frames' clock (a device that knows
+    /// when, such as a script; no later than the coming displayed frame). Reports come in the order of their times.
+    /// </summary>
+    public void SetPointerAt(double time, Vector2 position, bool down)
     {
-        _hostPointer = position;
-        if (down && !_hostDown) _pressQueued = true;
-        if (!down && _hostDown) { _releaseQueued = true; _releaseAt = position; }
+        if (down && !_hostDown) Queue(ref _buttons, ref _buttonCount, new ButtonEvent { press = true, at = position, time = time });
+        if (!down && _hostDown) Queue(ref _buttons, ref _buttonCount, new ButtonEvent { press = false, at = position, time = time });
         _hostDown = down;
+        MovePointerAt(time, position);
     }
 
-    public void MovePointer(Vector2 position) => _hostPointer = position;
+    public void MovePointer(Vector2 position) => MovePointerAt(double.NaN, position);
 
-    public void PressKey(Key k) => _hostKeys.Add(k);
+    /// <summary>Reports where the pointer was at <paramref name="time"/> (see <see cref="SetPointerAt"/>).</summary>
+    public void MovePointerAt(double time, Vector2 position)
+    {
+        _hostPointer = position;
+        if (double.IsNaN(time)) return; // sampled as the displayed frame begins
+        if (_sampleCount > 0 && time <= _samples[_sampleCount - 1].time) { _samples[_sampleCount - 1].position = position; return; }
+        Queue(ref _samples, ref _sampleCount, new Sample { position = position, time = time });
+    }
+
+    public void PressKey(Key k) => Queue(ref _keys, ref _keyCount, new KeyEvent { key = k, time = double.NaN });
 
     /// <summary>Reports mouse wheel notches since the last report (positive: away from the user, i.e. up).</summary>
-    public void Scroll(float notches) => _hostScroll += notches;
+    public void Scroll(float notches) => Queue(ref _keys, ref _keyCount, new KeyEvent { scroll = notches, time = double.NaN });
 
-    // ---- frame -------------------------------------------------------------------------------
+    private static void Queue<T>(ref T[] items, ref int count, T item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
 
-    internal void BeginFrame()
+    // ---- displayed frames and steps -----------------------------------------------------------
+
+    /// <summary>A displayed frame begins at <paramref name="now"/>: what the host reported without a time happened by then.</summary>
+    internal void BeginDisplayFrame(double now)
+    {
+        for (int i = 0; i < _buttonCount; i++)
+        {
+            ref var b = ref _buttons[i];
+            if (double.IsNaN(b.time)) b.time = now;
+            // Later reports never stand before earlier ones.
+            if (i > 0 && b.time < _buttons[i - 1].time) b.time = _buttons[i - 1].time;
+        }
+        for (int i = 0; i < _keyCount; i++) if (double.IsNaN(_keys[i].time)) _keys[i].time = now;
+        MovePointerAt(now, _hostPointer);
+    }
+
+    /// <summary>A step at <paramref name="time"/> takes the input that stood by then.</summary>
+    internal void BeginStep(double time)
     {
         _downLastFrame = _down;
         _lastPointer = _pointer;
         _pressedThisFrame = _releasedThisFrame = false;
-        if (_pressQueued && !_down)
+        Vector2 sampled = PointerAt(time);
+        if (_buttonCount > 0 && _buttons[0].time <= time + Tolerance)
         {
-            _pressQueued = false;
-            _down = true;
-            _pressedThisFrame = true;
-            _pointer = _hostPointer;
-            _lastPointer = _pointer;
+            var e = _buttons[0];
+            Array.Copy(_buttons, 1, _buttons, 0, --_buttonCount);
+            if (e.press && !_down)
+            {
+                _down = true;
+                _pressedThisFrame = true;
+                _pointer = sampled;
+                _lastPointer = _pointer;
+            }
+            else if (!e.press && _down)
+            {
+                _down = false;
+                _releasedThisFrame = true;
+                _pointer = e.at;
+            }
+            else _pointer = sampled;
         }
-        else if (_releaseQueued && _down)
-        {
-            _releaseQueued = false;
-            _down = false;
-            _releasedThisFrame = true;
-            _pointer = _releaseAt;
-            // A press already queued behind this release waits for the next frame.
-        }
-        else
-        {
-            _releaseQueued = false;
-            _pointer = _hostPointer;
-        }
-        _scroll = _hostScroll;
-        _hostScroll = 0;
+        else _pointer = sampled;
+
+        _scroll = 0;
         _keysThisFrame.Clear();
-        foreach (var k in _hostKeys) _keysThisFrame.Add(k);
-        _hostKeys.Clear();
+        int taken = 0;
+        while (taken < _keyCount && _keys[taken].time <= time + Tolerance)
+        {
+            var k = _keys[taken++];
+            if (k.key != Key.None) _keysThisFrame.Add(k.key);
+            _scroll += k.scroll;
+        }
+        if (taken > 0) { Array.Copy(_keys, taken, _keys, 0, _keyCount - taken); _keyCount -= taken; }
+        DropSamplesBefore(time);
+    }
+
+    /// <summary>Where the pointer was at <paramref name="time"/>: between the reports around it, or the last one.</summary>
+    private Vector2 PointerAt(double time)
+    {
+        if (_sampleCount == 0) return _hostPointer;
+        int after = 0;
+        while (after < _sampleCount && _samples[after].time <= time + Tolerance) after++;
+        if (after == 0) return _samples[0].position;
+        ref var a = ref _samples[after - 1];
+        if (after == _sampleCount || time - a.time <= Tolerance) return a.position;
+        ref var b = ref _samples[after];
+        return Vector2.Lerp(a.position, b.position, (float)((time - a.time) / (b.time - a.time)));
+    }
+
+    /// <summary>Keeps the last report at or before <paramref name="time"/> and those after it.</summary>
+    private void DropSamplesBefore(double time)
+    {
+        int keepFrom = 0;
+        while (keepFrom + 1 < _sampleCount && _samples[keepFrom + 1].time <= time + Tolerance) keepFrom++;
+        if (keepFrom == 0) return;
+        Array.Copy(_samples, keepFrom, _samples, 0, _sampleCount - keepFrom);
+        _sampleCount -= keepFrom;
     }
 
     internal void EndFrame() { }
@@ -122,10 +200,10 @@ public sealed class Input
     public void Reset()
     {
         _down = _downLastFrame = _pressedThisFrame = _releasedThisFrame = false;
-        _pressQueued = _releaseQueued = false;
+        _buttonCount = _keyCount = _sampleCount = 0;
         _hostDown = false;
         _touchIsUis = false;
-        _scroll = _hostScroll = 0;
+        _scroll = 0;
     }
 }
 

@@ -37,7 +37,12 @@ public sealed class UiText : UiGraphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float lineHeight = 1.2f;
 
+    private static int s_nextId;
+
     public UiText() { raycastTarget = false; }
+
+    /// <summary>Names the label in the renderer's caches, which must not hold the label itself (see <see cref="UiImage"/>).</summary>
+    internal int id { get; } = Interlocked.Increment(ref s_nextId);
 
     public string text { get; set; } = "";
     /// <summary>In canvas units.</summary>

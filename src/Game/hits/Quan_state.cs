@@ -111,7 +111,9 @@ public sealed class Quan_state : Behaviour
             if (spr != null) spr.color = _restColor;
             if (outline != null) outline.onTop = _outlineRestOnTop;
         }
-        float s = 0.5f + 0.5f * MathF.Sin((Time.time / BreathSeconds + _phase) * (2f * MathF.PI));
+        // The breath's phase is taken from the clock in double precision, so that it keeps breathing in a long run.
+        double cycles = Time.time / BreathSeconds + _phase;
+        float s = 0.5f + 0.5f * MathF.Sin((float)(cycles - Math.Floor(cycles)) * (2f * MathF.PI));
         if (outline != null) outline.color = _outlineRestColor.WithAlpha(_outlineRestColor.a * (0.75f + 0.25f * s));
         Fit(1f + breath * s, 1f);
         SyncGhost(SeeThroughAlpha);

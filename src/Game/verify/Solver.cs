@@ -95,8 +95,11 @@ public sealed partial class Solver
     /// <summary>Plays the script of <paramref name="steps"/> as a headless run does (draws as they fall); true when the level is won.</summary>
     public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps) => ScriptWins(level, steps, out _);
 
-    /// <summary>As <see cref="ScriptWins(int, IReadOnlyList{SolverStep})"/>; <paramref name="chest"/> tells whether a throw opened a chest.</summary>
-    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps, out bool chest)
+    /// <summary>
+    /// As <see cref="ScriptWins(int, IReadOnlyList{SolverStep})"/>; <paramref name="chest"/> tells whether a throw opened a
+    /// chest. <paramref name="frameTime"/> gives each displayed frame's time, by its number, in place of the options' dt.
+    /// </summary>
+    public bool ScriptWins(int level, IReadOnlyList<SolverStep> steps, out bool chest, Func<long, float>? frameTime = null)
     {
         Throw.ThrowDraws.Release();
         using var s = new SolverSession(level, _o);
@@ -105,6 +108,7 @@ public sealed partial class Solver
         int code = HeadlessHost.Run(s.rt, new HeadlessOptions
         {
             dt = _o.dt,
+            frameTime = frameTime,
             script = script,
             beforeFrame = _ =>
             {
