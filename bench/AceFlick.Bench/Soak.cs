@@ -13,8 +13,7 @@ namespace AceFlick.Bench;
 /// <summary>
 /// <c>--soak [MINUTES] [--every MINUTES] [--pace X] [--seed N]</c>: plays the real game headless for that long (30
 /// minutes by default) in one process, through the host's own frame loop, at most X game seconds per real second
-/// (100 by default: the game's clock is a float, and unpaced the headless game reaches the days of play where a
-/// frame no longer moves it within minutes): every attempt opens the next level (1 to 95 in
+/// (100 by default, about two days of play in half an hour; a large X runs as fast as the machine goes): every attempt opens the next level (1 to 95 in
 /// turn), the thrower gets a swipe of a random shape each time it is ready, and the screens are closed as a player
 /// would (the level-end screen, the revival offer, ads, panels). Prints a line every few minutes (5 by default):
 /// attempts, wins, exceptions, the resident memory and the managed heap, so that a leak shows as a rising line.
