@@ -10,9 +10,9 @@ using AceFlick.Game.State;
 namespace AceFlick.Bench;
 
 /// <summary>
-/// Level 61 in a real window (run it under a virtual display): the frame time with the bloom on against the
-/// same frames with it off, alternating in blocks within one run so that both see the same scene and the
-/// same machine load. With --shots DIR it also saves the same frame with the bloom off
+/// Level 61 in a real window (run it under a virtual display): the frame time with the bloom on (in place, and
+/// through a full-size target) against the same frames with it off, in turn in blocks within one run so that
+/// all see the same scene and the same machine load. With --shots DIR it also saves the same frame with the bloom off
 /// and on there:
 ///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/AceFlick.Bench -- bloom [--shots DIR]
 /// </summary>
@@ -42,17 +42,28 @@ public sealed class BloomFrameBench : IBench
         }
     }
 
+    private static readonly string[] Kinds = ["bloom off", "bloom on", "through a target"];
+
     private void Measure()
     {
-        // Frame times by block; even blocks have the bloom off, odd ones on.
-        var blocks = new List<double>[2 * Pairs];
+        // Frame times by block, the kinds in turn: the bloom off, on (in place, onto the window's picture), and on
+        // drawn through a full-size target as it was before it worked in place.
+        int kinds = Kinds.Length;
+        var blocks = new List<double>[kinds * Pairs];
         for (int b = 0; b < blocks.Length; b++) blocks[b] = new List<double>();
+        // Each frame's split (engine, submission, swap), by kind.
+        var splits = Kinds.Select(_ => new List<FrameTimes>()).ToArray();
         long frame = 0, last = 0;
         using var game = new LevelGame(Level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f,
-            frames = WarmUpFrames + 2L * Pairs * Block + 1,
+            frames = WarmUpFrames + (long)kinds * Pairs * Block + 1,
+            afterFrame = (_, t) =>
+            {
+                long index = frame - 1 - WarmUpFrames;
+                if (index >= 0 && index / Block < blocks.Length && index % Block >= SettleFrames) splits[(index / Block) % kinds].Add(t);
+            },
             beforeFrame = (rt, _) =>
             {
                 long now = Stopwatch.GetTimestamp();
@@ -64,19 +75,25 @@ public sealed class BloomFrameBench : IBench
                 rt.time.targetFrameRate = 100000; // unthrottled: the frame takes what it takes
                 game.Prepare();
                 long index = frame - WarmUpFrames;
-                game.SetEffects(index >= 0 && (index / Block) % 2 == 1);
+                int kind = index >= 0 ? (int)((index / Block) % kinds) : 0;
+                game.SetEffects(kind != 0, inPlace: kind == 1);
                 frame++;
             },
         });
-        var off = blocks.Where((_, b) => b % 2 == 0).SelectMany(x => x).OrderBy(x => x).ToList();
-        var on = blocks.Where((_, b) => b % 2 == 1).SelectMany(x => x).OrderBy(x => x).ToList();
-        // Each on-block against the off-block just before it: the machine's load drifts less within a pair.
-        var pairs = Enumerable.Range(0, Pairs).Select(k => Median(blocks[2 * k + 1]) / Median(blocks[2 * k])).OrderBy(x => x).ToList();
-        double offMean = off.Average(), onMean = on.Average();
-        Console.WriteLine($"{name,-40} {Width}x{Height}, {off.Count} frames each way, alternating every {Block}");
-        Console.WriteLine($"  bloom off   mean {offMean,7:0.00} ms  median {Median(off),7:0.00} ms  p95 {off[(int)(off.Count * 0.95)],7:0.00} ms");
-        Console.WriteLine($"  bloom on    mean {onMean,7:0.00} ms  median {Median(on),7:0.00} ms  p95 {on[(int)(on.Count * 0.95)],7:0.00} ms");
-        Console.WriteLine($"  on / off    mean {onMean / offMean:0.000}×  median {Median(on) / Median(off):0.000}×  block pairs: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×  (goal ≤ 1.25×)");
+        var all = Enumerable.Range(0, kinds).Select(k => blocks.Where((_, b) => b % kinds == k).SelectMany(x => x).OrderBy(x => x).ToList()).ToArray();
+        Console.WriteLine($"{name,-40} {Width}x{Height}, {all[0].Count} frames of each kind, in turn every {Block}");
+        for (int k = 0; k < kinds; k++)
+        {
+            var x = all[k];
+            var sp = splits[k];
+            Console.WriteLine($"  {Kinds[k],-17} mean {x.Average(),6:0.00} ms  median {Median(x),6:0.00} ms  p95 {x[(int)(x.Count * 0.95)],6:0.00} ms;  engine + submission + swap, medians: {Median(sp.Select(f => f.engineMs).ToList()):0.00} + {Median(sp.Select(f => f.submitMs).ToList()):0.00} + {Median(sp.Select(f => f.swapMs).ToList()):0.00} ms");
+        }
+        for (int k = 1; k < kinds; k++)
+        {
+            // Each block against the bloom-off block of the same round: the machine's load drifts less within a round.
+            var pairs = Enumerable.Range(0, Pairs).Select(r => Median(blocks[kinds * r + k]) / Median(blocks[kinds * r])).OrderBy(x => x).ToList();
+            Console.WriteLine($"  {Kinds[k] + " / off",-23} mean {all[k].Average() / all[0].Average():0.000}×  median {Median(all[k]) / Median(all[0]):0.000}×  round by round: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×{(k == 1 ? "  (goal ≤ 1.25×)" : "")}");
+        }
     }
 
     private static double Median(List<double> xs)
@@ -195,12 +212,16 @@ public sealed class BloomFrameBench : IBench
             UiButton.FindActive("btn_close_props")?.Press();
         }
 
-        /// <summary>Switches the level's effect: the bloom at night, the colour adjustment elsewhere.</summary>
-        public void SetEffects(bool on)
+        /// <summary>Switches the level's effect: the bloom at night (in place or through a full-size target), the colour adjustment elsewhere.</summary>
+        public void SetEffects(bool on, bool inPlace = true)
         {
             if (Camera.main is not { } cam) return;
             if (_adjusts) { if (cam.GetComponent<BrightnessSaturationAndContrast>() is { } adjust) adjust.enabled = on; }
-            else if (cam.GetComponent<BloomCtrl>() is { } bloom) bloom.enabled = on;
+            else if (cam.GetComponent<BloomCtrl>() is { } bloom)
+            {
+                bloom.enabled = on;
+                bloom.inPlace = inPlace;
+            }
         }
 
         public void Dispose()

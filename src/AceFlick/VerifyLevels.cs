@@ -44,10 +44,16 @@ public static partial class VerifyLevels
         if (s.level == null)
             foreach (var band in ForgivenessBand.All)
                 if (band.Summary(tally.forgiveness.Select(f => (f.level, f.stage, f.shares))) is { } line) output.WriteLine(line);
+        // A broken binding rule of the ramp fails the run as a stage below the floor does.
+        int rampBroken = 0;
         if (s.level == null)
-            foreach (var line in ForgivenessRamp.Lines(tally.forgiveness, LastLevel)) output.WriteLine(line);
+            foreach (var v in ForgivenessRamp.Verdicts(tally.forgiveness, LastLevel))
+            {
+                output.WriteLine(v.line);
+                if (v.binding && !v.ok) { rampBroken++; Console.Error.WriteLine($"AceFlick: the ramp is broken: {v.line}"); }
+            }
         output.WriteLine(tally.Summary(clock.Elapsed.TotalSeconds));
-        return tally.failed == 0 ? 0 : 1;
+        return tally.failed == 0 && rampBroken == 0 ? 0 : 1;
     }
 
     /// <summary>Levels 1 to 95: the level constructor never builds the last entry of the throw list.</summary>

@@ -17,8 +17,8 @@ public sealed class DesktopOptions
     public float? fixedDt;
     /// <summary>
     /// Antialiasing (4× multisampling): on or off as set here; null follows the game's <see cref="Display.antialiasing"/>,
-    /// whose "on" means on where a GPU draws and off where the GL renderer is a software one (there it halves the
-    /// frame rate). Read as the window opens.
+    /// and where that is null too, it is on where a GPU draws and off where the GL renderer is a software one (there
+    /// it halves the frame rate). Read as the window opens.
     /// </summary>
     public bool? antialiasing;
     /// <summary>Set by the host once the window is open: whether it is multisampled.</summary>

@@ -21,8 +21,8 @@ internal sealed unsafe class WindowControl
         if (d.vsync) flags |= ConfigFlags.VSyncHint;
         int width = o.width, height = o.height;
         if (o.useRememberedWindow && d.window is { } w) (width, height) = (w.width, w.height);
-        // The host's option decides; else the player's smooth edges are on where a GPU draws (never on a software renderer).
-        bool? antialiasing = o.antialiasing ?? (d.antialiasing ? null : false);
+        // The host's option decides, else the game's display; left to the window (null), it is on where a GPU draws.
+        bool? antialiasing = o.antialiasing ?? d.antialiasing;
         bool opened = WindowStart.Open(flags, width, height, o.title, antialiasing, out bool multisampled);
         o.multisampled = multisampled;
         control = new WindowControl { _vsync = d.vsync };

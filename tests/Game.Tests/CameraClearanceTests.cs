@@ -149,7 +149,7 @@ public sealed class CameraClearanceTests
     }
 
     /// <summary>Level 45's winning throws as the solver printed them; should the level change, they are found again.</summary>
-    private static readonly string[] Level45Throws =
+    internal static readonly string[] Level45Throws =
     {
         "{\"wait\": 0, \"swipe\": [[336, 416], [336, 434], [339, 452], [342, 470], [345, 488], [348, 506], [349, 524], [350, 542], [351, 560], [352, 578], [351, 596], [350, 614], [349, 632], [348, 650], [345, 668], [342, 686], [339, 704], [336, 722]], \"seconds\": 0.2833}",
         "{\"wait\": 0, \"swipe\": [[292, 269], [292, 287], [302, 305], [311, 323], [321, 341], [330, 359], [334, 377], [337, 395], [340, 413], [343, 431], [340, 449], [337, 467], [334, 485], [330, 503], [321, 521], [311, 539], [302, 557], [292, 575]], \"seconds\": 0.2833}",

@@ -5,7 +5,9 @@ namespace AceFlick.Game.Tests;
 
 /// <summary>
 /// Stands in for the desktop's graphics side: hands each camera's effects a source and a destination the
-/// size of the screen, as the desktop renderer does, and writes down what they ask for. Like the desktop it
+/// size of the screen, as the desktop renderer does (a lone effect that works in place gets the picture itself,
+/// "pic", as both, unless <see cref="inPlace"/> is off, as in a multisampled window), and writes down what they
+/// ask for. Like the desktop it
 /// books an effect material's GPU copy in the engine's resource book on its first use and refuses a
 /// destroyed material.
 /// </summary>
@@ -16,7 +18,7 @@ public sealed class EffectRecorder : IRenderer, IGraphics
     private int _nextId = 1, _temporaries;
     private GpuResources? _book;
 
-    /// <summary>This frame's calls, e.g. "take T1 540x960", "blit src>T1", "blit T1>T2 Bloom#0", "release T1".</summary>
+    /// <summary>This frame's calls, e.g. "take T1 540x960", "blit src>T1", "blit T1>T2 Bloom#0", "add T2>pic Bloom#4", "release T1".</summary>
     public readonly List<string> calls = new();
     /// <summary>Material property values at each blit with a material: "_offsets" etc.</summary>
     public readonly List<(string call, Material material, Vector4 offsets, RenderTexture? blurTex)> blits = new();
@@ -26,6 +28,7 @@ public sealed class EffectRecorder : IRenderer, IGraphics
     public int liveMaterials { get; private set; }
 
     public int sourceWidth = -1, sourceHeight = -1;
+    public bool inPlace = true;
 
     public void Render(Runtime rt)
     {
@@ -37,8 +40,16 @@ public sealed class EffectRecorder : IRenderer, IGraphics
         foreach (var cam in Camera.allCameras.ToArray())
         {
             if (!cam.isActiveAndEnabled) continue;
-            var source = Named("src", sourceWidth >= 0 ? sourceWidth : rt.screen.width, sourceHeight >= 0 ? sourceHeight : rt.screen.height);
-            foreach (var e in cam.effects.ToArray())
+            int w = sourceWidth >= 0 ? sourceWidth : rt.screen.width, h = sourceHeight >= 0 ? sourceHeight : rt.screen.height;
+            var effects = cam.effects.ToArray();
+            if (inPlace && effects is [{ worksInPlace: true } only])
+            {
+                var picture = Named("pic", w, h);
+                only.OnRenderImage(picture, picture, this);
+                continue;
+            }
+            var source = Named("src", w, h);
+            foreach (var e in effects)
             {
                 var destination = Named("dst", source.width, source.height);
                 e.OnRenderImage(source, destination, this);
@@ -70,9 +81,16 @@ public sealed class EffectRecorder : IRenderer, IGraphics
         calls.Add("release " + NameOf(texture));
     }
 
-    public void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0)
+    public void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0) =>
+        Record("blit", source, destination, material, pass);
+
+    public void BlitAdd(RenderTexture source, RenderTexture destination, Material material, int pass) =>
+        Record("add", source, destination, material, pass);
+
+    private void Record(string what, RenderTexture source, RenderTexture destination, Material? material, int pass)
     {
-        string call = $"blit {NameOf(source)}>{NameOf(destination)}";
+        if (what == "blit" && source == destination) throw new InvalidOperationException($"{NameOf(source)} copied onto itself");
+        string call = $"{what} {NameOf(source)}>{NameOf(destination)}";
         if (material != null)
         {
             if (material.destroyed) throw new InvalidOperationException($"material \"{material.name}\" was destroyed");

@@ -38,11 +38,38 @@ public sealed class ForgivenessRampTests
         hard[8] = S(9, 1, 1f, 0.9f); // one breather, in level 9
         Assert.Equal(new[]
         {
-            "breathers (a stage at 0.85 or more at 5 %) at least every 5 levels: off, none in levels 1-5",
-            "first curved throw: level 7 stage 1 (bow 0.20); by level 4: off",
+            "breathers (a stage at 0.85 or more at 5 %) at least every 5 levels: FAIL, none in levels 1-5",
+            "first curved throw: level 7 stage 1 (bow 0.20); by level 4: FAIL",
             // Levels 1-9 must not be harder than 10-30 allows (0.70); 10-12 not harder than 31-60 (0.60). Level 12 is a bonus level.
             "no level harder than the range after it: off, 1 (0.50), 2 (0.50), 3 (0.50), 4 (0.50), 5 (0.50), 7 (0.50), 8 (0.50), 10 (0.50), 11 (0.50)",
         }, ForgivenessRamp.Lines(hard, 12));
+    }
+
+    [Fact]
+    public void A_missing_breather_or_a_late_curve_fails_the_run_and_a_level_harder_than_the_next_range_does_not()
+    {
+        Assert.DoesNotContain(ForgivenessRamp.Verdicts(Twelve(0.9f), 12), v => !v.ok);
+
+        // One stage per rule broken at a time, each verdict in the order of the lines.
+        var noBreather = Twelve(0.84f);
+        var lateCurve = Twelve(0.9f, bow3: 0.02f);
+        lateCurve[4] = S(5, 1, 1f, 0.9f, bow: 0.03f);
+        var tooHard = Twelve(0.9f);
+        tooHard[1] = S(2, 1, 1f, 0.6f);
+        foreach (var (stages, broken) in new[] { (noBreather, 0), (lateCurve, 1), (tooHard, 2) })
+        {
+            var verdicts = ForgivenessRamp.Verdicts(stages, 12).ToList();
+            Assert.Equal(new[] { true, true, false }, verdicts.Select(v => v.binding));
+            Assert.Equal(Enumerable.Range(0, 3).Select(i => i != broken), verdicts.Select(v => v.ok));
+        }
+        // Breathers are counted from level 1: levels 1-5 without one fail, a breather in level 5 is in time.
+        var late = Twelve(0.84f);
+        late[4] = S(5, 1, 1f, 0.85f);
+        late[9] = S(10, 1, 1f, 0.85f);
+        Assert.True(ForgivenessRamp.Verdicts(late, 12).First().ok);
+        late[9] = S(10, 1, 1f, 0.84f);
+        Assert.Equal("breathers (a stage at 0.85 or more at 5 %) at least every 5 levels: FAIL, none in levels 6-10",
+            ForgivenessRamp.Verdicts(late, 12).First().line);
     }
 
     [Fact]

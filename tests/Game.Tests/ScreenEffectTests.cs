@@ -25,11 +25,14 @@ public class ScreenEffectTests
 
     private static Camera Cam => Camera.main!;
 
-    [Fact]
-    public void The_bloom_thresholds_blurs_both_ways_and_adds_back_then_gives_both_textures_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a window that cannot be read in place (multisampled): through a full-size target
+    public void The_bloom_thresholds_blurs_both_ways_and_adds_back_then_gives_both_textures_back(bool inPlace)
     {
         var (g, r) = Start(61, 1080, 1920);
         using var _ = g;
+        r.inPlace = inPlace;
         var bloom = Cam.GetComponent<BloomCtrl>()!;
         Assert.True(bloom.enabled);
         bloom.downSample = 1;
@@ -38,19 +41,21 @@ public class ScreenEffectTests
         bloom.bloomColor = new Color(1, 0.9f, 0.8f, 1);
         bloom.bloomFactor = 0.75f;
         g.Frames(1);
+        string picture = inPlace ? "pic" : "src";
         Assert.Equal(new[]
         {
             "take T1 540x960", "take T2 540x960",
-            "blit src>T1",
+            $"blit {picture}>T1",
             "blit T1>T2 Bloom#0",
             "blit T2>T1 Bloom#1",
             "blit T1>T2 Bloom#1",
-            "blit src>dst Bloom#2",
+            // In place only the glow is added onto the picture; otherwise the picture with it is written out.
+            inPlace ? "add T2>pic Bloom#4" : "blit src>dst Bloom#2",
             "release T1", "release T2",
         }, r.calls);
         Assert.Equal(new Vector4(0, 3, 0, 0), r.blits[1].offsets);
         Assert.Equal(new Vector4(3, 0, 0, 0), r.blits[2].offsets);
-        Assert.Equal("T2", r.NameOf(r.blits[3].blurTex!));
+        if (!inPlace) Assert.Equal("T2", r.NameOf(r.blits[3].blurTex!));
         var m = r.blits[3].material;
         Assert.Equal(new Vector4(0.4f, 0.5f, 0.6f, 1), m.GetVector("_colorThreshold"));
         Assert.Equal(new Vector4(1, 0.9f, 0.8f, 1), m.GetVector("_bloomColor"));
@@ -68,32 +73,36 @@ public class ScreenEffectTests
     }
 
     [Theory]
-    [InlineData(540, 960, 2, 135, 240, 1f, 1f)] // the neon night's own setting: reads one picture texel apart
-    [InlineData(1080, 1920, 3, 135, 240, 2f, 2f)]
-    [InlineData(1366, 768, 2, 341, 192, 1366f / 341 / 4, 1f)] // a width that does not divide: the true span
-    [InlineData(3, 3, 2, 1, 1, 0.75f, 0.75f)] // a 1-texel working texture covers the whole picture
-    public void At_a_quarter_size_or_smaller_the_threshold_reads_the_picture_itself_over_each_working_texel(int w, int h, int downSample, int expectW, int expectH, float spreadX, float spreadY)
+    [InlineData(540, 960, 2, 135, 240, true)] // the neon night's own setting
+    [InlineData(540, 960, 2, 135, 240, false)]
+    [InlineData(1080, 1920, 3, 135, 240, true)]
+    [InlineData(1366, 768, 2, 341, 192, true)] // a width that does not divide
+    [InlineData(3, 3, 2, 1, 1, true)] // a 1-texel working texture
+    public void At_a_quarter_size_or_smaller_one_pass_thresholds_and_blurs_down_a_copy_twice_the_working_size(int w, int h, int downSample, int expectW, int expectH, bool inPlace)
     {
         var (g, r) = Start(61);
         using var _ = g;
         r.sourceWidth = w;
         r.sourceHeight = h;
+        r.inPlace = inPlace;
         var bloom = Cam.GetComponent<BloomCtrl>()!;
         bloom.downSample = downSample;
+        bloom.samplerScale = 2;
         g.Frames(1);
+        string picture = inPlace ? "pic" : "src";
         Assert.Equal(new[]
         {
-            $"take T1 {expectW}x{expectH}", $"take T2 {expectW}x{expectH}",
-            "blit src>T2 Bloom#3",
-            "blit T2>T1 Bloom#1",
+            $"take T1 {expectW}x{expectH}", $"take T2 {expectW}x{expectH}", $"take T3 {2 * expectW}x{2 * expectH}",
+            $"blit {picture}>T3",
+            "blit T3>T1 Bloom#3",
             "blit T1>T2 Bloom#1",
-            "blit src>dst Bloom#2",
-            "release T1", "release T2",
+            inPlace ? "add T2>pic Bloom#4" : "blit src>dst Bloom#2",
+            "release T1", "release T2", "release T3",
         }, r.calls);
-        var spread = r.blits[0].material.GetVector("_shrinkSpread");
-        Assert.Equal(spreadX, spread.X, 5);
-        Assert.Equal(spreadY, spread.Y, 5);
-        Assert.Equal("T2", r.NameOf(r.blits[3].blurTex!));
+        Assert.Equal(new Vector4(0, 2, 0, 0), r.blits[0].offsets);
+        Assert.Equal(new Vector4(2, 0, 0, 0), r.blits[1].offsets);
+        if (!inPlace) Assert.Equal("T2", r.NameOf(r.blits[2].blurTex!));
+        Assert.Equal(0, r.outstanding);
     }
 
     [Theory]
@@ -112,7 +121,10 @@ public class ScreenEffectTests
         r.sourceHeight = h;
         Cam.GetComponent<BloomCtrl>()!.downSample = downSample;
         g.Frames(1);
-        Assert.Equal(new[] { (expectW, expectH), (expectW, expectH) }, r.sizes);
+        // From a quarter size down, a copy twice the working size is read too.
+        var expected = new List<(int, int)> { (expectW, expectH), (expectW, expectH) };
+        if (downSample >= 2) expected.Add((2 * expectW, 2 * expectH));
+        Assert.Equal(expected, r.sizes);
         Assert.Equal(0, r.outstanding);
     }
 
@@ -139,7 +151,11 @@ public class ScreenEffectTests
             var broken = why == "no passes" ? new ShaderProgram("empty") : null;
             if (why == "device refuses") g.rt.graphicsDevice = new RefusingDevice(imageEffects: true);
             else { bloom.shader = broken; adjust.briSatConShader = broken; }
-            g.Frames(2);
+            // In place the picture is already where it belongs: nothing is drawn over it.
+            g.Frames(1);
+            Assert.Equal(level == 61 ? [] : new[] { "blit src>dst" }, r.calls);
+            r.inPlace = false;
+            g.Frames(1);
             // A picture, never a black frame: the one effect that runs copies its source through.
             Assert.Equal(new[] { "blit src>dst" }, r.calls);
             Assert.Equal(0, r.liveMaterials);

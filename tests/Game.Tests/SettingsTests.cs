@@ -30,12 +30,12 @@ public class SettingsTests
             g.Tap(SettingsRig.EffectsDown);
             g.Tap(SettingsRig.FrameRateButton); // 60 → 120
             g.Tap(SettingsRig.MotionButton);
-            g.Tap(SettingsRig.AntialiasingButton);
+            g.Tap(SettingsRig.AntialiasingButton); // auto → on
             g.Tap(SettingsRig.DisplayButton);
             g.Frames(1);
             Assert.Equal((0.4f, 0.9f, FrameRate.Fps120), (PlayerSettings.current.musicVolume, PlayerSettings.current.effectsVolume, PlayerSettings.current.frameRate), new ApproxVolumes());
             var d = g.rt.display;
-            Assert.Equal((120, false, true, false, true), (d.frameCap, d.vsync, d.reducedMotion, d.antialiasing, d.fullscreen));
+            Assert.Equal((120, false, true, (bool?)true, true), (d.frameCap, d.vsync, d.reducedMotion, d.antialiasing, d.fullscreen));
             Assert.Equal("Full screen", World.Find("display_row")!.transform.GetChild(2).GetChild(0).sceneObject.GetComponent<UiText>()!.text);
             kept = File.ReadAllText(SettingsPath(g.dataDir));
         }
@@ -43,9 +43,9 @@ public class SettingsTests
         {
             var s = PlayerSettings.current;
             Assert.Equal((0.4f, 0.9f, FrameRate.Fps120), (s.musicVolume, s.effectsVolume, s.frameRate), new ApproxVolumes());
-            Assert.True(s.reducedMotion && !s.antialiasing && s.fullscreen);
+            Assert.True(s.reducedMotion && s.antialiasing == Antialiasing.On && s.fullscreen);
             var d = g.rt.display;
-            Assert.Equal((120, true, false, true), (d.frameCap, d.reducedMotion, d.antialiasing, d.fullscreen));
+            Assert.Equal((120, true, (bool?)true, true), (d.frameCap, d.reducedMotion, d.antialiasing, d.fullscreen));
             Assert.Equal(kept, File.ReadAllText(SettingsPath(g.dataDir)));
         }
     }
@@ -108,6 +108,63 @@ public class SettingsTests
         Assert.Equal(text, File.ReadAllText(aside[0]));
         Assert.Equal(saveBefore, g.SavedText());
         Assert.Empty(Directory.GetFiles(g.dataDir, "player01.json.bad-*"));
+    }
+
+    private static string ValueShown(string row) =>
+        World.Find(row)!.transform.GetChild(2).GetChild(0).sceneObject.GetComponent<UiText>()!.text;
+
+    [Fact]
+    public void Smooth_edges_step_from_auto_to_on_to_off_and_back_each_reaching_the_window_and_the_file()
+    {
+        using var g = new GameWorld(level: 2, prepare: SaveAndSettings(null));
+        // Left to the machine at first: the window decides by its GL renderer.
+        Assert.Equal(Antialiasing.Auto, PlayerSettings.current.antialiasing);
+        Assert.Null(g.rt.display.antialiasing);
+        g.Tap(PauseRig.HomeSettingsButton);
+        g.Frames(1);
+        Assert.Equal("Auto", ValueShown("antialiasing_row"));
+        foreach (var (label, display, json) in new (string, bool?, string)[] { ("On", true, "true"), ("Off", false, "false"), ("Auto", null, "\"auto\"") })
+        {
+            g.Tap(SettingsRig.AntialiasingButton);
+            g.Frames(1);
+            Assert.Equal(label, ValueShown("antialiasing_row"));
+            Assert.Equal(display, g.rt.display.antialiasing);
+            PlayerSettings.Flush();
+            Assert.Contains($"\"antialiasing\": {json}", File.ReadAllText(SettingsPath(g.dataDir)));
+        }
+    }
+
+    public static TheoryData<string?, Antialiasing, bool?, bool> SmoothEdgesInFiles => new()
+    {
+        // The field's JSON (null: no field), the choice read, what the window is asked for, whether the file was repaired.
+        { "true", Antialiasing.On, true, false }, // a file from when the setting was only on or off
+        { "false", Antialiasing.Off, false, false },
+        { "\"auto\"", Antialiasing.Auto, null, false },
+        { "\"on\"", Antialiasing.Auto, null, true },
+        { "1", Antialiasing.Auto, null, true },
+        { "null", Antialiasing.Auto, null, true },
+        { null, Antialiasing.Auto, null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmoothEdgesInFiles))]
+    public void Smooth_edges_in_a_settings_file_keep_their_meaning_and_bad_values_are_repaired_as_auto(string? field, Antialiasing expected, bool? display, bool repaired)
+    {
+        string text = "{\"music_volume\": 0.2, \"effects_volume\": 1, \"fullscreen\": false, \"frame_rate\": \"60\", \"reduced_motion\": false"
+            + (field != null ? $", \"antialiasing\": {field}" : "") + "}";
+        using var g = new GameWorld(level: 2, prepare: SaveAndSettings(text));
+        g.Frames(2);
+        Assert.Equal(expected, PlayerSettings.current.antialiasing);
+        Assert.Equal(display, g.rt.display.antialiasing);
+        Assert.True(MathF.Abs(PlayerSettings.current.musicVolume - 0.2f) < 1e-4f); // the rest of the file is kept
+        Assert.Equal(repaired, Directory.GetFiles(g.dataDir, SettingsFile.FileName + ".bad-*").Length == 1);
+        if (repaired)
+        {
+            var problems = new List<string>();
+            var back = SettingsJson.Read(File.ReadAllBytes(SettingsPath(g.dataDir)), problems);
+            Assert.Empty(problems);
+            Assert.Equal(Antialiasing.Auto, back.antialiasing);
+        }
     }
 
     [Fact]

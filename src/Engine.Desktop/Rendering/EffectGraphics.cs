@@ -12,7 +12,8 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
 
     /// <summary>
     /// The window's picture as a destination, handed to the last effect of the last camera so that it
-    /// writes the frame itself instead of a target that is then copied out. It cannot be read.
+    /// writes the frame itself instead of a target that is then copied out; and as a source too for an effect
+    /// working in place, which reads it only through copies.
     /// </summary>
     public RenderTexture Screen(int width, int height)
     {
@@ -29,19 +30,65 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
 
     public void ReleaseTemporary(RenderTexture texture) => pool.Give(texture);
 
-    public void Blit(RenderTexture source, RenderTexture destination, AceFlick.Engine.Material? material = null, int pass = 0)
+    public void Blit(RenderTexture source, RenderTexture destination, AceFlick.Engine.Material? material = null, int pass = 0) =>
+        Blit(source, destination, material, pass, adding: false);
+
+    public void BlitAdd(RenderTexture source, RenderTexture destination, AceFlick.Engine.Material material, int pass) =>
+        Blit(source, destination, material, pass, adding: true);
+
+    private void Blit(RenderTexture source, RenderTexture destination, AceFlick.Engine.Material? material, int pass, bool adding)
     {
+        if (source == _screen)
+        {
+            BlitFromScreen(destination, material, pass, adding);
+            return;
+        }
         var src = pool.GpuOf(source) ?? throw new ArgumentException($"render texture {source.id} is not one of this frame's targets", nameof(source));
         if (destination == _watched) watchedWritten = true;
+        if (adding) Raylib.BeginBlendMode(BlendMode.Additive);
         if (destination == _screen)
         {
             DrawUpright(src.Texture, _screen.width, _screen.height, EffectPasses.Resolve(material), material, pass);
+        }
+        else
+        {
+            var dst = pool.GpuOf(destination) ?? throw new ArgumentException($"render texture {destination.id} is not one of this frame's targets", nameof(destination));
+            Raylib.BeginTextureMode(dst);
+            DrawUpright(src.Texture, dst.Texture.Width, dst.Texture.Height, EffectPasses.Resolve(material), material, pass);
+            Raylib.EndTextureMode();
+        }
+        if (adding) Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// The window's picture as a source (an effect working in place): a plain copy reads it straight into the
+    /// target, in halving steps so that each target texel still averages all the window texels it covers; a pass
+    /// reads a full-size copy of it. A plain copy onto the window itself changes nothing.
+    /// </summary>
+    private void BlitFromScreen(RenderTexture destination, AceFlick.Engine.Material? material, int pass, bool adding)
+    {
+        if (destination == _screen && material == null && !adding) return;
+        int w = _screen.width, h = _screen.height;
+        if (material != null || adding || destination == _screen)
+        {
+            var copy = pool.Take(w, h, frame);
+            GlWindowRead.Into(pool.GpuOf(copy)!.Value, w, h);
+            try { Blit(copy, destination, material, pass, adding); }
+            finally { pool.Give(copy); }
             return;
         }
         var dst = pool.GpuOf(destination) ?? throw new ArgumentException($"render texture {destination.id} is not one of this frame's targets", nameof(destination));
-        Raylib.BeginTextureMode(dst);
-        DrawUpright(src.Texture, dst.Texture.Width, dst.Texture.Height, EffectPasses.Resolve(material), material, pass);
-        Raylib.EndTextureMode();
+        if (destination == _watched) watchedWritten = true;
+        // A linear read at more than half the size would skip texels: halve first, then copy the rest of the way.
+        if (w > 2 * destination.width + 1 || h > 2 * destination.height + 1)
+        {
+            var half = pool.Take(Math.Max(destination.width, w / 2), Math.Max(destination.height, h / 2), frame);
+            GlWindowRead.Into(pool.GpuOf(half)!.Value, w, h);
+            try { Blit(half, destination, null, 0, adding: false); }
+            finally { pool.Give(half); }
+            return;
+        }
+        GlWindowRead.Into(dst, w, h);
     }
 
     /// <summary>Draws a target's picture into another target through a pass.</summary>

@@ -39,6 +39,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Translucent[] _translucent = new Translucent[128];
     private int _translucentCount;
     private bool _disposed;
+    /// <summary>Whether this window's picture can be read by an effect working in place (not where it is multisampled).</summary>
+    private readonly bool _readsWindow = GlWindowRead.Available();
     private long _frame;
 
     private enum Kind : byte { MeshPart, Sprite, Line, Burst }
@@ -156,14 +158,28 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawWithEffects(Camera cam, int w, int h)
     {
+        var comps = cam.sceneObject.allComponents;
+        int first = -1, last = -1;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ScreenEffect e && e.isActiveAndEnabled)
+            {
+                if (first < 0) first = i;
+                last = i;
+            }
+        // A lone effect that works in place adds onto the camera's picture drawn straight into the window.
+        if (first == last && comps[first] is ScreenEffect { worksInPlace: true } only && _readsWindow)
+        {
+            DrawCamera(cam, w, h, clearColour: true);
+            Rlgl.DrawRenderBatchActive();
+            var screen = _graphics.Screen(w, h);
+            only.OnRenderImage(screen, screen, _graphics);
+            return;
+        }
+
         var current = _targets.Take(w, h, _frame);
         Raylib.BeginTextureMode(_targets.GpuOf(current)!.Value);
         DrawCamera(cam, w, h, clearColour: true);
         Raylib.EndTextureMode();
-
-        var comps = cam.sceneObject.allComponents;
-        int last = -1;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is ScreenEffect e && e.isActiveAndEnabled) last = i;
         for (int i = 0; i <= last; i++)
         {
             if (comps[i] is not ScreenEffect e || !e.isActiveAndEnabled) continue;

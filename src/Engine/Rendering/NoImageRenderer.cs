@@ -36,6 +36,8 @@ public sealed class NoImageRenderer : IRenderer, IGraphics
             // Source and destination swap between effects, as a chain of passes would.
             var source = _source;
             var destination = _destination;
+            // A lone effect that works in place gets the picture as both, as in a window.
+            if (_effects.Count == 1 && _effects[0].worksInPlace) destination = source;
             foreach (var e in _effects)
             {
                 e.OnRenderImage(source, destination, this);
@@ -69,6 +71,8 @@ public sealed class NoImageRenderer : IRenderer, IGraphics
     {
         if (_taken.Remove(texture)) _free.Add(texture);
     }
+
+    public void BlitAdd(RenderTexture source, RenderTexture destination, Material material, int pass) => Blit(source, destination, material, pass);
 
     public void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0)
     {

@@ -6,6 +6,14 @@ public abstract class ScreenEffect : Behaviour
 {
     /// <summary>Reads <paramref name="source"/> and writes <paramref name="destination"/>, with temporary targets from <paramref name="graphics"/>.</summary>
     public abstract void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics graphics);
+
+    /// <summary>
+    /// Whether the effect can be handed the picture itself as both source and destination: it then reads the
+    /// source only by copying it (plainly) into its own targets and changes the destination only by adding onto
+    /// it with <see cref="IGraphics.BlitAdd"/>. A renderer may then draw the camera straight into the window,
+    /// sparing a full-size target and a full-size copy.
+    /// </summary>
+    public virtual bool worksInPlace => false;
 }
 
 /// <summary>What a full-screen effect may ask of the host's renderer.</summary>
@@ -16,4 +24,6 @@ public interface IGraphics
     void ReleaseTemporary(RenderTexture texture);
     /// <summary>Copies source to destination through a shader pass of a material (null: a plain copy).</summary>
     void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0);
+    /// <summary>Adds what a shader pass of a material makes of source onto what destination already holds.</summary>
+    void BlitAdd(RenderTexture source, RenderTexture destination, Material material, int pass);
 }

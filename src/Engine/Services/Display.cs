@@ -15,8 +15,11 @@ public sealed class Display
     public bool vsync { get; set; }
     /// <summary>Frames per second at most; 0 for no cap, -1 for the game's own rate (<see cref="TimeState.targetFrameRate"/>).</summary>
     public int frameCap { get; set; } = -1;
-    /// <summary>Smoothed edges (multisampling); the window takes a change when it is next opened.</summary>
-    public bool antialiasing { get; set; } = true;
+    /// <summary>
+    /// Smoothed edges (multisampling): on, off, or null to leave it to the host (on where a GPU draws, off on a
+    /// software renderer, where it halves the frame rate). The window takes a change when it is next opened.
+    /// </summary>
+    public bool? antialiasing { get; set; }
     /// <summary>No camera shake for a haptic pulse.</summary>
     public bool reducedMotion { get; set; }
     /// <summary>The window's place when not in full screen: where to open it, then where it is (kept up by the host).</summary>

@@ -5,7 +5,8 @@ namespace AceFlick.Game.Effects;
 
 /// <summary>
 /// Makes the bright parts of the picture glow: a downsampled copy keeps what is brighter than
-/// <see cref="colorThreshold"/>, is blurred along both axes and is added back onto the picture. Switched on
+/// <see cref="colorThreshold"/>, is blurred along both axes and is added back onto the picture (in place, onto
+/// the window's picture, where the renderer can: no full-size copy of the picture is then made). Switched on
 /// for the night levels (61 to 78).
 /// </summary>
 public sealed class BloomCtrl : ScreenEffectBase
@@ -22,41 +23,57 @@ public sealed class BloomCtrl : ScreenEffectBase
     public static BloomCtrl On(Camera camera) =>
         camera.GetComponent<BloomCtrl>() ?? camera.sceneObject.AddComponent(new BloomCtrl { enabled = false, shader = EffectShaders.Bloom });
 
+    /// <summary>
+    /// Whether the bloom may add its glow onto the window's picture in place (the default); off, it reads the
+    /// picture from a full-size target and writes it out again with the glow (for comparison).
+    /// </summary>
+    public bool inPlace = true;
+
+    public override bool worksInPlace => inPlace;
+
     public override void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics graphics)
     {
         var m = _Material;
+        bool inPlace = source == destination;
         if (m == null)
         {
             // Without its program the bloom has nothing to add: the picture as it is, not a black frame.
-            graphics.Blit(source, destination);
+            if (!inPlace) graphics.Blit(source, destination);
             return;
         }
         int w = WorkingSize(source.width, downSample), h = WorkingSize(source.height, downSample);
         var a = graphics.GetTemporary(w, h);
         var b = graphics.GetTemporary(w, h);
+        RenderTexture? copy = null;
         try
         {
             m.SetVector("_colorThreshold", ToVector(colorThreshold));
+            m.SetVector("_offsets", new Vector4(0, samplerScale, 0, 0));
             if (downSample >= 2)
             {
-                // One pass shrinks and thresholds: on a software rasteriser every pass that reads the one before
-                // waits for it, whatever its size, and that wait is most of what the bloom costs there.
-                m.SetVector("_shrinkSpread", new Vector4(0.25f * ((float)source.width / w), 0.25f * ((float)source.height / h), 0, 0));
-                graphics.Blit(source, b, m, 3);
+                // A copy twice the working size, and one pass that thresholds it and blurs it down the picture: on
+                // a software rasteriser every pass that reads the one before waits for it, whatever its size,
+                // and that wait is most of what the bloom costs there.
+                copy = graphics.GetTemporary(2 * w, 2 * h);
+                graphics.Blit(source, copy);
+                graphics.Blit(copy, a, m, 3);
             }
             else
             {
                 graphics.Blit(source, a);
                 graphics.Blit(a, b, m, 0);
+                graphics.Blit(b, a, m, 1);
             }
-            m.SetVector("_offsets", new Vector4(0, samplerScale, 0, 0));
-            graphics.Blit(b, a, m, 1);
             m.SetVector("_offsets", new Vector4(samplerScale, 0, 0, 0));
             graphics.Blit(a, b, m, 1);
-            m.SetTexture("_BlurTex", b);
             m.SetVector("_bloomColor", ToVector(bloomColor));
             m.SetFloat("_bloomFactor", bloomFactor);
-            graphics.Blit(source, destination, m, 2);
+            if (inPlace) graphics.BlitAdd(b, destination, m, 4);
+            else
+            {
+                m.SetTexture("_BlurTex", b);
+                graphics.Blit(source, destination, m, 2);
+            }
         }
         finally
         {
@@ -64,6 +81,7 @@ public sealed class BloomCtrl : ScreenEffectBase
             m.SetTexture("_BlurTex", (RenderTexture?)null);
             graphics.ReleaseTemporary(a);
             graphics.ReleaseTemporary(b);
+            if (copy != null) graphics.ReleaseTemporary(copy);
         }
     }
 

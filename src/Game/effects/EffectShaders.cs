@@ -35,14 +35,14 @@ public static class EffectShaders
     private static bool s_bloomRead, s_briSatConRead;
 
     /// <summary>
-    /// Pass 0 threshold, pass 1 blur along "_offsets", pass 2 combine with "_BlurTex", pass 3 threshold of the
-    /// full picture shrunk by "_shrinkSpread".
+    /// Pass 0 threshold, pass 1 blur along "_offsets", pass 2 combine with "_BlurTex", pass 3 threshold and blur
+    /// down the picture of a copy twice the working size, pass 4 the glow alone (to add onto the picture).
     /// </summary>
     public static ShaderProgram? Bloom
     {
         get
         {
-            if (!s_bloomRead) { s_bloom = Read("Bloom", "bloom_threshold.frag", "bloom_blur.frag", "bloom_combine.frag", "bloom_shrink_threshold.frag"); s_bloomRead = true; }
+            if (!s_bloomRead) { s_bloom = Read("Bloom", "bloom_threshold.frag", "bloom_blur.frag", "bloom_combine.frag", "bloom_threshold_blur.frag", "bloom_glow.frag"); s_bloomRead = true; }
             return s_bloom;
         }
     }

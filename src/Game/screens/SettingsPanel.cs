@@ -26,7 +26,7 @@ public sealed class SettingsPanel : Behaviour
         Show(display_text, D.fullscreen ? "Full screen" : "Window");
         Show(frame_rate_text, LabelOf(S.frameRate));
         Show(motion_text, S.reducedMotion ? "On" : "Off");
-        Show(antialiasing_text, S.antialiasing ? "On" : "Off");
+        Show(antialiasing_text, LabelOf(S.antialiasing));
     }
 
     private static readonly string[] s_levels = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
@@ -43,13 +43,25 @@ public sealed class SettingsPanel : Behaviour
         return "";
     }
 
+    private static string LabelOf(Antialiasing a)
+    {
+        foreach (var (choice, label) in GameSettings.antialiasingChoices) if (choice == a) return label;
+        return "";
+    }
+
     public void Music_down() => Change(() => S.musicVolume = MathF.Max(0, S.musicVolume - GameSettings.VolumeStep));
     public void Music_up() => Change(() => S.musicVolume = MathF.Min(1, S.musicVolume + GameSettings.VolumeStep));
     public void Effects_down() => Change(() => S.effectsVolume = MathF.Max(0, S.effectsVolume - GameSettings.VolumeStep));
     public void Effects_up() => Change(() => S.effectsVolume = MathF.Min(1, S.effectsVolume + GameSettings.VolumeStep));
     public void Display_toggle() => Change(() => S.fullscreen = !D.fullscreen);
     public void Motion_toggle() => Change(() => S.reducedMotion = !S.reducedMotion);
-    public void Antialiasing_toggle() => Change(() => S.antialiasing = !S.antialiasing);
+    /// <summary>The next smooth-edge choice, round from Auto to On to Off.</summary>
+    public void Antialiasing_toggle() => Change(() =>
+    {
+        var all = GameSettings.antialiasingChoices;
+        int at = Array.FindIndex(all, e => e.choice == S.antialiasing);
+        S.antialiasing = all[(at + 1) % all.Length].choice;
+    });
 
     /// <summary>The next frame-rate choice, round from VSync to Unlimited.</summary>
     public void Frame_rate_next() => Change(() =>

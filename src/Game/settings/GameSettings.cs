@@ -5,6 +5,9 @@ namespace AceFlick.Game.Settings;
 /// <summary>How fast frames are shown: in step with the monitor, or at most so many a second.</summary>
 public enum FrameRate { VSync, Fps30, Fps60, Fps120, Unlimited }
 
+/// <summary>Smooth edges: left to the machine (on where a GPU draws, off on a software renderer), or always on or off.</summary>
+public enum Antialiasing { Auto, On, Off }
+
 /// <summary>
 /// The player's settings for this machine (the save file keeps the game's progress and its sound and vibration
 /// switches; these live apart, in settings.json beside it). Every value is kept within its range: a value out of
@@ -26,7 +29,13 @@ public sealed class GameSettings
     public FrameRate frameRate { get; set; } = FrameRate.Fps60;
     /// <summary>No camera shake and a shorter slow motion.</summary>
     public bool reducedMotion { get; set; }
-    public bool antialiasing { get; set; } = true;
+    public Antialiasing antialiasing { get; set; } = Antialiasing.Auto;
+
+    /// <summary>The smooth-edge choices in the order the settings panel steps through them, with their labels.</summary>
+    public static readonly (Antialiasing choice, string label)[] antialiasingChoices =
+    [
+        (Antialiasing.Auto, "Auto"), (Antialiasing.On, "On"), (Antialiasing.Off, "Off"),
+    ];
 
     /// <summary>The frame-rate choices in the order the settings panel steps through them, with their labels.</summary>
     public static readonly (FrameRate rate, string label)[] frameRates =
@@ -57,7 +66,7 @@ public sealed class GameSettings
         d.vsync = frameRate == FrameRate.VSync;
         d.frameCap = frameRate == FrameRate.VSync ? 0 : CapOf(frameRate);
         d.reducedMotion = reducedMotion;
-        d.antialiasing = antialiasing;
+        d.antialiasing = antialiasing switch { Antialiasing.On => true, Antialiasing.Off => false, _ => null };
     }
 
     /// <summary>What the window became (full screen by its key, moved or resized by the player).</summary>

@@ -7,6 +7,7 @@ namespace AceFlick.Game.Settings;
 /// <summary>
 /// settings.json's text: one flat object. Reading keeps every field that is well formed and in range and gives the
 /// others their defaults, naming each one it repaired; a file that is not a JSON object at all reads as all defaults.
+/// Smooth edges are true (on) or false (off), as they were when they had only those two values, or "auto".
 /// </summary>
 public static class SettingsJson
 {
@@ -30,7 +31,8 @@ public static class SettingsJson
             }
             w.WriteString(FrameRateField, Label(s.frameRate));
             w.WriteBoolean(ReducedMotion, s.reducedMotion);
-            w.WriteBoolean(Antialiasing, s.antialiasing);
+            if (s.antialiasing == Settings.Antialiasing.Auto) w.WriteString(Antialiasing, AutoLabel);
+            else w.WriteBoolean(Antialiasing, s.antialiasing == Settings.Antialiasing.On);
             w.WriteEndObject();
         }
         ms.WriteByte((byte)'\n');
@@ -59,7 +61,7 @@ public static class SettingsJson
             s.window = WindowField(root, repaired);
             s.frameRate = FrameRateOf(root, repaired);
             s.reducedMotion = BoolField(root, ReducedMotion, false, repaired);
-            s.antialiasing = BoolField(root, Antialiasing, true, repaired);
+            s.antialiasing = AntialiasingOf(root, repaired);
         }
         return s;
     }
@@ -93,6 +95,20 @@ public static class SettingsJson
     {
         value = 0;
         return o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value);
+    }
+
+    private const string AutoLabel = "auto";
+
+    private static Antialiasing AntialiasingOf(JsonElement root, List<string> repaired)
+    {
+        if (root.TryGetProperty(Antialiasing, out var v))
+        {
+            if (v.ValueKind == JsonValueKind.True) return Settings.Antialiasing.On;
+            if (v.ValueKind == JsonValueKind.False) return Settings.Antialiasing.Off;
+            if (v.ValueKind == JsonValueKind.String && v.GetString() == AutoLabel) return Settings.Antialiasing.Auto;
+        }
+        repaired.Add(Antialiasing);
+        return Settings.Antialiasing.Auto;
     }
 
     private static FrameRate FrameRateOf(JsonElement root, List<string> repaired)

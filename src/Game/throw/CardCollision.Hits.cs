@@ -22,78 +22,118 @@ public sealed partial class CardCollision
     /// <summary>Only a card on its way acts: a finished one waits at rest, and one contact finishes it once.</summary>
     private bool flying => move && cards_Ctrl != null && cards_Ctrl.move;
 
+    /// <summary>The card overlaps a trigger volume: if it still acts on it, the tag's rule, then the blade follows the new card.</summary>
     internal void TriggerContact(Collider other)
     {
         var o = other.sceneObject;
-        var g = cards_Ctrl;
-        // Several cards of a fan can reach the same coin or crate in one frame: it pays or splits once.
-        if (g == null || !flying || o.isBeingDestroyed || transform.childCount == 0) return;
-        var model = transform.GetChild(0);
+        if (!ActsOn(o)) return;
+        HitByTag(o, transform.GetChild(0), cards_Ctrl!);
+        AttachTrackedBlade();
+    }
+
+    /// <summary>
+    /// Only a flying card with its model acts, and only on what is still there: several cards of a fan can reach
+    /// the same coin or crate in one frame, and it pays or splits once.
+    /// </summary>
+    private bool ActsOn(SceneObject o) => cards_Ctrl != null && flying && !o.isBeingDestroyed && transform.childCount > 0;
+
+    /// <summary>The rule of <paramref name="o"/>'s tag for the card <paramref name="model"/>; effects from <paramref name="g"/>.</summary>
+    private void HitByTag(SceneObject o, Transform model, Cards_ctrl g)
+    {
         switch (o.tag)
         {
-            case "target":
-                Au_set.Play(2);
-                Burst(g.caidai_EF, g.caidai_EF, o);
-                World.Destroy(o);
-                break;
-            case "target2":
-                Au_set.Play(4);
-                int lv = GameValue.level;
-                if (lv >= 13 && lv <= 17) Burst(g.huoba_EF, g.huoba_EF, o);
-                else Burst(g.hit_EF, g.hit_EF, o);
-                var enemyRing = RingOf(o); // before the card joins it
-                model.SetParent(o.transform, true);
-                Reload(withBlade: true);
-                if (enemyRing != null) World.Destroy(enemyRing);
-                thrower?.Good_ef();
-                break;
-            case "end01":
-                model.SetParent(null, true);
-                World.Destroy(model.sceneObject);
-                Reload(withBlade: true);
-                break;
-            case "gold":
-                GameValue.AddGold(1);
-                Burst(g.gold_EF, g.caidai_EF, o);
-                World.Destroy(o);
-                break;
-            case "target3":
-                CardCuts.Split(o, transform.position, transform.up, o.GetComponent<Obs_Matial>()?.mat, PlayerCtrl.CratePush, transform.forward, g.gold_EF, g.caidai_EF);
-                break;
-            case "box":
-                Au_set.Play(1);
-                var box = o.GetComponent<GoldBoX>();
-                GameValue.AddAttemptGold(2L * (box?.gold_quantity ?? 0));
-                Burst(g.hit_EF, g.hit_EF, o);
-                model.SetParent(o.transform, true);
-                Reload(withBlade: true);
-                box?.ani?.SetBool("open", true);
-                break;
-            case "huoba": Torch(o, model); break;
-            case "atm":
-                Au_set.Play(4);
-                Burst(g.hit_EF, g.hit_EF, o);
-                var atm = o.GetComponent<Atm_target>();
-                if (atm != null) atm.card_obj = model;
-                DisableCardCollider(model);
-                model.SetParent(o.transform.parent, true);
-                if (atm != null) atm.success = true;
-                Reload(withBlade: true);
-                var atmRing = RingOf(o);
-                if (atmRing != null) World.Destroy(atmRing);
-                break;
-            default:
-                if (GameValue.cut_props)
-                    CardCuts.Split(o, transform.position, transform.up, g.cut_m, CutPush, transform.forward, g.gold_EF, g.caidai_EF);
-                else
-                {
-                    Au_set.Play(4);
-                    model.SetParent(o.transform, true);
-                    Reload(withBlade: false);
-                }
-                break;
+            case ItemTags.Breakable: Breakable(o, g); break;
+            case ItemTags.Enemy: Enemy(o, model, g); break;
+            case ItemTags.EndVolume: EndVolume(model); break;
+            case ItemTags.Gold: Gold(o, g); break;
+            case ItemTags.Crate: Crate(o, g); break;
+            case ItemTags.Chest: GoldBox(o, model, g); break;
+            case ItemTags.Torch: Torch(o, model); break;
+            case ItemTags.CashMachine: CashMachine(o, model, g); break;
+            default: Untagged(o, model, g); break;
         }
-        AttachTrackedBlade();
+    }
+
+    /// <summary>A breakable target bursts and is gone.</summary>
+    private static void Breakable(SceneObject o, Cards_ctrl g)
+    {
+        Au_set.Play(2);
+        Burst(g.caidai_EF, g.caidai_EF, o);
+        World.Destroy(o);
+    }
+
+    /// <summary>The card sticks in an enemy (in flames on the torch levels), takes its ring and earns the praise.</summary>
+    private void Enemy(SceneObject o, Transform model, Cards_ctrl g)
+    {
+        Au_set.Play(4);
+        int lv = GameValue.level;
+        if (lv >= 13 && lv <= 17) Burst(g.huoba_EF, g.huoba_EF, o);
+        else Burst(g.hit_EF, g.hit_EF, o);
+        var ring = RingOf(o); // before the card joins it
+        model.SetParent(o.transform, true);
+        Reload(withBlade: true);
+        if (ring != null) World.Destroy(ring);
+        thrower?.Good_ef();
+    }
+
+    /// <summary>Flown past everything: the card is gone and the next one loads.</summary>
+    private void EndVolume(Transform model)
+    {
+        model.SetParent(null, true);
+        World.Destroy(model.sceneObject);
+        Reload(withBlade: true);
+    }
+
+    /// <summary>A coin is collected.</summary>
+    private static void Gold(SceneObject o, Cards_ctrl g)
+    {
+        GameValue.AddGold(1);
+        Burst(g.gold_EF, g.caidai_EF, o);
+        World.Destroy(o);
+    }
+
+    /// <summary>A crate is cut in two along the card's plane.</summary>
+    private void Crate(SceneObject o, Cards_ctrl g) =>
+        CardCuts.Split(o, transform.position, transform.up, o.GetComponent<Obs_Matial>()?.mat, PlayerCtrl.CratePush, transform.forward, g.gold_EF, g.caidai_EF);
+
+    /// <summary>A gold box takes the card, opens and pays twice its gold into the attempt.</summary>
+    private void GoldBox(SceneObject o, Transform model, Cards_ctrl g)
+    {
+        Au_set.Play(1);
+        var box = o.GetComponent<GoldBoX>();
+        GameValue.AddAttemptGold(2L * (box?.gold_quantity ?? 0));
+        Burst(g.hit_EF, g.hit_EF, o);
+        model.SetParent(o.transform, true);
+        Reload(withBlade: true);
+        box?.ani?.SetBool("open", true);
+    }
+
+    /// <summary>A cash machine takes the card (it no longer collides) and loses its ring.</summary>
+    private void CashMachine(SceneObject o, Transform model, Cards_ctrl g)
+    {
+        Au_set.Play(4);
+        Burst(g.hit_EF, g.hit_EF, o);
+        var atm = o.GetComponent<Atm_target>();
+        if (atm != null) atm.card_obj = model;
+        DisableCardCollider(model);
+        model.SetParent(o.transform.parent, true);
+        if (atm != null) atm.success = true;
+        Reload(withBlade: true);
+        var ring = RingOf(o);
+        if (ring != null) World.Destroy(ring);
+    }
+
+    /// <summary>Anything else: cut with the cutting power-up, otherwise the card sticks in it (and loads without a blade).</summary>
+    private void Untagged(SceneObject o, Transform model, Cards_ctrl g)
+    {
+        if (GameValue.cut_props)
+        {
+            CardCuts.Split(o, transform.position, transform.up, g.cut_m, CutPush, transform.forward, g.gold_EF, g.caidai_EF);
+            return;
+        }
+        Au_set.Play(4);
+        model.SetParent(o.transform, true);
+        Reload(withBlade: false);
     }
 
     /// <summary>The card meets a solid collider: only a bystander's body part catches it.</summary>

@@ -7,12 +7,12 @@ namespace AceFlick.Game.Throw;
 
 /// <summary>
 /// How the winning replay is filmed: it opens over the thrower's shoulder with the stage ahead, follows the
-/// card from behind with its target in the same frame, stops short of the target to watch the card go in, and
-/// slows to slow motion only for the last stretch. The level-end screen waits until it has been seen.
+/// card from behind over the side of the flight that has room, with its target in the same frame, stops short of
+/// the target to watch the card go in, and slows to slow motion only for the last stretch. The level-end screen waits until it has been seen.
 /// </summary>
 public sealed partial class PlayerCtrl
 {
-    /// <summary>Where the replay's camera opens, from the holder at rest: behind the thrower's right shoulder.</summary>
+    /// <summary>Where the replay's camera opens, from the holder at rest: behind the thrower's right shoulder (mirrored when the replay films from the left).</summary>
     internal static readonly Vector3 ReplayOpening = new(0.9f, 0.7f, -2.8f);
     /// <summary>How far behind the card, how high above it and how far to its side the camera follows.</summary>
     private const float ChaseBack = 3.6f, ChaseUp = 1.2f, ChaseSide = 0.9f;
@@ -37,7 +37,12 @@ public sealed partial class PlayerCtrl
         replay_goal = land_pos;
         if (cam == null) return;
         var ct = cam.transform;
-        ct.position = transform.position + ReplayOpening;
+        // The side the chase will film from, chosen for the first stretch; the opening is over that shoulder.
+        var start = transform.position;
+        var flat = new Vector3(replay_goal.X - start.X, 0, replay_goal.Z - start.Z);
+        var dir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        OpenReplaySide(start, start, dir, Vector3.Lerp(start, replay_goal, 0.45f));
+        ct.position = transform.position + new Vector3(ReplayOpening.X * replaySide, ReplayOpening.Y, ReplayOpening.Z);
         KeepCameraClear(transform.childCount > 0 ? transform.GetChild(0).position : transform.position); // the card at rest
         ct.rotation = LookRotation(Vector3.Lerp(transform.position, replay_goal, 0.5f) - ct.position, ct.rotation);
     }
@@ -53,15 +58,16 @@ public sealed partial class PlayerCtrl
         {
             var ct = cam.transform;
             var dir = toGoal > 1e-3f ? flat / toGoal : Vector3.UnitZ;
-            var side = new Vector3(dir.Z, 0, -dir.X); // to the right of the flight
             // Follow from behind the card, but never closer to the target than the hold distance.
             var from = toGoal > HoldBeforeGoal ? card : goal - dir * HoldBeforeGoal;
-            var want = from - dir * ChaseBack + new Vector3(0, ChaseUp, 0) + side * ChaseSide;
+            // The card and its target in one frame: look between them, nearer the card while it is far off.
+            var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
+            // Over the shoulder of the flight that has room.
+            ChooseReplaySide(card, from, dir, look, Time.unscaledDeltaTime);
+            var want = ReplaySpot(from, dir, replaySide);
             float k = Math.Min(1f, 6f * Time.unscaledDeltaTime);
             ct.position = Vector3.Lerp(ct.position, want, k);
             KeepCameraClear(card);
-            // The card and its target in one frame: look between them, nearer the card while it is far off.
-            var look = Vector3.Lerp(card, goal, toGoal > HoldBeforeGoal ? 0.45f : 0.8f);
             ct.rotation = Quaternion.Slerp(ct.rotation, LookRotation(look - ct.position, ct.rotation), k);
         }
         // Reduced motion: the replay slows less, so its slow part is over sooner.
