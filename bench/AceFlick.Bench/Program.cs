@@ -4,6 +4,8 @@ using AceFlick.Bench;
 // Runs every benchmark, or those whose name contains one of the arguments:
 //   dotnet run -c Release --project bench/AceFlick.Bench -- [filter ...] [--shots DIR]
 //   dotnet run -c Release --project bench/AceFlick.Bench -- --list
+//   dotnet run -c Release --project bench/AceFlick.Bench -- --soak [MINUTES] [--every MINUTES] [--seed N]
+if (args is ["--soak", ..]) return Soak.Run(args[1..]);
 int shots = Array.IndexOf(args, "--shots");
 if (shots >= 0)
 {

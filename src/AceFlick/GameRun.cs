@@ -64,6 +64,7 @@ public static class GameRun
         string? readOnly = UnwritableDataFolder(s);
         if (readOnly != null) Console.Error.WriteLine("AceFlick: " + readOnly);
         Save.failureTold = readOnly != null;
+        foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
         using var rt = CreateRuntime(s);
         var hooks = new GameScriptHooks();
         var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
@@ -101,6 +102,7 @@ public static class GameRun
                         else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
                     },
                     stopRequested = () => stop || signals.signal != null,
+                    displayLost = () => DisplayLost(rt, s),
                 });
             }
             catch (Exception e) when (s.screenshotPath != null && e is IOException or UnauthorizedAccessException)
@@ -110,6 +112,11 @@ public static class GameRun
                 code = 2;
             }
             if (scriptCode != 0) code = scriptCode;
+            if (code == DesktopHost.NoWindowExitCode)
+            {
+                Console.Error.WriteLine("AceFlick: the window library could not open a window on this display; run with --headless, or under a virtual display such as xvfb-run");
+                code = 2;
+            }
         }
         // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
         // it ended on the very frame that asked.
@@ -134,16 +141,31 @@ public static class GameRun
         return code;
     }
 
-    /// <summary>What keeps the run from starting at all: no levels to play, or no display for a window.</summary>
+    /// <summary>What keeps the run from starting at all: no levels to play, a broken content file, or no display for a window.</summary>
     private static string? Problem(RunSettings s)
     {
         string folder = LevelRig.levelFolder;
         if (!Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "level_*.json").Any())
             return $"no level files in {PathChecks.Quote(folder)}: the game's content is missing; build or install it again";
-        if (!s.headless && !s.verifyLevels && OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual display such as xvfb-run";
+        if (GameContent.Problem() is { } content) return content;
+        if (!s.headless && !s.verifyLevels && DesktopHost.DisplayProblem() is { } noDisplay) return noDisplay;
         return null;
+    }
+
+    /// <summary>
+    /// The display went away under the window (its X server ended): what the game asked to save is written, the
+    /// dump (when asked for) too, and one line says so; the host then ends the process.
+    /// </summary>
+    private static void DisplayLost(Runtime rt, RunSettings s)
+    {
+        rt.log.Write("Desktop: the display went away; the run ends.");
+        Save.FinishRun();
+        if (s.dumpPath != null)
+        {
+            try { StateDump.Write(rt, s.dumpPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Console.Error.WriteLine($"AceFlick: the display went away under the window; progress is saved and the game ends (exit code {DesktopHost.DisplayLostExitCode})");
     }
 
     /// <summary>
@@ -172,6 +194,18 @@ public static class GameRun
         if (new SaveFile(dir).WriteCheck() is not { } reason) return null;
         string named = s.dataDir != null ? "--data-dir " + PathChecks.Quote(s.dataDir) : "the save folder " + PathChecks.Quote(dir);
         return $"{named}: no save can be written there ({reason}); you can play, but progress will not be saved in this run";
+    }
+
+    /// <summary>
+    /// A log file of the data folder that is a pipe or terminal would hold the game at its first line until something
+    /// reads it: the game plays without that log, and says so once here.
+    /// </summary>
+    private static IEnumerable<string> StreamsForLogs(RunSettings s)
+    {
+        string dir = DataFolder.PathOf(s.dataDir);
+        foreach (var (name, what) in new[] { ("player.log", "the game's log"), (EventsFile.FileName, "the analytics events") })
+            if (StreamPaths.IsStream(Path.Combine(dir, name)))
+                yield return $"{PathChecks.Quote(Path.Combine(dir, name))} is a pipe or terminal, not a file; the game plays without {what} in this run";
     }
 
     /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>

@@ -23,6 +23,11 @@ public static class PathChecks
     {
         if (path == null) return;
         if (path.Trim().Length == 0 || Directory.Exists(path)) throw new UsageException($"{option} {Quote(path)}: expected a file path");
+        // A pipe would hold the run's end until something reads it; a stream named under /dev or /proc (such as
+        // /dev/stdout) is asked for on purpose, with its reader at hand.
+        string full = Path.GetFullPath(path);
+        if (!full.StartsWith("/dev/", StringComparison.Ordinal) && !full.StartsWith("/proc/", StringComparison.Ordinal) && AceFlick.Engine.StreamPaths.IsStream(path))
+            throw new UsageException($"{option} {Quote(path)}: is a pipe or terminal, not a file; name a file to write");
         string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
         if (parent != null) CreatableUnder(option, path, parent);
     }
@@ -57,6 +62,7 @@ public static class PathChecks
     public static void InputFile(string option, string? path, long maxBytes)
     {
         if (path == null) return;
+        if (path.Length == 0) throw new UsageException($"{option} \"\": expected a file path");
         if (Directory.Exists(path)) throw new UsageException($"{option} {Quote(path)}: is a folder, expected a file");
         var info = new FileInfo(path);
         if (!info.Exists) throw new UsageException($"{option} {Quote(path)}: no such file");

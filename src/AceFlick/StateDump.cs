@@ -46,6 +46,13 @@ public static class StateDump
             w.WriteStartArray();
             foreach (var e in GameDiagnostics.events) w.WriteStringValue(e);
             w.WriteEndArray();
+            // The lists keep the run's last entries; a long run says how many older ones it let go.
+            w.WritePropertyName("dropped");
+            w.WriteStartObject();
+            w.WriteNumber("sounds", GameDiagnostics.sounds.dropped);
+            w.WriteNumber("log", rt.log.droppedLines);
+            w.WriteNumber("events", GameDiagnostics.events.dropped);
+            w.WriteEndObject();
             w.WriteEndObject();
         }
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -12,6 +12,17 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>The run ended because the display went away under the window.</summary>
+    public const int DisplayLostExitCode = 4;
+    /// <summary>The window library started but gave no window.</summary>
+    public const int NoWindowExitCode = 1;
+
+    /// <summary>
+    /// Why no window can open here (no display, one that does not open, one without OpenGL), in one line; null when
+    /// one can. Asked before <see cref="Run"/>, since the window library crashes instead of failing on these.
+    /// </summary>
+    public static string? DisplayProblem() => X11Display.Problem();
+
     public static int Run(Runtime rt, DesktopOptions o)
     {
         Raylib.SetTraceLogLevel(o.verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
@@ -20,8 +31,9 @@ public static class DesktopHost
         if (!WindowControl.Open(rt, o, out var window))
         {
             rt.log.Write("Desktop: could not open a window.");
-            return 1;
+            return NoWindowExitCode;
         }
+        if (o.displayLost is { } lost) X11Display.OnLost(lost, DisplayLostExitCode);
         // Escape belongs to the game; closing the window ends the run.
         Raylib.SetExitKey(KeyboardKey.Null);
 

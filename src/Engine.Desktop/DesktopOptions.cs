@@ -33,6 +33,11 @@ public sealed class DesktopOptions
     public Action<Runtime, FrameTimes>? afterFrame;
     /// <summary>Polled after each frame; true ends the run with that frame.</summary>
     public Func<bool>? stopRequested;
+    /// <summary>
+    /// Called when the display goes away under the window (its X server ended): the last chance to save and say so,
+    /// after which the process ends with <see cref="DesktopHost.DisplayLostExitCode"/>.
+    /// </summary>
+    public Action? displayLost;
 }
 
 /// <summary>

@@ -96,6 +96,49 @@ public sealed class CommandLinePathTests : IDisposable
         Assert.False(Directory.Exists(data), "the run started although it could not end well");
     }
 
+    [Theory]
+    [InlineData("script empty", "--script \"\": expected a file path")]
+    [InlineData("dump a pipe", "dump.json\": is a pipe or terminal, not a file")]
+    [InlineData("screenshot a pipe", "shot.png\": is a pipe or terminal, not a file")]
+    public async Task An_empty_path_or_a_pipe_to_write_to_is_one_line_and_exit_code_2_without_waiting(string what, string message)
+    {
+        string data = Path.Combine(_dir, "data");
+        string[] args = what switch
+        {
+            "script empty" => ["--headless", "--data-dir", data, "--script", ""],
+            "dump a pipe" => ["--headless", "--frames", "5", "--data-dir", data, "--dump", Fifo("dump.json")],
+            _ => ["--frames", "5", "--data-dir", data, "--screenshot", Fifo("shot.png")],
+        };
+        var run = Task.Run(() => Run(args));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, "the run hung on " + what);
+        var (code, stdout, stderr) = await run;
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.Contains(message, Assert.Single(stderr.TrimEnd('\n').Split('\n')));
+        Assert.DoesNotContain("System.", stderr);
+        Assert.False(Directory.Exists(data), "the run started although it could not end well");
+    }
+
+    [Fact]
+    public async Task Logs_that_are_pipes_are_said_once_each_and_the_game_plays_and_saves_without_them()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.Move(Fifo("log"), Path.Combine(data, "player.log"));
+        File.Move(Fifo("events"), Path.Combine(data, AceFlick.Game.Platform.EventsFile.FileName));
+        string dump = Path.Combine(_dir, "state.json");
+        var run = Task.Run(() => Run("--headless", "--seconds", "3", "--data-dir", data, "--dump", dump));
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, "the run hung on a log that is a pipe");
+        var (code, stdout, stderr) = await run;
+        Assert.Equal((0, ""), (code, stdout));
+        var lines = stderr.TrimEnd('\n').Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("player.log\" is a pipe or terminal, not a file; the game plays without the game's log", lines[0]);
+        Assert.Contains("events.jsonl\" is a pipe or terminal, not a file; the game plays without the analytics events", lines[1]);
+        Assert.Contains("\"max_level\":1", File.ReadAllText(Path.Combine(data, SaveFile.FileName)));
+        // The run's log is still in the dump.
+        Assert.Contains("Received a push messaging registration token", File.ReadAllText(dump));
+    }
+
     [Fact]
     public void Without_its_level_files_or_a_display_the_game_says_so_and_does_not_start()
     {

@@ -24,10 +24,11 @@ public interface IAudioOutput
     void Loop(int voice, AudioClip? clip, float volume) { }
 }
 
-/// <summary>No audio device: plays nothing, remembers what was asked.</summary>
+/// <summary>No audio device: plays nothing, remembers the last sounds asked for.</summary>
 public sealed class SilentAudio : IAudioOutput
 {
-    public List<string> played { get; } = new();
+    public const int KeptSounds = 4096;
+    public RecentItems<string> played { get; } = new(KeptSounds);
     public void Play(AudioClip clip, float volume) => played.Add(clip.name);
 
     /// <summary>What each music voice plays now, and how loud (voices that were stopped are left out).</summary>

@@ -13,7 +13,9 @@ public sealed class Log : IDisposable
     private StreamWriter? _file;
     private long _size;
     private readonly bool _console;
-    private readonly List<string> _lines = new();
+    /// <summary>How many of the run's lines stay in memory for <see cref="lines"/> (the file keeps more).</summary>
+    public const int KeptLines = 2000;
+    private readonly RecentItems<string> _lines = new(KeptLines);
 
     public Log(string dataFolder, bool console)
     {
@@ -22,8 +24,13 @@ public sealed class Log : IDisposable
         Open();
     }
 
+    /// <summary>"player.log" is a pipe or terminal, not a file: this run keeps its log in memory only.</summary>
+    public bool fileRefused { get; private set; }
+
     private void Open()
     {
+        // Nothing may read the other end: an open or a write there could wait for ever.
+        if (StreamPaths.IsStream(_path)) { fileRefused = true; return; }
         try
         {
             _file = OpenWriter(out _size);
@@ -62,8 +69,10 @@ public sealed class Log : IDisposable
         catch (UnauthorizedAccessException) { _file = null; }
     }
 
-    /// <summary>Lines written in this run, oldest first.</summary>
+    /// <summary>The last <see cref="KeptLines"/> lines written in this run, oldest first.</summary>
     public IReadOnlyList<string> lines => _lines;
+    /// <summary>Lines of this run no longer in <see cref="lines"/>.</summary>
+    public long droppedLines => _lines.dropped;
 
     public void Write(string line)
     {

@@ -14,8 +14,8 @@ public sealed class Au_set : Behaviour
     public AudioSource[] au01 = Array.Empty<AudioSource>();
     public static Au_set? au_Set;
 
-    /// <summary>Ids of the sounds actually played in this run, oldest first; silenced calls are not listed.</summary>
-    public static List<int> played => GameDiagnostics.sounds;
+    /// <summary>Ids of the last sounds actually played in this run, oldest first; silenced calls are not listed.</summary>
+    public static RecentItems<int> played => GameDiagnostics.sounds;
 
     protected override void Awake()
     {

@@ -3,12 +3,33 @@ using AceFlick.Engine;
 namespace AceFlick.Game.Effects;
 
 /// <summary>
-/// The game's full-screen programs, read once per run from content/shaders (one GLSL file per pass). A
-/// program with a missing or unreadable pass is missing (null): its effect then leaves the picture as it is.
+/// The game's full-screen programs, read once per run from content/shaders (one GLSL file per pass). The program
+/// reads them with <see cref="Problem"/> as a run starts, and a missing or unreadable pass stops the run. Read any
+/// other way, a program with such a pass is missing (null): its effect then leaves the picture as it is.
 /// </summary>
 public static class EffectShaders
 {
     public static string folder = Path.Combine(AppContext.BaseDirectory, "content", "shaders");
+    /// <summary>A pass is a few kilobytes of text; one this large is not a shader.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    private static string? s_problem;
+
+    /// <summary>Reads every program now; the first pass that cannot be used, in one line, or null when all can.</summary>
+    public static string? Problem()
+    {
+        _ = Bloom;
+        _ = BriSatCon;
+        return s_problem;
+    }
+
+    /// <summary>Forgets the programs read, so that the next use reads the folder again.</summary>
+    public static void Reload()
+    {
+        s_bloomRead = s_briSatConRead = false;
+        s_bloom = s_briSatCon = null;
+        s_problem = null;
+    }
 
     private static ShaderProgram? s_bloom, s_briSatCon;
     private static bool s_bloomRead, s_briSatConRead;
@@ -42,10 +63,11 @@ public static class EffectShaders
         for (int i = 0; i < files.Length; i++)
         {
             string path = Path.Combine(folder, files[i]);
-            try { passes[i] = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            try { passes[i] = SmallFile.ReadText(path, MaxFileBytes); }
+            catch (SmallFileException e)
             {
-                Debug.Log($"Effects: shader {name} is missing its pass {files[i]} ({e.Message}); the picture stays as it is.");
+                s_problem ??= $"shader file {files[i]} (a pass of {name}): {e.expected}";
+                Debug.Log($"Effects: shader {name} is missing its pass {files[i]} ({e.expected}); the picture stays as it is.");
                 return null;
             }
         }

@@ -79,32 +79,12 @@ public sealed class LevelLibrary
 
     /// <summary>
     /// The text of one file, read only when it is a regular file of at most <see cref="MaxFileBytes"/>: a pipe
-    /// would wait for ever and a device would fill the memory (a link is judged by what it leads to).
+    /// would wait for ever and a device would fill the memory.
     /// </summary>
     private static string ReadText(string folder, string name)
     {
-        string path = Path.Combine(folder, name);
-        try
-        {
-            var real = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? new FileInfo(path);
-            if (real is not FileInfo { Exists: true, Length: > 0 } info)
-                throw new LevelFileException(name, "(file)", "expected a regular file with content; it is empty, or a pipe, device or broken link");
-            if (info.Length > MaxFileBytes)
-                throw new LevelFileException(name, "(file)", $"expected at most {MaxFileBytes / 1024} KiB; it has {info.Length} bytes");
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            // One byte past the limit tells a file that grew while being read.
-            var buffer = new byte[MaxFileBytes + 1];
-            int n = 0, got;
-            while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-            if (n > MaxFileBytes) throw new LevelFileException(name, "(file)", $"expected at most {MaxFileBytes / 1024} KiB");
-            // Read as File.ReadAllText would: UTF-8 unless a byte order mark says otherwise.
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, n), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(name, "(file)", $"expected a readable file ({e.Message})");
-        }
+        try { return SmallFile.ReadText(Path.Combine(folder, name), MaxFileBytes); }
+        catch (SmallFileException e) { throw new LevelFileException(name, "(file)", e.expected); }
     }
 
     /// <summary>The layout that <paramref name="level"/> is played with, or null when no file fits.</summary>

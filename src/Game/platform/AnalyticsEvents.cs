@@ -34,12 +34,13 @@ public sealed record AnalyticsEvent(string service, string kind, string name, st
 }
 
 /// <summary>
-/// Every event the local services sent in this process, oldest first: the state dump and tests read them.
-/// Main thread only, like everything the game does.
+/// The last <see cref="Kept"/> events the local services sent in this process, oldest first: tests read them (the
+/// events file keeps the rest). Main thread only, like everything the game does.
 /// </summary>
 public static class AnalyticsEvents
 {
-    private static readonly List<AnalyticsEvent> s_events = new();
+    public const int Kept = GameDiagnostics.KeptEvents;
+    private static readonly AceFlick.Engine.RecentItems<AnalyticsEvent> s_events = new(Kept);
 
     public static IReadOnlyList<AnalyticsEvent> all => s_events;
 

@@ -18,16 +18,30 @@ public static class EventsFile
 
     private static FileStream? s_stream;
     private static string? s_path;
+    /// <summary>An events file found to be a pipe or terminal: said once, then left alone.</summary>
+    private static string? s_refused;
 
     /// <summary>Appends one line (no line break in it) to the events file of <paramref name="folder"/>.</summary>
     public static void Append(string folder, string line)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
         string path = Path.Combine(folder, FileName);
+        if (path == s_refused) return;
         try
         {
             // Another folder (a new engine), or the file removed from under us: start again.
-            if (s_stream == null || s_path != path || !File.Exists(path)) Open(path);
+            if (s_stream == null || s_path != path || !File.Exists(path))
+            {
+                if (StreamPaths.IsStream(path))
+                {
+                    // Nothing may read the other end: an open or a write there could wait for ever.
+                    Close();
+                    s_refused = path;
+                    Debug.Log($"{FileName} is a pipe or terminal, not a file: events are not written to it in this run.");
+                    return;
+                }
+                Open(path);
+            }
             if (s_stream!.Length > 0 && s_stream.Length + bytes.Length > MaxBytes)
             {
                 Close();

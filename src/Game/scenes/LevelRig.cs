@@ -27,8 +27,22 @@ public static class LevelRig
     private static LevelLibrary? s_library;
 
     /// <summary>
-    /// The level files, read once per run (the game scene is assembled again for every attempt). A broken
-    /// file is reported in the log and its levels fall back to another layout of their range.
+    /// Reads the level files for this run, strictly: throws <see cref="LevelFileException"/> for the first broken
+    /// file, and <see cref="InvalidOperationException"/> when a level has no layout at all.
+    /// </summary>
+    public static LevelLibrary LoadStrict()
+    {
+        var lib = LevelLibrary.Load(levelFolder, GameValue.level_value, strict: true, fallback: fallbackFolder);
+        for (int level = 1; level <= lib.lastLevel; level++)
+            if (lib.LayoutFor(level) == null)
+                throw new InvalidOperationException($"no level file in \"{levelFolder}\" can serve level {level} ({lib.throwsPerLevel[level - 1]} throws{(level % 6 == 0 ? ", a gold level" : "")})");
+        return s_library = lib;
+    }
+
+    /// <summary>
+    /// The level files, read once per run (the game scene is assembled again for every attempt). The program reads
+    /// them with <see cref="LoadStrict"/> as a run starts, so a broken file stops the run; read any other way (a
+    /// tool, a test), a broken file is reported in the log and its levels fall back to another layout of their range.
     /// </summary>
     public static LevelLibrary Library()
     {

@@ -19,15 +19,20 @@ public static class OffersRig
     private const float SlideSeconds = 0.35f;
     private const float HiddenY = -1900;
 
+    /// <summary>The offers file (tests may name another).</summary>
+    public static string offersPath = OfferTable.DefaultPath;
     private static OfferTable? s_table;
     private static string? s_error;
+
+    /// <summary>Forgets the file read, so that the next panel reads it again.</summary>
+    public static void Reload() { s_table = null; s_error = null; }
 
     /// <summary>The offers as the file gives them; a bad file leaves the panel without offers, with one log line.</summary>
     public static OfferTable? Table(out string? error)
     {
         if (s_table == null && s_error == null)
         {
-            try { s_table = OfferTable.Load(OfferTable.DefaultPath); }
+            try { s_table = OfferTable.Load(offersPath); }
             catch (FormatException e) { s_error = e.Message; }
         }
         error = s_error;

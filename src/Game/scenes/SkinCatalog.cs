@@ -13,13 +13,16 @@ public sealed record SkinInfo(string name, int price, int gift, Color back, Colo
 public sealed class SkinCatalogException(string field, string expected) : Exception($"skins file {SkinCatalog.FileName}: {field}: {expected}");
 
 /// <summary>
-/// The card skins' names, prices and looks, read from content/skins.json. A broken file is reported in one
-/// log line and the game goes on with plain stand-in skins, so a bad edit never stops the game.
+/// The card skins' names, prices and looks, read from content/skins.json. The program reads the file with
+/// <see cref="Load"/> as a run starts, and a broken file stops the run with its message. Read any other way (a tool,
+/// a test), a broken file is reported in one log line and plain stand-in skins are used.
 /// </summary>
 public static class SkinCatalog
 {
     public const string FileName = "skins.json";
     public const int Count = 18;
+    /// <summary>The file is a few kilobytes; one this large is not a skins file.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     public static string path = Path.Combine(AppContext.BaseDirectory, "content", FileName);
     private static IReadOnlyList<SkinInfo>? s_skins;
@@ -30,12 +33,21 @@ public static class SkinCatalog
 
     public static SkinInfo Of(int skin) => Skins[skin];
 
+    /// <summary>Reads the file for this run; throws <see cref="SkinCatalogException"/> naming what is wrong with it.</summary>
+    public static IReadOnlyList<SkinInfo> Load()
+    {
+        string text;
+        try { text = SmallFile.ReadText(path, MaxFileBytes); }
+        catch (SmallFileException e) { throw new SkinCatalogException("(file)", e.expected); }
+        return s_skins = Parse(text);
+    }
+
     private static IReadOnlyList<SkinInfo> LoadOrStandIn()
     {
-        try { return Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is SkinCatalogException or IOException or UnauthorizedAccessException)
+        try { return Load(); }
+        catch (SkinCatalogException e)
         {
-            loadError = e is SkinCatalogException ? e.Message : $"skins file {FileName}: cannot be read ({e.Message})";
+            loadError = e.Message;
             Runtime.Current?.log.Write(loadError + "; plain skins are used instead");
             return StandIn();
         }

@@ -28,14 +28,16 @@ public sealed class OfferTable
     public IReadOnlyList<Offer> offers { get; private init; } = Array.Empty<Offer>();
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "offers.json");
+    /// <summary>The file is a few kilobytes; one this large is not an offers file.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     /// <summary>Reads the file; a bad file fails with its name, the field and what was expected.</summary>
     public static OfferTable Load(string path)
     {
         string name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"{name}: cannot read the file ({e.Message})"); }
+        try { text = AceFlick.Engine.SmallFile.ReadText(path, MaxFileBytes); }
+        catch (AceFlick.Engine.SmallFileException e) { throw new FormatException($"{name}: {e.expected}"); }
         return Parse(text, name);
     }
 
