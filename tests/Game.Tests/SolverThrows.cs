@@ -30,7 +30,8 @@ public static partial class SolverThrows
                 : throw new Xunit.Sdk.XunitException($"{printedFile} has no winning throws for level {level}");
         if (s_solved.TryGetValue(level, out var known)) return known;
         using var kit = new SolverKit();
-        var r = new Solver(kit.options).SolveLevel(level);
+        // A winning throw is all these tests need: measuring how much each forgives would multiply the search's cost.
+        var r = new Solver(kit.options with { measureForgiveness = false }).SolveLevel(level);
         if (!r.ok) throw new Xunit.Sdk.XunitException($"the solver found no winning throws for level {level}");
         return s_solved[level] = r.stages.Select(s => s.step!).ToList();
     }

@@ -21,6 +21,11 @@ public sealed record SolverOptions
     /// that must still clear its stage for the stage to pass.
     /// </summary>
     public float forgivenessFloor { get; init; } = 0.75f;
+    /// <summary>
+    /// Whether each stage's throw is measured against a hand's error (and the most forgiving kept); off, the first
+    /// throw that clears every draw is the stage's, for callers that only need a winning throw.
+    /// </summary>
+    public bool measureForgiveness { get; init; } = true;
     /// <summary>When the first throw that clears every draw does not forgive every disturbance: how many others the model believes forgive more are played.</summary>
     public int forgivingTries { get; init; } = 2;
     /// <summary>Of the throws the model believes clear every draw, how many (its best ranked) it weighs for forgiveness.</summary>

@@ -117,7 +117,7 @@ public sealed partial class Solver
         /// </summary>
         public void ChooseMostForgiving()
         {
-            if (_best == null) return;
+            if (_best == null || !_o.measureForgiveness) return;
             // The disturbed copies are a measurement, not throws tried: they count in no budget.
             var shares = solver.Forgiveness(level, k, stages, before, _best, carry);
             _bestForgiveness = shares;
