@@ -9,7 +9,7 @@ using AceFlick.Game.State;
 namespace AceFlick;
 
 /// <summary>Starts the engine with the game's scenes on the chosen host.</summary>
-public static class GameRun
+public static partial class GameRun
 {
     public static int Run(RunSettings s)
     {
@@ -19,11 +19,7 @@ public static class GameRun
         {
             // Read as strictly as the built-in files are checked: a broken file is the designer's to fix now.
             try { LevelLibrary.Load(s.levelsDir, GameValue.InitialThrows(), strict: true); }
-            catch (LevelFileException e)
-            {
-                Console.Error.WriteLine($"AceFlick: --levels {PathChecks.Quote(s.levelsDir)}: {e.Message}");
-                return 2;
-            }
+            catch (LevelFileException e) { return Refuse($"--levels {PathChecks.Quote(s.levelsDir)}: {e.Message}"); }
             LevelRig.levelFolder = Path.GetFullPath(s.levelsDir);
             LevelRig.fallbackFolder = LevelRig.builtInFolder;
             LevelRig.Reload();
@@ -36,109 +32,56 @@ public static class GameRun
         }
     }
 
+    /// <summary>One run with the level files in place: refused with one line and exit code 2, or played to its end.</summary>
     private static int RunWithLevels(RunSettings s)
     {
-        if (Problem(s) is { } problem)
-        {
-            Console.Error.WriteLine("AceFlick: " + problem);
-            return 2;
-        }
+        if (Problem(s) is { } problem) return Refuse(problem);
         if (s.verifyLevels) return VerifyLevels.Run(s, Console.Out);
-        IReadOnlyList<ScriptStep>? steps = null;
-        if (s.scriptPath != null)
-        {
-            try { steps = InputScript.Parse(File.ReadAllText(s.scriptPath), Path.GetFileName(s.scriptPath)); }
-            catch (ScriptException e) { Console.Error.WriteLine("AceFlick: " + e.Message); return 2; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"AceFlick: --script \"{s.scriptPath}\": cannot read the file ({e.Message})");
-                return 2;
-            }
-        }
-
-        if (DataFolderProblem(s) is { } noFolder)
-        {
-            Console.Error.WriteLine("AceFlick: " + noFolder);
-            return 2;
-        }
-        string? readOnly = UnwritableDataFolder(s);
-        if (readOnly != null) Console.Error.WriteLine("AceFlick: " + readOnly);
-        Save.failureTold = readOnly != null;
-        foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
+        if (ReadScript(s, out var steps) is { } badScript) return Refuse(badScript);
+        // The data folder is made last of all, so that a run refused for another reason leaves none behind.
+        if (PrepareDataFolder(s) is { } noFolder) return Refuse(noFolder);
         using var rt = CreateRuntime(s);
-        var hooks = new GameScriptHooks();
         var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
-        var script = steps == null ? null : new ScriptPlayer(steps, hooks);
-        // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves by the way out below.
+        var script = steps == null ? null : new ScriptPlayer(steps, new GameScriptHooks());
+        // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves through Finish all the same.
         var signals = new StopSignals();
-        int code;
-        if (s.headless)
-        {
-            float dt = s.dt ?? 1f / 60f;
-            code = HeadlessHost.Run(rt, new HeadlessOptions { dt = dt, frames = s.frames, seconds = s.seconds, script = script, beforeFrame = r => watch?.Tick(r, dt), stopRequested = () => signals.signal != null });
-            if (script?.failure is { } failure) Console.Error.WriteLine("AceFlick: script: " + failure);
-        }
-        else
-        {
-            int scriptCode = 0;
-            int framesSinceScriptEnd = 0; bool stop = false;
-            // The script's waits count the steps, which go on in real time while the game is paused.
-            try
-            {
-                code = DesktopHost.Run(rt, new DesktopOptions
-                {
-                    width = s.width, height = s.height, frames = s.frames, seconds = s.seconds,
-                    screenshotPath = s.screenshotPath, verbose = s.verbose,
-                    useRememberedWindow = !s.sizeGiven,
-                    // --dt is the displayed frame's time: the window shows a frame that often, each counting that long.
-                    fixedDt = s.dt, frameRate = s.dt is { } dt ? (int)Math.Round(1 / dt) : null,
-                    // The script reads the frame time the engine is about to run (the real one, or --dt).
-                    beforeFrame = (r, frameTime) =>
-                    {
-                        watch?.Tick(r, r.time.unscaledDeltaTime);
-                        if (script == null) return;
-                        script.BeforeFrame(r, frameTime);
-                        if (script.failure != null) { ScriptFailed(r, script.failure); scriptCode = script.failureExitCode; stop = true; }
-                        else if (script.finished && s.frames == null && s.seconds == null && ++framesSinceScriptEnd > 2) stop = true;
-                    },
-                    stopRequested = () => stop || signals.signal != null,
-                    displayLost = () => DisplayLost(rt, s),
-                });
-            }
-            catch (Exception e) when (s.screenshotPath != null && e is IOException or UnauthorizedAccessException)
-            {
-                // The picture is taken as the run ends: the run itself went through, its save is flushed below.
-                Console.Error.WriteLine($"AceFlick: --screenshot {PathChecks.Quote(s.screenshotPath)}: cannot write the picture ({e.Message})");
-                code = 2;
-            }
-            if (scriptCode != 0) code = scriptCode;
-            if (code == DesktopHost.NoWindowExitCode)
-            {
-                Console.Error.WriteLine("AceFlick: the window library could not open a window on this display; run with --headless, or under a virtual display such as xvfb-run");
-                code = 2;
-            }
-        }
-        // Every way out passes here: the run ends with the save it asked for on disk (and in the log), even when
-        // it ended on the very frame that asked.
-        Save.FinishRun();
-        AceFlick.Game.Settings.PlayerSettings.Flush();
-        GameOptions.savedMaxLevel = null;
-        Save.failureTold = false;
-        signals.Dispose();
-        if (signals.signal is { } stopped)
-        {
-            rt.log.Write($"Run stopped by {stopped}; the save is written.");
-            Console.Error.WriteLine($"AceFlick: stopped by {stopped}");
-            code = signals.exitCode;
-        }
-        if (s.dumpPath == null) return code;
-        try { StateDump.Write(rt, s.dumpPath); }
+        int code = s.headless ? RunHeadless(rt, s, script, watch, signals) : RunInWindow(rt, s, script, watch, signals);
+        return Finish(rt, s, signals, code);
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine("AceFlick: " + problem);
+        return 2;
+    }
+
+    /// <summary>The --script file's steps (null without one); a file that cannot be read or played gives the line to refuse with.</summary>
+    private static string? ReadScript(RunSettings s, out IReadOnlyList<ScriptStep>? steps)
+    {
+        steps = null;
+        if (s.scriptPath == null) return null;
+        try { steps = InputScript.Parse(File.ReadAllText(s.scriptPath), Path.GetFileName(s.scriptPath)); }
+        catch (ScriptException e) { return e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"AceFlick: --dump {PathChecks.Quote(s.dumpPath)}: cannot write the file ({e.Message})");
-            return 2;
+            return $"--script \"{s.scriptPath}\": cannot read the file ({e.Message})";
         }
-        return code;
+        return null;
+    }
+
+    /// <summary>
+    /// Makes the data folder (or gives the line to refuse with, when the system will not), then says once what in it
+    /// will not take this run's files: the game still plays, and the player knows what is not kept.
+    /// </summary>
+    private static string? PrepareDataFolder(RunSettings s)
+    {
+        if (DataFolderProblem(s) is { } noFolder) return noFolder;
+        string? readOnly = UnwritableDataFolder(s);
+        if (readOnly != null) Console.Error.WriteLine("AceFlick: " + readOnly);
+        // Told here already: the save does not tell it again at its first failure.
+        Save.failureTold = readOnly != null;
+        foreach (var stream in StreamsForLogs(s)) Console.Error.WriteLine("AceFlick: " + stream);
+        return null;
     }
 
     /// <summary>What keeps the run from starting at all: no levels to play, a broken content file, or no display for a window.</summary>
@@ -150,22 +93,6 @@ public static class GameRun
         if (GameContent.Problem() is { } content) return content;
         if (!s.headless && !s.verifyLevels && DesktopHost.DisplayProblem() is { } noDisplay) return noDisplay;
         return null;
-    }
-
-    /// <summary>
-    /// The display went away under the window (its X server ended): what the game asked to save is written, the
-    /// dump (when asked for) too, and one line says so; the host then ends the process.
-    /// </summary>
-    private static void DisplayLost(Runtime rt, RunSettings s)
-    {
-        rt.log.Write("Desktop: the display went away; the run ends.");
-        Save.FinishRun();
-        if (s.dumpPath != null)
-        {
-            try { StateDump.Write(rt, s.dumpPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        Console.Error.WriteLine($"AceFlick: the display went away under the window; progress is saved and the game ends (exit code {DesktopHost.DisplayLostExitCode})");
     }
 
     /// <summary>
@@ -208,13 +135,7 @@ public static class GameRun
                 yield return $"{PathChecks.Quote(Path.Combine(dir, name))} is a pipe or terminal, not a file; the game plays without {what} in this run";
     }
 
-    /// <summary>A script that cannot go on says so on standard error (and in the log); the exit code tells which way.</summary>
-    private static void ScriptFailed(Runtime rt, string failure)
-    {
-        rt.log.Write("script: " + failure);
-        Console.Error.WriteLine("AceFlick: script: " + failure);
-    }
-
+    /// <summary>The engine with the game's scenes, set up for this run's options, the loading scene open.</summary>
     public static Runtime CreateRuntime(RunSettings s)
     {
         var rt = new Runtime(new RuntimeOptions
@@ -232,23 +153,26 @@ public static class GameRun
         GameOptions.offers = s.stage == null;
         GameOptions.stageView = s.stage != null;
         GameOptions.savedMaxLevel = null;
-        if (s.level is { } lv)
-        {
-            bool applied = false;
-            rt.scenes.sceneLoaded += scene =>
-            {
-                // Once, after the save file set the level, before the level is built.
-                if (applied || scene.buildIndex != GameScenes.Game) return;
-                applied = true;
-                // Played past the furthest level reached: the save keeps the level the player reached.
-                if (lv > GameValue.max_level) GameOptions.savedMaxLevel = GameValue.max_level;
-                GameValue.level = lv;
-                // A gold level is only built while it is the furthest reached; --level 6 means level 6, not 7.
-                if (lv % 6 == 0 && GameValue.max_level < lv) GameValue.max_level = lv;
-                GameOptions.previewStage = s.stage is { } st ? st - 1 : null;
-            };
-        }
+        if (s.level is { } lv) OpenAtLevel(rt, lv, s.stage);
         rt.scenes.LoadImmediately(GameScenes.Loading);
         return rt;
+    }
+
+    /// <summary>--level (and --stage): the game scene opens at that level, without the save taking it as reached.</summary>
+    private static void OpenAtLevel(Runtime rt, int lv, int? stage)
+    {
+        bool applied = false;
+        rt.scenes.sceneLoaded += scene =>
+        {
+            // Once, after the save file set the level, before the level is built.
+            if (applied || scene.buildIndex != GameScenes.Game) return;
+            applied = true;
+            // Played past the furthest level reached: the save keeps the level the player reached.
+            if (lv > GameValue.max_level) GameOptions.savedMaxLevel = GameValue.max_level;
+            GameValue.level = lv;
+            // A gold level is only built while it is the furthest reached; --level 6 means level 6, not 7.
+            if (lv % 6 == 0 && GameValue.max_level < lv) GameValue.max_level = lv;
+            GameOptions.previewStage = stage is { } st ? st - 1 : null;
+        };
     }
 }
