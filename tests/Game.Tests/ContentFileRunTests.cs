@@ -112,7 +112,8 @@ public sealed class ContentFileRunTests : IDisposable
     [Fact]
     public void Good_content_plays_and_the_level_check_passes()
     {
-        var (code, stdout, stderr) = Run("--verify-levels", "--level", "5");
+        // The start reads every content file whichever level is checked: the quickest level to prove will do.
+        var (code, stdout, stderr) = Run("--verify-levels", "--level", "1");
         Assert.Equal((0, ""), (code, stderr));
         Assert.Contains("verified 1 levels", stdout);
     }
