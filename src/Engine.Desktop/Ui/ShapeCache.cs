@@ -7,7 +7,7 @@ namespace AceFlick.Engine.Desktop;
 /// mostly stay put from frame to frame, so the outline, its fill and its cut are redone only when something
 /// they depend on changes; shapes no longer drawn are let go after a while.
 /// </summary>
-internal sealed class ShapeCache
+internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
 {
     /// <summary>Everything a shape's triangles depend on (its colour and sprite are drawn separately).</summary>
     public readonly record struct Key(
@@ -15,11 +15,10 @@ internal sealed class ShapeCache
         FillMethod method, FillOrigin origin, bool clockwise, float amount,
         UiAffine toScreen, int screenHeight);
 
-    public sealed class Entry
+    public sealed class Entry : DrawnEntry
     {
         public Key key;
         public bool filled;
-        public long seen;
         public int count;
         public Vector2[] screen = [];
         public Vector2[] uv = [];
@@ -58,35 +57,6 @@ internal sealed class ShapeCache
         }
     }
 
-    private const int KeepFrames = 240;
-    // By the image's id, not the image: a screen a scene change tore down must not live on here until its
-    // shapes are swept, past the collection that change runs.
-    private readonly Dictionary<int, Entry> _entries = new();
-
     /// <summary>The shape's entry, new and empty the first time it is drawn.</summary>
-    public Entry For(UiImage img, long frame)
-    {
-        if (!_entries.TryGetValue(img.id, out var e))
-        {
-            e = new Entry();
-            _entries.Add(img.id, e);
-        }
-        e.seen = frame;
-        return e;
-    }
-
-    /// <summary>Now and then, drops the shapes not drawn for a few seconds (closed screens, destroyed elements).</summary>
-    public void Sweep(long frame)
-    {
-        if (frame % KeepFrames == 0) Sweep(frame, KeepFrames);
-    }
-
-    /// <summary>Drops the shapes not drawn for more than <paramref name="maxIdleFrames"/> (0 after a scene change: the old screens' go at once).</summary>
-    public void Sweep(long frame, long maxIdleFrames)
-    {
-        foreach (var (id, e) in _entries)
-            if (frame - e.seen > maxIdleFrames) _entries.Remove(id);
-    }
-
-    public int count => _entries.Count;
+    public Entry For(UiImage img, long frame) => For(img.id, frame);
 }

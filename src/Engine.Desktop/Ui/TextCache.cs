@@ -8,18 +8,17 @@ namespace AceFlick.Engine.Desktop;
 /// to frame, so the layout (which measures the text) and the glyphs' placing are redone only when something they
 /// depend on changes; labels no longer drawn are let go after a while.
 /// </summary>
-internal sealed class TextCache
+internal sealed class TextCache : DrawnCache<TextCache.Entry>
 {
     /// <summary>Everything a label's quads and colours depend on.</summary>
     public readonly record struct Key(
         string text, float fontSize, TextAlign alignment, bool bold, bool shrinkToFit, float outlineWidth,
         Color outlineColor, Color color, UiScreenRect rect, int screenHeight);
 
-    public sealed class Entry
+    public sealed class Entry : DrawnEntry
     {
         public Key key;
         public bool filled;
-        public long seen;
         /// <summary>Corners (x, y, u, v), four a glyph.</summary>
         public Vector4[] corners = new Vector4[64];
         public int count;
@@ -56,33 +55,6 @@ internal sealed class TextCache
         public int RunEnd(int run) => run + 1 < runs ? runStart[run + 1] : count;
     }
 
-    private const int KeepFrames = 240;
-    private readonly Dictionary<int, Entry> _entries = new();
-
     /// <summary>The label's entry, new and empty the first time it is drawn.</summary>
-    public Entry For(UiText t, long frame)
-    {
-        if (!_entries.TryGetValue(t.id, out var e))
-        {
-            e = new Entry();
-            _entries.Add(t.id, e);
-        }
-        e.seen = frame;
-        return e;
-    }
-
-    /// <summary>Now and then, drops the labels not drawn for a few seconds.</summary>
-    public void Sweep(long frame)
-    {
-        if (frame % KeepFrames == 0) Sweep(frame, KeepFrames);
-    }
-
-    /// <summary>Drops the labels not drawn for more than <paramref name="maxIdleFrames"/> (0 after a scene change).</summary>
-    public void Sweep(long frame, long maxIdleFrames)
-    {
-        foreach (var (id, e) in _entries)
-            if (frame - e.seen > maxIdleFrames) _entries.Remove(id);
-    }
-
-    public int count => _entries.Count;
+    public Entry For(UiText t, long frame) => For(t.id, frame);
 }
