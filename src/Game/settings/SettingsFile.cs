@@ -1,3 +1,5 @@
+using AceFlick.Engine;
+
 namespace AceFlick.Game.Settings;
 
 /// <summary>
@@ -48,19 +50,5 @@ public sealed class SettingsFile(string dataFolder)
 
     /// <exception cref="IOException">Not written (the file before is untouched).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder takes no file.</exception>
-    public void Write(GameSettings s)
-    {
-        string temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(SettingsJson.Write(s));
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(path))
-        {
-            try { File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true); return; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    public void Write(GameSettings s) => AtomicFile.Write(path, path + ".tmp", path + ".bak", SettingsJson.Write(s), keepBackup: true);
 }

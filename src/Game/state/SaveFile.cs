@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using AceFlick.Engine;
 
 namespace AceFlick.Game.State;
 
@@ -36,25 +37,7 @@ public sealed class SaveFile
     /// <exception cref="UnauthorizedAccessException">The folder or file is not writable.</exception>
     public void Write(ReadOnlySpan<byte> utf8)
     {
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(utf8);
-            fs.Flush(flushToDisk: true);
-        }
-        bool keepBackup = File.Exists(path) && s_untrustedMain != path;
-        if (keepBackup)
-        {
-            try
-            {
-                File.Replace(tempPath, path, backupPath, ignoreMetadataErrors: true);
-                return;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A backup that cannot be made must not stop the save; the rename below is still atomic.
-            }
-        }
-        File.Move(tempPath, path, overwrite: true);
+        AtomicFile.Write(path, tempPath, backupPath, utf8, keepBackup: s_untrustedMain != path);
         if (s_untrustedMain == path) s_untrustedMain = null;
     }
 
