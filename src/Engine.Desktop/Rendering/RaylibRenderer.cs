@@ -109,7 +109,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _walk.Collect(rt);
         meshCalls = 0;
         // Once a frame, before any camera: what stayed as it was is then still for all of them.
-        _records.Refresh(_walk.meshes, _meshes, _textures, _masks.white, _frame);
+        _records.Refresh(_walk.meshes, _walk.walkedAgain, rt.time.frameCount, _meshes, _textures, _masks.white, _frame);
         lastOpaqueWork = (_records.count, _records.refreshed, 0, 0, 0);
         // Whether or not a camera draws this frame, the still batch holds the old set from now on.
         if (_records.stillChanged) _stillValid = false;
@@ -130,7 +130,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _targets.EndFrame(_frame, GpuHousekeeping.IdleFrames);
-        // What the still parts use is not looked up each frame: mark it used before a sweep looks.
+        // What the records use is not looked up each frame: mark it used before a sweep looks.
         if (_frame % GpuHousekeeping.SweepEvery == 0) _records.Touch(_meshes, _textures, _frame);
         if (_housekeeping.SweepLimit(rt, _frame) is { } idle)
         {
@@ -333,6 +333,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _still.Clear();
         _records.Clear();
+        _walk.Forget();
         _stillValid = false;
         _stillCamera = null;
     }
