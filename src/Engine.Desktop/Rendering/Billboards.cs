@@ -13,6 +13,16 @@ internal sealed class Billboards(SoftTextures masks)
     private const int RingSegments = 48;
     private const int CapSegments = 8;
 
+    /// <summary>The ring's corners round the circle, worked out once: the same angles, and so the same values, as each ring would.</summary>
+    private static readonly float[] s_ringCos = RingTable(MathF.Cos), s_ringSin = RingTable(MathF.Sin);
+
+    private static float[] RingTable(Func<float, float> f)
+    {
+        var t = new float[RingSegments + 1];
+        for (int i = 0; i <= RingSegments; i++) t[i] = f(i * (2 * MathF.PI / RingSegments));
+        return t;
+    }
+
     /// <summary>Camera axes in the engine's world: right, up and the eye position.</summary>
     public Vector3 right, up, eye;
 
@@ -70,8 +80,7 @@ internal sealed class Billboards(SoftTextures masks)
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 0; i < RingSegments; i++)
         {
-            float a0 = i * (2 * MathF.PI / RingSegments), a1 = (i + 1) * (2 * MathF.PI / RingSegments);
-            Vector3 d0 = hx * MathF.Cos(a0) + hy * MathF.Sin(a0), d1 = hx * MathF.Cos(a1) + hy * MathF.Sin(a1);
+            Vector3 d0 = hx * s_ringCos[i] + hy * s_ringSin[i], d1 = hx * s_ringCos[i + 1] + hy * s_ringSin[i + 1];
             Vertex(c + d0 * inner, 0.5f, 0);
             Vertex(c + d0, 0.5f, 1);
             Vertex(c + d1, 0.5f, 1);
