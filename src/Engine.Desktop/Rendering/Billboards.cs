@@ -184,8 +184,8 @@ internal sealed class Billboards(SoftTextures masks)
 
     // ---- blob shadows ---------------------------------------------------------------------------
 
-    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats.</summary>
-    public void Shadow(Vector3 centre, float radius, float heightAboveGround)
+    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats, gathered into <paramref name="into"/> (drawn with <see cref="SoftTextures.blob"/>).</summary>
+    public void Shadow(ShadowQuads into, Vector3 centre, float radius, float heightAboveGround)
     {
         if (heightAboveGround < -0.05f || radius <= 0) return;
         float lift = Math.Clamp(heightAboveGround / 6f, 0f, 1f);
@@ -198,14 +198,7 @@ internal sealed class Billboards(SoftTextures masks)
         // Flat things lie on the ground at the shadow's height too (paths, road markings). Each corner moves a
         // hair towards the eye along its own line of sight: the same place on screen, and nearer in depth, so
         // the shadow lies over them whatever the rounding of the mesh drawn there.
-        Batch.Begin(DrawMode.Quads, masks.blob.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(TowardsEye(c - hx + hy), 0, 0);
-        Vertex(TowardsEye(c - hx - hy), 0, 1);
-        Vertex(TowardsEye(c + hx - hy), 1, 1);
-        Vertex(TowardsEye(c + hx + hy), 1, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        into.Add(TowardsEye(c - hx + hy), TowardsEye(c - hx - hy), TowardsEye(c + hx - hy), TowardsEye(c + hx + hy), col);
     }
 
     private Vector3 TowardsEye(Vector3 p) => p + (eye - p) * ShadowPull;

@@ -31,6 +31,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _stillHaze;
     private bool _stillCulled, _stillValid;
     private readonly Billboards _billboards;
+    private readonly ShadowQuads _shadows = new();
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
@@ -351,8 +352,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var centre = (lo + hi) * 0.5f;
             // The blob lies on the ground, at most 1.35 radii across each way (see Billboards.Shadow).
             if (culling && !frustum.MaySee(new Vector3(centre.X, 0.02f, centre.Z), radius * 1.35f * 1.4143f)) continue;
-            _billboards.Shadow(centre, radius, lo.Y);
+            _billboards.Shadow(_shadows, centre, radius, lo.Y);
         }
+        Rlgl.DrawRenderBatchActive();
+        _shadows.Draw(_masks.blob.Id);
+        _shadows.Clear();
     }
 
     private void GatherBillboards(Vector3 eye)
@@ -462,6 +466,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _still.Dispose();
         _moving.Dispose();
         _sky.Dispose();
+        _shadows.Dispose();
         _masks.Dispose();
     }
 }
