@@ -31,7 +31,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _stillHaze;
     private bool _stillCulled, _stillValid;
     private readonly Billboards _billboards;
-    private readonly ShadowQuads _shadows = new();
+    /// <summary>Shadows and sprites, drawn from kept buffers (see <see cref="QuadBatch"/>).</summary>
+    private readonly QuadBatch _quads = new();
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
@@ -244,6 +245,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var s in _walk.sprites) if (s.onTop) DrawSprite(s);
+        _quads.Flush();
         foreach (var l in _walk.lines) if (l.onTop) _billboards.Line(l);
         Rlgl.DrawRenderBatchActive();
 
@@ -352,11 +354,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var centre = (lo + hi) * 0.5f;
             // The blob lies on the ground, at most 1.35 radii across each way (see Billboards.Shadow).
             if (culling && !frustum.MaySee(new Vector3(centre.X, 0.02f, centre.Z), radius * 1.35f * 1.4143f)) continue;
-            _billboards.Shadow(_shadows, centre, radius, lo.Y);
+            _billboards.Shadow(_quads, centre, radius, lo.Y);
         }
-        Rlgl.DrawRenderBatchActive();
-        _shadows.Draw(_masks.blob.Id);
-        _shadows.Clear();
+        _quads.Flush();
     }
 
     private void GatherBillboards(Vector3 eye)
@@ -392,6 +392,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             switch (t.kind)
             {
                 case Kind.MeshPart:
+                    _quads.Flush();
                     var rec = _records[t.index];
                     ref readonly var look = ref rec.looks[t.subMesh];
                     Rlgl.DrawRenderBatchActive();
@@ -401,10 +402,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case Kind.Sprite: DrawSprite(_walk.sprites[t.index]); break;
-                case Kind.Line: _billboards.Line(_walk.lines[t.index]); break;
-                case Kind.Burst: _billboards.Particles(_walk.bursts[t.index]); break;
+                case Kind.Line: _quads.Flush(); _billboards.Line(_walk.lines[t.index]); break;
+                case Kind.Burst: _quads.Flush(); _billboards.Particles(_walk.bursts[t.index]); break;
             }
         }
+        _quads.Flush();
     }
 
     /// <summary>Shell sort, far to near: Array.Sort with a comparer allocates a delegate per call.</summary>
@@ -423,7 +425,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawSprite(SpriteRenderer s)
     {
         RlTexture? tex = s.texture != null ? _textures.Get(s.texture, _frame) : null;
-        _billboards.Sprite(s, tex);
+        _billboards.Sprite(_quads, s, tex);
     }
 
     // ---- screenshots and teardown ---------------------------------------------------------------
@@ -466,7 +468,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _still.Dispose();
         _moving.Dispose();
         _sky.Dispose();
-        _shadows.Dispose();
+        _quads.Dispose();
         _masks.Dispose();
     }
 }

@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// The frame's blob shadows, gathered in reused arrays and drawn in one call from buffers kept for the renderer's
-/// life. They are the very quads raylib's batch would draw (the same corners, texture rows, colours, triangles,
-/// order and program), sent in one copy per kind instead of a dozen calls into raylib per shadow.
+/// Textured quads (blob shadows, sprites, rings) gathered in reused arrays and drawn a run of one texture per call
+/// from buffers kept for the renderer's life. They are the very quads raylib's batch would draw (the same corners,
+/// texture coordinates, colours, triangles, order and program), sent in one copy per kind of vertex data instead
+/// of several calls into raylib per corner.
 /// </summary>
-internal sealed unsafe class ShadowQuads : IDisposable
+internal sealed unsafe class QuadBatch : IDisposable
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
@@ -16,17 +17,25 @@ internal sealed unsafe class ShadowQuads : IDisposable
     private Vector2[] _uvs = new Vector2[4 * 64];
     private RlColor[] _colours = new RlColor[4 * 64];
     private int _count;
+    private uint _texture;
     private uint _vao, _positionsVbo, _uvsVbo, _coloursVbo, _indicesVbo;
     private int _capacity;
 
-    /// <summary>Quads gathered since <see cref="Clear"/>.</summary>
+    /// <summary>Quads gathered and not drawn yet.</summary>
     public int count => _count;
 
-    public void Clear() => _count = 0;
+    /// <summary>A quad with the whole texture, rows from the top, corners in raylib's order: top left, bottom left, bottom right, top right.</summary>
+    public void Add(uint texture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor colour) =>
+        Add(texture, a, new Vector2(0, 0), b, new Vector2(0, 1), c, new Vector2(1, 1), d, new Vector2(1, 0), colour);
 
-    /// <summary>A quad with its texture's rows from the top, corners in raylib's order: top left, bottom left, bottom right, top right.</summary>
-    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor colour)
+    /// <summary>
+    /// A quad (two triangles: a b c and a c d) in one colour. Another texture than the gathered quads' draws those
+    /// first; so must anything else drawn in between (<see cref="Flush"/>).
+    /// </summary>
+    public void Add(uint texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, RlColor colour)
     {
+        if (_count > 0 && texture != _texture) Flush();
+        _texture = texture;
         if (4 * (_count + 1) > _corners.Length)
         {
             int n = _corners.Length * 2;
@@ -34,24 +43,29 @@ internal sealed unsafe class ShadowQuads : IDisposable
             Array.Resize(ref _uvs, n);
             Array.Resize(ref _colours, n);
         }
+        // Indices are 16-bit: a call draws at most this many quads.
+        if (_count == MaxQuads) Flush();
         int v = 4 * _count++;
-        _corners[v] = a; _uvs[v] = new Vector2(0, 0);
-        _corners[v + 1] = b; _uvs[v + 1] = new Vector2(0, 1);
-        _corners[v + 2] = c; _uvs[v + 2] = new Vector2(1, 1);
-        _corners[v + 3] = d; _uvs[v + 3] = new Vector2(1, 0);
+        _corners[v] = a; _uvs[v] = uvA;
+        _corners[v + 1] = b; _uvs[v + 1] = uvB;
+        _corners[v + 2] = c; _uvs[v + 2] = uvC;
+        _corners[v + 3] = d; _uvs[v + 3] = uvD;
         for (int k = 0; k < 4; k++) _colours[v + k] = colour;
     }
 
+    private const int MaxQuads = 16384;
+
     /// <summary>
-    /// Draws what was gathered with raylib's default program, textured with <paramref name="texture"/>, under the
-    /// current matrices, as raylib's batch draws (its batch must have been drawn first).
+    /// Draws what was gathered, after what raylib's batch holds, with raylib's default program under the current
+    /// matrices, as raylib's batch draws it.
     /// </summary>
-    public void Draw(uint texture)
+    public void Flush()
     {
         if (_count == 0) return;
-        // Indices are 16-bit: at most 16384 quads a call.
-        int quads = Math.Min(_count, 16384);
-        if (quads > _capacity) Grow(Math.Min(16384, Math.Max(quads, _capacity * 2)));
+        Rlgl.DrawRenderBatchActive();
+        int quads = _count;
+        _count = 0;
+        if (quads > _capacity) Grow(Math.Min(MaxQuads, Math.Max(quads, _capacity * 2)));
         int vertices = 4 * quads;
         fixed (Vector3* p = _corners) Rlgl.UpdateVertexBuffer(_positionsVbo, p, vertices * sizeof(Vector3), 0);
         fixed (Vector2* p = _uvs) Rlgl.UpdateVertexBuffer(_uvsVbo, p, vertices * sizeof(Vector2), 0);
@@ -66,7 +80,7 @@ internal sealed unsafe class ShadowQuads : IDisposable
         int unit = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture);
+        Rlgl.EnableTexture(_texture);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.DrawVertexArrayElements(0, 6 * quads, null);
         Rlgl.DisableVertexArray();
