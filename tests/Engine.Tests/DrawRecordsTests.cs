@@ -96,6 +96,7 @@ public class DrawRecordsTests
         var box = Shapes.Box(Vector3.One);
         s.props = new SceneObject("props");
         for (int i = 0; i < 12; i++) Prop("prop " + i, s.props.transform, new Vector3(i, 0, 4), s.shared, box);
+        new SceneObject("bare", s.props.transform.GetChild(0)); // an object with no renderer yet
         s.targetRenderer = Prop("target", s.props.transform, new Vector3(0, 0, 8), new Material(Color.White), Shapes.Box(Vector3.One));
         s.target = s.targetRenderer.sceneObject;
         Prop("target's child", s.target.transform, new Vector3(0, 1, 0), s.shared, Shapes.Sphere());
@@ -114,7 +115,8 @@ public class DrawRecordsTests
         "moved a little", "moved far", "its parent moved", "turned", "its renderer disabled", "its object hidden",
         "a hidden one shown", "destroyed", "its child destroyed", "recoloured", "made unlit", "given another material",
         "given another mesh", "its mesh changed", "re-parented under the mover", "made under the mover",
-        "the mover stopped", "the mover re-parented under it",
+        "the mover stopped", "the mover re-parented under it", "given a renderer", "a still neighbour moved last among its siblings",
+        "kept across scene loads", "its object switched off and on",
     };
 
     private static void Apply(string change, Stage s)
@@ -144,6 +146,14 @@ public class DrawRecordsTests
             case "made under the mover": Prop("newcomer", s.mover.transform, new Vector3(0, 2, 0), new Material(Color.Black), Shapes.Box(Vector3.One)); break;
             case "the mover stopped": s.mover.GetComponent<Mover>()!.enabled = false; break;
             case "the mover re-parented under it": s.mover.transform.SetParent(t, worldPositionStays: false); break;
+            case "given a renderer":
+                var added = s.props.transform.GetChild(0).GetChild(0).sceneObject.AddComponent<MeshRenderer>();
+                added.mesh = Shapes.Sphere();
+                added.material = s.shared;
+                break;
+            case "a still neighbour moved last among its siblings": s.props.transform.GetChild(0).SetAsLastSibling(); break;
+            case "kept across scene loads": t.SetParent(null); World.DontDestroyOnLoad(s.target); break;
+            case "its object switched off and on": s.target.SetActive(false); s.target.SetActive(true); t.localPosition += new Vector3(0, 0, 0.2f); break;
             default: throw new ArgumentException(change);
         }
     }
