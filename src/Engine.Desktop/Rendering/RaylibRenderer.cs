@@ -455,6 +455,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.ReleaseAll();
         _textures.ReleaseAll();
         _targets.ReleaseAll();
+        _ui.Dispose();
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();

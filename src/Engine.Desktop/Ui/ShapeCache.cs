@@ -33,6 +33,7 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         {
             key = k;
             filled = true;
+            Refilled();
             count = 0;
             int most = triangles.Length / 3 * 4;
             if (screen.Length < most) { screen = new Vector2[most]; uv = new Vector2[most]; }
@@ -59,4 +60,11 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
 
     /// <summary>The shape's entry, new and empty the first time it is drawn.</summary>
     public Entry For(UiImage img, long frame) => For(img.id, frame);
+
+    /// <summary>What the image's triangles depend on as it is laid out now.</summary>
+    public static Key KeyOf(UiImage img, in UiScreenRect rect, int screenHeight) =>
+        new(img.shape, rect.localMin, rect.localMax, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, screenHeight);
+
+    /// <summary>Whether the entry must be cut again for <paramref name="key"/>.</summary>
+    public static bool Stale(Entry e, in Key key) => !e.filled || e.key != key;
 }

@@ -31,6 +31,7 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
         {
             key = k;
             filled = true;
+            Refilled();
             count = 0;
             runs = 0;
         }
@@ -57,4 +58,11 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
 
     /// <summary>The label's entry, new and empty the first time it is drawn.</summary>
     public Entry For(UiText t, long frame) => For(t.id, frame);
+
+    /// <summary>What the label's quads depend on as it is laid out and coloured now.</summary>
+    public static Key KeyOf(UiText t, in UiScreenRect rect, Color color, int screenHeight) =>
+        new(t.text, t.fontSize, t.alignment, t.bold, t.shrinkToFit, t.outlineWidth, t.outlineColor, color, rect, screenHeight);
+
+    /// <summary>Whether the entry must be laid out and placed again for <paramref name="key"/>.</summary>
+    public static bool Stale(Entry e, in Key key) => !e.filled || e.key != key;
 }
