@@ -59,15 +59,19 @@ internal sealed unsafe class UiVertices : IDisposable
         _draws[_drawCount++] = new Draw { texture = texture, clip = clip, first = _vertexCount, count = 0 };
     }
 
-    /// <summary>A quad of corners (x, y, u, v) in screen pixels, y down.</summary>
+    /// <summary>
+    /// A quad of corners (x, y, u, v) in screen pixels, y down. A quad whose last corner repeats the one before (a
+    /// lone triangle kept as a quad) has no second half: only its first triangle is kept, as it alone covers pixels.
+    /// </summary>
     public void Quad(Vector4 a, Vector4 b, Vector4 c, Vector4 d, uint rgba)
     {
-        if (_vertexCount + 6 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        var v = _vertices.AsSpan(_vertexCount, 6);
+        int n = d == c ? 3 : 6;
+        if (_vertexCount + n > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        var v = _vertices.AsSpan(_vertexCount, n);
         v[0] = Of(a, rgba); v[1] = Of(b, rgba); v[2] = Of(c, rgba);
-        v[3] = v[0]; v[4] = v[2]; v[5] = Of(d, rgba);
-        _vertexCount += 6;
-        _draws[_drawCount - 1].count += 6;
+        if (n == 6) { v[3] = v[0]; v[4] = v[2]; v[5] = Of(d, rgba); }
+        _vertexCount += n;
+        _draws[_drawCount - 1].count += n;
     }
 
     private static Vertex Of(Vector4 p, uint rgba) => new() { x = p.X, y = p.Y, z = Depth, u = p.Z, v = p.W, rgba = rgba };
