@@ -10,8 +10,18 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal readonly record struct UiDrawnItem(int element, long version, uint color, UiClip clip, uint texture, bool aroundCover, Vector2 coverMin, Vector2 coverMax)
 {
-    public static int ImageElement(UiImage img) => img.id;
-    public static int TextElement(UiText t) => -t.id;
+    /// <summary>An image drawn from <paramref name="shape"/>; <paramref name="around"/> is the cover it is drawn round, if any.</summary>
+    public static UiDrawnItem Image(UiImage img, ShapeCache.Entry shape, Color color, in UiClip clip, uint texture, UiCover? around) =>
+        new(img.id, shape.version, Rgba(color), clip, texture, around != null, around?.min ?? default, around?.max ?? default);
+
+    /// <summary>A label drawn from <paramref name="entry"/>.</summary>
+    public static UiDrawnItem Text(UiText t, TextCache.Entry entry, Color color, in UiClip clip) =>
+        new(-t.id, entry.version, Rgba(color), clip, 0, false, default, default);
+
+    /// <summary>The colour's bytes as drawn (a change too small to show is no change).</summary>
+    public static uint Rgba(Color color) => Rgba(Billboards.ToRl(color));
+
+    public static uint Rgba(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 }
 
 /// <summary>

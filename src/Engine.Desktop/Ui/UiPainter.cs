@@ -104,8 +104,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
 
         uint texture = img.sprite == null ? 0 : textures.Get(img.sprite, frame).Id;
         bool around = _cover.Under(index, img, rect) && Around(shape, stackalloc Vector2[8]) >= 0;
-        into.Add(new UiDrawnItem(UiDrawnItem.ImageElement(img), shape.version, Rgba(Billboards.ToRl(color)), clip, texture,
-            around, around ? _cover.min : default, around ? _cover.max : default), shape);
+        into.Add(UiDrawnItem.Image(img, shape, color, clip, texture, around ? _cover : null), shape);
     }
 
     private void PrepareText(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, in UiClip clip, SegmentSignature into, long frame)
@@ -121,10 +120,8 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
             labelsPlaced++;
         }
         if (entry.count == 0) return;
-        into.Add(new UiDrawnItem(UiDrawnItem.TextElement(t), entry.version, Rgba(Billboards.ToRl(color)), clip, 0, false, default, default), entry);
+        into.Add(UiDrawnItem.Text(t, entry, color, clip), entry);
     }
-
-    private static uint Rgba(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
     /// <summary>Writes a canvas's vertices and draws from its items, in their order.</summary>
     private void Build(SegmentSignature items, UiVertices into)
@@ -218,7 +215,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         var c = entry.corners;
         for (int run = 0; run < entry.runs; run++)
         {
-            uint rgba = Rgba(entry.runColor[run]);
+            uint rgba = UiDrawnItem.Rgba(entry.runColor[run]);
             for (int i = entry.runStart[run], end = entry.RunEnd(run); i + 3 < end; i += 4)
                 into.Quad(c[i], c[i + 1], c[i + 2], c[i + 3], rgba);
         }
