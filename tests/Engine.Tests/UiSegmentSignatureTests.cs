@@ -92,7 +92,7 @@ public class UiSegmentSignatureTests
 
     public static TheoryData<string> Changes => new()
     {
-        "text", "colour", "clip", "fill amount", "moved rect", "added item", "removed item", "reordered items", "hidden item",
+        "text", "colour", "clip", "fill amount", "moved rect", "added item", "removed item", "removed last item", "reordered items", "hidden item",
     };
 
     [Theory]
@@ -114,6 +114,7 @@ public class UiSegmentSignatureTests
                 UiTestScene.NewRect("new", hud.canvas, new Vector2(0.5f, 0.5f), new Vector2(50, 50)).AddComponent<UiImage>();
                 break;
             case "removed item": hud.bar.enabled = false; break;
+            case "removed last item": hud.clipped.enabled = false; break; // the items before it are as they were
             case "reordered items": hud.panel.transform.SetAsLastSibling(); break;
             case "hidden item": hud.label.color = new Color(1, 1, 1, 0); break;
         }
@@ -154,5 +155,26 @@ public class UiSegmentSignatureTests
         Assert.NotEqual(first, b.version); // equal keys on two elements still draw two different things
         a.Store(key, [], new UiAffine(1, 0, 0, 1, 0, 0), 100);
         Assert.NotEqual(first, a.version);
+    }
+
+    [Fact]
+    public void Canvases_the_list_no_longer_has_are_let_go_after_a_while_or_at_once_after_a_scene_change()
+    {
+        var segments = new UiSegments();
+        for (int k = 0; k < 4; k++) segments.For(k, frame: 1); // a screen of four canvases
+        var kept = segments.For(0, frame: 2);
+        segments.For(1, frame: 2); // then only two
+        segments.Sweep(240); // not drawn for 238 frames: kept
+        Assert.Equal(4, segments.count);
+        for (long f = 3; f <= 480; f++) { segments.For(0, f); segments.For(1, f); }
+        segments.Sweep(480);
+        Assert.Equal(2, segments.count);
+        Assert.Same(kept, segments[0]);
+
+        segments.For(0, frame: 481); // a new scene's first frame has one canvas
+        segments.Sweep(481, maxIdleFrames: 0);
+        Assert.Equal(1, segments.count);
+        segments.Dispose();
+        Assert.Equal(0, segments.count);
     }
 }
