@@ -22,6 +22,8 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         public int count;
         public Vector2[] screen = [];
         public Vector2[] uv = [];
+        /// <summary>The corners' bounds on the screen (pixels, y down; empty when there are none).</summary>
+        public Vector2 min, max;
 
         /// <summary>
         /// Keeps the triangles (local units) as raylib's quads take them, in pixels with y down and with texture
@@ -47,6 +49,13 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
                 Put(c, toScreen, lo, size, screenHeight);
                 Put(pairs ? triangles[t + 5] : c, toScreen, lo, size, screenHeight);
                 if (pairs) t += 3;
+            }
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
+            for (int i = 0; i < count; i++)
+            {
+                min = Vector2.Min(min, screen[i]);
+                max = Vector2.Max(max, screen[i]);
             }
         }
 

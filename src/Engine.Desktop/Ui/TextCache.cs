@@ -26,6 +26,8 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
         public int[] runStart = new int[10];
         public RlColor[] runColor = new RlColor[10];
         public int runs;
+        /// <summary>The corners' bounds on the screen (pixels, y down; empty when there are none).</summary>
+        public Vector2 min, max;
 
         public void Clear(in Key k)
         {
@@ -34,6 +36,8 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
             Refilled();
             count = 0;
             runs = 0;
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
         }
 
         public void BeginRun(RlColor col)
@@ -51,6 +55,8 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
         {
             if (count == corners.Length) Array.Resize(ref corners, count * 2);
             corners[count++] = new Vector4(p.X, p.Y, u, v);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
 
         public int RunEnd(int run) => run + 1 < runs ? runStart[run + 1] : count;

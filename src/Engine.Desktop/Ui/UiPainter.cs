@@ -87,7 +87,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         switch (item.element)
         {
             case UiImage img: PrepareImage(index, img, item.rect, item.color, clip, into, frame); break;
-            case UiText txt: PrepareText(txt, item.rect, item.color, clip, into, frame); break;
+            case UiText txt: PrepareText(index, txt, item.rect, item.color, clip, into, frame); break;
         }
     }
 
@@ -102,12 +102,14 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         if (ShapeCache.Stale(shape, key)) Cut(img, rect, key, shape);
         if (shape.count == 0) return;
 
+        // A sprite under a panel stays on the GPU, for when the panel goes.
         uint texture = img.sprite == null ? 0 : textures.Get(img.sprite, frame).Id;
+        if (_cover.Hides(index, shape.min, shape.max)) return;
         bool around = _cover.Under(index, img, rect) && Around(shape, stackalloc Vector2[8]) >= 0;
         into.Add(UiDrawnItem.Image(img, shape, color, clip, texture, around ? _cover : null), shape);
     }
 
-    private void PrepareText(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, in UiClip clip, SegmentSignature into, long frame)
+    private void PrepareText(int index, UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, in UiClip clip, SegmentSignature into, long frame)
     {
         string s = t.text;
         if (string.IsNullOrEmpty(s)) return;
@@ -119,7 +121,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
             Place(t, s, rect, color, key, entry);
             labelsPlaced++;
         }
-        if (entry.count == 0) return;
+        if (entry.count == 0 || _cover.Hides(index, entry.min, entry.max)) return;
         into.Add(UiDrawnItem.Text(t, entry, color, clip), entry);
     }
 
@@ -188,13 +190,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
     /// <summary>The pieces of a plain rectangle round the covered box (see <see cref="UiCover"/>); −1 if it misses the box.</summary>
     private int Around(ShapeCache.Entry shape, Span<Vector2> pieces)
     {
-        Vector2 lo = shape.screen[0], hi = shape.screen[0];
-        for (int i = 1; i < shape.count; i++)
-        {
-            lo = Vector2.Min(lo, shape.screen[i]);
-            hi = Vector2.Max(hi, shape.screen[i]);
-        }
-        return _cover.Around(lo, hi, pieces);
+        return _cover.Around(shape.min, shape.max, pieces);
     }
 
     /// <summary>A plain rectangle less the box a later opaque panel covers.</summary>
