@@ -94,6 +94,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public ITextMeasurer textMeasurer => _fonts;
     /// <summary>Labels the last frame's UI drew, and how many of them it laid out and placed again (the rest came from its cache).</summary>
     public (int drawn, int placed) lastLabels => drawUi ? (_ui.labelsDrawn, _ui.labelsPlaced) : (0, 0);
+    /// <summary>Canvases the last frame's UI drew, and how many of them had their vertices built again (for the benchmark).</summary>
+    public (int drawn, int built) lastCanvases => drawUi ? (_ui.canvasesDrawn, _ui.canvasesBuilt) : (0, 0);
     /// <summary>What the renderer knows of the last frame's mesh renderers (for the benchmark's same-fill loop).</summary>
     internal MeshRecords records => _records;
     /// <summary>What this GPU offers full-screen effects.</summary>
@@ -462,6 +464,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.ReleaseAll();
         _textures.ReleaseAll();
         _targets.ReleaseAll();
+        _ui.Dispose();
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
