@@ -10,18 +10,7 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal sealed class Billboards(SoftTextures masks)
 {
-    private const int RingSegments = 48;
     private const int CapSegments = 8;
-
-    /// <summary>The ring's corners round the circle, worked out once: the same angles, and so the same values, as each ring would.</summary>
-    private static readonly float[] s_ringCos = RingTable(MathF.Cos), s_ringSin = RingTable(MathF.Sin);
-
-    private static float[] RingTable(Func<float, float> f)
-    {
-        var t = new float[RingSegments + 1];
-        for (int i = 0; i <= RingSegments; i++) t[i] = f(i * (2 * MathF.PI / RingSegments));
-        return t;
-    }
 
     /// <summary>Camera axes in the engine's world: right, up and the eye position.</summary>
     public Vector3 right, up, eye;
@@ -64,17 +53,12 @@ internal sealed class Billboards(SoftTextures masks)
     private static void Quad(QuadBatch into, RlTexture tex, Vector3 c, Vector3 hx, Vector3 hy, RlColor col) =>
         into.Add(tex.Id, c - hx + hy, c - hx - hy, c + hx - hy, c + hx + hy, col);
 
-    /// <summary>An annulus of relative thickness <paramref name="thickness"/>, soft at both rims.</summary>
-    private void Ring(QuadBatch into, Vector3 c, Vector3 hx, Vector3 hy, float thickness, RlColor col)
-    {
-        float inner = 1 - thickness;
-        Vector2 rim = new(0.5f, 1), hole = new(0.5f, 0);
-        for (int i = 0; i < RingSegments; i++)
-        {
-            Vector3 d0 = hx * s_ringCos[i] + hy * s_ringSin[i], d1 = hx * s_ringCos[i + 1] + hy * s_ringSin[i + 1];
-            into.Add(masks.band.Id, c + d0 * inner, hole, c + d0, rim, c + d1, rim, c + d1 * inner, hole, col);
-        }
-    }
+    /// <summary>
+    /// An annulus of relative thickness <paramref name="thickness"/>, soft at both rims: one quad round it, the band
+    /// kept per pixel (see <see cref="QuadBatch.AddRing"/>).
+    /// </summary>
+    private void Ring(QuadBatch into, Vector3 c, Vector3 hx, Vector3 hy, float thickness, RlColor col) =>
+        into.AddRing(masks.band.Id, c - hx + hy, c - hx - hy, c + hx - hy, c + hx + hy, 1 - thickness, col);
 
     // ---- the swipe ribbon -------------------------------------------------------------------
 

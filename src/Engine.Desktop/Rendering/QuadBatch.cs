@@ -4,22 +4,28 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// Textured quads (blob shadows, sprites, rings) gathered in reused arrays and drawn a run of one texture per call
-/// from buffers kept for the renderer's life. They are the very quads raylib's batch would draw (the same corners,
-/// texture coordinates, colours, triangles, order and program), sent in one copy per kind of vertex data instead
-/// of several calls into raylib per corner.
+/// Textured quads (blob shadows, sprites, rings) gathered in reused arrays and drawn a run of one texture and one
+/// program per call from buffers kept for the renderer's life. Shadows and sprites are the very quads raylib's
+/// batch would draw (the same corners, texture coordinates, colours, triangles, order and program), sent in one
+/// copy per kind of vertex data instead of several calls into raylib per corner. A ring is one quad too: its band
+/// is kept per pixel by <see cref="RingProgram"/>, so the driver sets up two triangles a ring instead of a
+/// polygon's worth.
 /// </summary>
-internal sealed unsafe class QuadBatch : IDisposable
+internal unsafe class QuadBatch : IDisposable
 {
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     private Vector3[] _corners = new Vector3[4 * 64];
     private Vector2[] _uvs = new Vector2[4 * 64];
     private RlColor[] _colours = new RlColor[4 * 64];
+    /// <summary>Rings only: where the band lies along the radius (see <see cref="RingBand"/>), the same at the four corners.</summary>
+    private Vector2[] _bands = new Vector2[4 * 64];
     private int _count;
     private uint _texture;
-    private uint _vao, _positionsVbo, _uvsVbo, _coloursVbo, _indicesVbo;
+    private bool _rings;
+    private uint _vao, _positionsVbo, _uvsVbo, _coloursVbo, _bandsVbo, _indicesVbo;
     private int _capacity;
+    private RingProgram? _ringProgram;
 
     /// <summary>Quads gathered and not drawn yet.</summary>
     public int count => _count;
@@ -34,18 +40,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     public void Add(uint texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, RlColor colour)
     {
-        if (_count > 0 && texture != _texture) Flush();
-        _texture = texture;
-        if (4 * (_count + 1) > _corners.Length)
-        {
-            int n = _corners.Length * 2;
-            Array.Resize(ref _corners, n);
-            Array.Resize(ref _uvs, n);
-            Array.Resize(ref _colours, n);
-        }
-        // Indices are 16-bit: a call draws at most this many quads.
-        if (_count == MaxQuads) Flush();
-        int v = 4 * _count++;
+        int v = Next(texture, rings: false);
         _corners[v] = a; _uvs[v] = uvA;
         _corners[v + 1] = b; _uvs[v + 1] = uvB;
         _corners[v + 2] = c; _uvs[v + 2] = uvC;
@@ -53,34 +48,93 @@ internal sealed unsafe class QuadBatch : IDisposable
         for (int k = 0; k < 4; k++) _colours[v + k] = colour;
     }
 
-    private const int MaxQuads = 16384;
+    /// <summary>
+    /// A ring: the square round it, corners as for <see cref="Add(uint, Vector3, Vector3, Vector3, Vector3, RlColor)"/>,
+    /// whose inscribed circle is the ring's outer rim. The band from <paramref name="inner"/> (a share of the outer
+    /// radius) to the rim reads <paramref name="bandTexture"/> from row 0 at the inner edge to its last row at the
+    /// rim; the rest of the square is left out. Rings draw in runs of their own (another program).
+    /// </summary>
+    public void AddRing(uint bandTexture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float inner, RlColor colour)
+    {
+        int v = Next(bandTexture, rings: true);
+        _corners[v] = a; _uvs[v] = new Vector2(-1, 1);
+        _corners[v + 1] = b; _uvs[v + 1] = new Vector2(-1, -1);
+        _corners[v + 2] = c; _uvs[v + 2] = new Vector2(1, -1);
+        _corners[v + 3] = d; _uvs[v + 3] = new Vector2(1, 1);
+        var band = RingBand(inner);
+        for (int k = 0; k < 4; k++) { _colours[v + k] = colour; _bands[v + k] = band; }
+    }
 
     /// <summary>
-    /// Draws what was gathered, after what raylib's batch holds, with raylib's default program under the current
-    /// matrices, as raylib's batch draws it.
+    /// The band's row read at a distance r from the centre (a share of the outer radius) is r · X + Y: 0 at
+    /// <paramref name="inner"/>, 1 at the rim. <paramref name="inner"/> is below 1.
+    /// </summary>
+    public static Vector2 RingBand(float inner)
+    {
+        float k = 1f / (1f - inner);
+        return new Vector2(k, -inner * k);
+    }
+
+    /// <summary>Room for one more quad of this texture and kind; the gathered ones of another are drawn first. Its first vertex.</summary>
+    private int Next(uint texture, bool rings)
+    {
+        if (_count > 0 && (texture != _texture || rings != _rings)) Flush();
+        _texture = texture;
+        _rings = rings;
+        if (4 * (_count + 1) > _corners.Length)
+        {
+            int n = _corners.Length * 2;
+            Array.Resize(ref _corners, n);
+            Array.Resize(ref _uvs, n);
+            Array.Resize(ref _colours, n);
+            Array.Resize(ref _bands, n);
+        }
+        // Indices are 16-bit: a call draws at most this many quads.
+        if (_count == MaxQuads) Flush();
+        return 4 * _count++;
+    }
+
+    internal const int MaxQuads = 16384;
+
+    /// <summary>
+    /// Draws what was gathered, after what raylib's batch holds, under the current matrices: shadows and sprites
+    /// with raylib's default program, as raylib's batch draws them; rings with <see cref="RingProgram"/>.
     /// </summary>
     public void Flush()
     {
         if (_count == 0) return;
-        Rlgl.DrawRenderBatchActive();
         int quads = _count;
         _count = 0;
+        Draw(_texture, _rings, quads);
+    }
+
+    /// <summary>The first <paramref name="quads"/> gathered quads, all of one texture and kind, sent to the GPU.</summary>
+    protected virtual void Draw(uint texture, bool rings, int quads)
+    {
+        Rlgl.DrawRenderBatchActive();
         if (quads > _capacity) Grow(Math.Min(MaxQuads, Math.Max(quads, _capacity * 2)));
         int vertices = 4 * quads;
         fixed (Vector3* p = _corners) Rlgl.UpdateVertexBuffer(_positionsVbo, p, vertices * sizeof(Vector3), 0);
         fixed (Vector2* p = _uvs) Rlgl.UpdateVertexBuffer(_uvsVbo, p, vertices * sizeof(Vector2), 0);
         fixed (RlColor* p = _colours) Rlgl.UpdateVertexBuffer(_coloursVbo, p, vertices * sizeof(RlColor), 0);
+        // Raylib's program reads no band: only rings send theirs.
+        if (rings) fixed (Vector2* p = _bands) Rlgl.UpdateVertexBuffer(_bandsVbo, p, vertices * sizeof(Vector2), 0);
 
-        int* locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
         // As raylib's batch sends them: the view and projection combined by raylib's own multiply, a white tint, texture unit 0.
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], RlMath.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        int unit = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        var mvp = RlMath.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        if (rings) (_ringProgram ??= new RingProgram()).Bind(mvp);
+        else
+        {
+            int* locs = Rlgl.GetShaderLocsDefault();
+            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = Vector4.One;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            int unit = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        }
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture);
+        Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.DrawVertexArrayElements(0, 6 * quads, null);
         Rlgl.DisableVertexArray();
@@ -88,6 +142,12 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
+
+    /// <summary>The quads gathered so far (the test's stand-in reads them as <see cref="Draw"/> would send them).</summary>
+    protected ReadOnlySpan<Vector3> corners => _corners;
+    protected ReadOnlySpan<Vector2> uvs => _uvs;
+    protected ReadOnlySpan<RlColor> colours => _colours;
+    protected ReadOnlySpan<Vector2> bands => _bands;
 
     private void Grow(int quads)
     {
@@ -99,6 +159,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         _positionsVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, quads * 4 * sizeof(Vector3));
         _uvsVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, quads * 4 * sizeof(Vector2));
         _coloursVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, quads * 4 * sizeof(RlColor));
+        _bandsVbo = Attribute(RingProgram.BandLocation, 2, GlFloat, false, quads * 4 * sizeof(Vector2));
         // Two triangles a quad, as raylib's batch cuts them: 0 1 2 and 0 2 3.
         var indices = new ushort[6 * quads];
         for (int q = 0; q < quads; q++)
@@ -126,10 +187,16 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_positionsVbo);
         Rlgl.UnloadVertexBuffer(_uvsVbo);
         Rlgl.UnloadVertexBuffer(_coloursVbo);
+        Rlgl.UnloadVertexBuffer(_bandsVbo);
         Rlgl.UnloadVertexBuffer(_indicesVbo);
         _vao = 0;
         _capacity = 0;
     }
 
-    public void Dispose() => Release();
+    public virtual void Dispose()
+    {
+        Release();
+        _ringProgram?.Dispose();
+        _ringProgram = null;
+    }
 }

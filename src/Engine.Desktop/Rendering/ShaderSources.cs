@@ -218,4 +218,50 @@ internal static class ShaderSources
             finalColor = vec4(c * 0.25, 1.0);
         }
         """;
+
+    // ---- rings --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A ring's quad (see <see cref="RingProgram"/>): the corner's place on the square round the ring (−1..1, the
+    /// rim at 1) and the band's place along the radius, passed on with raylib's names for the attributes.
+    /// </summary>
+    public const string RingVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragLocal;
+        out vec2 fragBand;
+        out vec4 fragColor;
+        void main()
+        {
+            fragLocal = vertexTexCoord;
+            fragBand = vertexTexCoord2;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The band kept, the rest of the quad left out: the row of the band texture at this distance from the centre
+    /// (0 at the inner edge, 1 at the rim), in the vertex colour, as raylib's program draws a textured polygon.
+    /// The texture is read before anything is left out, so the neighbouring pixels' rows pick its level as they would.
+    /// </summary>
+    public const string RingFragment = """
+        #version 330
+        in vec2 fragLocal;
+        in vec2 fragBand;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float v = length(fragLocal) * fragBand.x + fragBand.y;
+            vec4 texel = texture(texture0, vec2(0.5, v));
+            if (v < 0.0 || v > 1.0) discard;
+            finalColor = texel * fragColor;
+        }
+        """;
 }
