@@ -154,7 +154,7 @@ internal sealed class Billboards(SoftTextures masks)
 
     // ---- blob shadows ---------------------------------------------------------------------------
 
-    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats, gathered into <paramref name="into"/> (drawn with <see cref="SoftTextures.blob"/>).</summary>
+    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats, gathered into <paramref name="into"/> (the blob worked out per pixel, see <see cref="QuadBatch.AddBlob"/>).</summary>
     public void Shadow(QuadBatch into, Vector3 centre, float radius, float heightAboveGround)
     {
         if (heightAboveGround < -0.05f || radius <= 0) return;
@@ -168,7 +168,7 @@ internal sealed class Billboards(SoftTextures masks)
         // Flat things lie on the ground at the shadow's height too (paths, road markings). Each corner moves a
         // hair towards the eye along its own line of sight: the same place on screen, and nearer in depth, so
         // the shadow lies over them whatever the rounding of the mesh drawn there.
-        into.Add(masks.blob.Id, TowardsEye(c - hx + hy), TowardsEye(c - hx - hy), TowardsEye(c + hx - hy), TowardsEye(c + hx + hy), col);
+        into.AddBlob(TowardsEye(c - hx + hy), TowardsEye(c - hx - hy), TowardsEye(c + hx - hy), TowardsEye(c + hx + hy), col);
     }
 
     private Vector3 TowardsEye(Vector3 p) => p + (eye - p) * ShadowPull;

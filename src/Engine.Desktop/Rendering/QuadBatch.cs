@@ -3,13 +3,24 @@ using Raylib_cs;
 
 namespace AceFlick.Engine.Desktop;
 
+/// <summary>What a quad of <see cref="QuadBatch"/> draws, and with which program.</summary>
+internal enum QuadKind : byte
+{
+    /// <summary>A texture over the quad, with raylib's default program (sprites).</summary>
+    Textured,
+    /// <summary>A ring inscribed in the quad, its band read from a texture (see <see cref="QuadBatch.AddRing"/>).</summary>
+    Ring,
+    /// <summary>A soft blob inscribed in the quad, worked out per pixel (see <see cref="QuadBatch.AddBlob"/>).</summary>
+    Blob,
+}
+
 /// <summary>
-/// Textured quads (blob shadows, sprites, rings) gathered in reused arrays and drawn a run of one texture and one
-/// program per call from buffers kept for the renderer's life. Shadows and sprites are the very quads raylib's
-/// batch would draw (the same corners, texture coordinates, colours, triangles, order and program), sent in one
-/// copy per kind of vertex data instead of several calls into raylib per corner. A ring is one quad too: its band
-/// is kept per pixel by <see cref="RingProgram"/>, so the driver sets up two triangles a ring instead of a
-/// polygon's worth.
+/// Quads (blob shadows, sprites, rings) gathered in reused arrays and drawn a run of one texture and one kind per
+/// call from buffers kept for the renderer's life. Sprites are the very quads raylib's batch would draw (the same
+/// corners, texture coordinates, colours, triangles, order and program), sent in one copy per kind of vertex data
+/// instead of several calls into raylib per corner. Rings and shadows are worked out per pixel by programs of their
+/// own (<see cref="QuadProgram"/>): a ring is one quad instead of a polygon's worth of triangles for the driver to
+/// set up, and a shadow reads no texture.
 /// </summary>
 internal unsafe class QuadBatch : IDisposable
 {
@@ -22,10 +33,10 @@ internal unsafe class QuadBatch : IDisposable
     private Vector2[] _bands = new Vector2[4 * 64];
     private int _count;
     private uint _texture;
-    private bool _rings;
+    private QuadKind _kind;
     private uint _vao, _positionsVbo, _uvsVbo, _coloursVbo, _bandsVbo, _indicesVbo;
     private int _capacity;
-    private RingProgram? _ringProgram;
+    private QuadProgram? _ringProgram, _blobProgram;
 
     /// <summary>Quads gathered and not drawn yet.</summary>
     public int count => _count;
@@ -40,7 +51,7 @@ internal unsafe class QuadBatch : IDisposable
     /// </summary>
     public void Add(uint texture, Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, RlColor colour)
     {
-        int v = Next(texture, rings: false);
+        int v = Next(texture, QuadKind.Textured);
         _corners[v] = a; _uvs[v] = uvA;
         _corners[v + 1] = b; _uvs[v + 1] = uvB;
         _corners[v + 2] = c; _uvs[v + 2] = uvC;
@@ -56,13 +67,28 @@ internal unsafe class QuadBatch : IDisposable
     /// </summary>
     public void AddRing(uint bandTexture, Vector3 a, Vector3 b, Vector3 c, Vector3 d, float inner, RlColor colour)
     {
-        int v = Next(bandTexture, rings: true);
+        int v = Square(bandTexture, QuadKind.Ring, a, b, c, d, colour);
+        var band = RingBand(inner);
+        for (int k = 0; k < 4; k++) _bands[v + k] = band;
+    }
+
+    /// <summary>
+    /// A blob shadow: the square round it, corners as for <see cref="Add(uint, Vector3, Vector3, Vector3, Vector3, RlColor)"/>,
+    /// whose inscribed circle is the blob's rim: the colour's alpha in the middle half, easing to nothing at the
+    /// rim (the curve of <see cref="SoftTextures.blob"/>). Blobs draw in runs of their own (another program, no texture).
+    /// </summary>
+    public void AddBlob(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor colour) => Square(0, QuadKind.Blob, a, b, c, d, colour);
+
+    /// <summary>A quad whose corners carry their place on the square (−1..1), rows from the top as for textures. Its first vertex.</summary>
+    private int Square(uint texture, QuadKind kind, Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor colour)
+    {
+        int v = Next(texture, kind);
         _corners[v] = a; _uvs[v] = new Vector2(-1, 1);
         _corners[v + 1] = b; _uvs[v + 1] = new Vector2(-1, -1);
         _corners[v + 2] = c; _uvs[v + 2] = new Vector2(1, -1);
         _corners[v + 3] = d; _uvs[v + 3] = new Vector2(1, 1);
-        var band = RingBand(inner);
-        for (int k = 0; k < 4; k++) { _colours[v + k] = colour; _bands[v + k] = band; }
+        for (int k = 0; k < 4; k++) _colours[v + k] = colour;
+        return v;
     }
 
     /// <summary>
@@ -76,11 +102,11 @@ internal unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>Room for one more quad of this texture and kind; the gathered ones of another are drawn first. Its first vertex.</summary>
-    private int Next(uint texture, bool rings)
+    private int Next(uint texture, QuadKind kind)
     {
-        if (_count > 0 && (texture != _texture || rings != _rings)) Flush();
+        if (_count > 0 && (texture != _texture || kind != _kind)) Flush();
         _texture = texture;
-        _rings = rings;
+        _kind = kind;
         if (4 * (_count + 1) > _corners.Length)
         {
             int n = _corners.Length * 2;
@@ -97,19 +123,19 @@ internal unsafe class QuadBatch : IDisposable
     internal const int MaxQuads = 16384;
 
     /// <summary>
-    /// Draws what was gathered, after what raylib's batch holds, under the current matrices: shadows and sprites
-    /// with raylib's default program, as raylib's batch draws them; rings with <see cref="RingProgram"/>.
+    /// Draws what was gathered, after what raylib's batch holds, under the current matrices: sprites with raylib's
+    /// default program, as raylib's batch draws them; rings and shadows with their own (<see cref="QuadProgram"/>).
     /// </summary>
     public void Flush()
     {
         if (_count == 0) return;
         int quads = _count;
         _count = 0;
-        Draw(_texture, _rings, quads);
+        Draw(_texture, _kind, quads);
     }
 
     /// <summary>The first <paramref name="quads"/> gathered quads, all of one texture and kind, sent to the GPU.</summary>
-    protected virtual void Draw(uint texture, bool rings, int quads)
+    protected virtual void Draw(uint texture, QuadKind kind, int quads)
     {
         Rlgl.DrawRenderBatchActive();
         if (quads > _capacity) Grow(Math.Min(MaxQuads, Math.Max(quads, _capacity * 2)));
@@ -118,11 +144,12 @@ internal unsafe class QuadBatch : IDisposable
         fixed (Vector2* p = _uvs) Rlgl.UpdateVertexBuffer(_uvsVbo, p, vertices * sizeof(Vector2), 0);
         fixed (RlColor* p = _colours) Rlgl.UpdateVertexBuffer(_coloursVbo, p, vertices * sizeof(RlColor), 0);
         // Raylib's program reads no band: only rings send theirs.
-        if (rings) fixed (Vector2* p = _bands) Rlgl.UpdateVertexBuffer(_bandsVbo, p, vertices * sizeof(Vector2), 0);
+        if (kind == QuadKind.Ring) fixed (Vector2* p = _bands) Rlgl.UpdateVertexBuffer(_bandsVbo, p, vertices * sizeof(Vector2), 0);
 
         // As raylib's batch sends them: the view and projection combined by raylib's own multiply, a white tint, texture unit 0.
         var mvp = RlMath.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        if (rings) (_ringProgram ??= new RingProgram()).Bind(mvp);
+        if (kind == QuadKind.Ring) (_ringProgram ??= new QuadProgram(ShaderSources.RingFragment)).Bind(mvp);
+        else if (kind == QuadKind.Blob) (_blobProgram ??= new QuadProgram(ShaderSources.BlobFragment)).Bind(mvp);
         else
         {
             int* locs = Rlgl.GetShaderLocsDefault();
@@ -134,12 +161,12 @@ internal unsafe class QuadBatch : IDisposable
             Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
         }
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texture);
+        if (texture != 0) Rlgl.EnableTexture(texture);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.DrawVertexArrayElements(0, 6 * quads, null);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
+        if (texture != 0) Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
 
@@ -159,7 +186,7 @@ internal unsafe class QuadBatch : IDisposable
         _positionsVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, quads * 4 * sizeof(Vector3));
         _uvsVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, quads * 4 * sizeof(Vector2));
         _coloursVbo = Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, quads * 4 * sizeof(RlColor));
-        _bandsVbo = Attribute(RingProgram.BandLocation, 2, GlFloat, false, quads * 4 * sizeof(Vector2));
+        _bandsVbo = Attribute(QuadProgram.BandLocation, 2, GlFloat, false, quads * 4 * sizeof(Vector2));
         // Two triangles a quad, as raylib's batch cuts them: 0 1 2 and 0 2 3.
         var indices = new ushort[6 * quads];
         for (int q = 0; q < quads; q++)
@@ -197,6 +224,7 @@ internal unsafe class QuadBatch : IDisposable
     {
         Release();
         _ringProgram?.Dispose();
-        _ringProgram = null;
+        _blobProgram?.Dispose();
+        _ringProgram = _blobProgram = null;
     }
 }

@@ -219,13 +219,13 @@ internal static class ShaderSources
         }
         """;
 
-    // ---- rings --------------------------------------------------------------------------------
+    // ---- rings and blob shadows ------------------------------------------------------------------
 
     /// <summary>
-    /// A ring's quad (see <see cref="RingProgram"/>): the corner's place on the square round the ring (−1..1, the
-    /// rim at 1) and the band's place along the radius, passed on with raylib's names for the attributes.
+    /// A quad whose shape is worked out per pixel (see <see cref="QuadProgram"/>): the corner's place on the square
+    /// (−1..1, the rim at 1) and a ring's band along the radius, passed on with raylib's names for the attributes.
     /// </summary>
-    public const string RingVertex = """
+    public const string ShapedQuadVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -262,6 +262,34 @@ internal static class ShaderSources
             vec4 texel = texture(texture0, vec2(0.5, v));
             if (v < 0.0 || v > 1.0) discard;
             finalColor = texel * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// A blob shadow: dense in the middle half, fading smoothly to nothing at the rim (the curve of
+    /// <see cref="SoftTextures.blob"/>), worked out here instead of read. A texture read is averaged over the
+    /// pixel's footprint (its smaller levels), which softens shadows seen at a slant: the curve is averaged here
+    /// too, along the radius over the footprint's larger side, from its integral <c>beyond</c>.
+    /// </summary>
+    public const string BlobFragment = """
+        #version 330
+        in vec2 fragLocal;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        // The curve's integral from t outwards.
+        float beyond(float t)
+        {
+            float k = clamp(2.0 * (1.0 - t), 0.0, 1.0);
+            float k3 = k * k * k;
+            return (k3 - 0.5 * k3 * k) * 0.5 + max(0.5 - t, 0.0);
+        }
+        void main()
+        {
+            float r = length(fragLocal);
+            float w = max(max(length(dFdx(fragLocal)), length(dFdy(fragLocal))) * 2.0, 1.0 / 64.0);
+            float a = (beyond(r - 0.5 * w) - beyond(r + 0.5 * w)) / w;
+            if (a <= 0.0) discard;
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
 }
