@@ -91,6 +91,53 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
         GlWindowRead.Into(dst, w, h);
     }
 
+    // ---- pictures on the CPU ------------------------------------------------------------------------
+
+    private bool? _passesWait;
+
+    /// <summary>On a software rasteriser (that can read pixels back): every pass there waits for the one before it to be drawn.</summary>
+    public bool passesWait => _passesWait ??= GlRenderer.IsSoftware(GlRenderer.Name()) && GlPixelRead.Available();
+
+    public void ReadPixels(RenderTexture source, int width, int height, Span<byte> rgba)
+    {
+        var picture = rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)];
+        if (source != _screen && source.width == width && source.height == height)
+        {
+            GlPixelRead.Into(pool.GpuOf(source) ?? throw new ArgumentException($"render texture {source.id} is not one of this frame's targets", nameof(source)), width, height, picture);
+            return;
+        }
+        var shrunk = pool.Take(width, height, frame);
+        try
+        {
+            Blit(source, shrunk, null, 0, adding: false);
+            GlPixelRead.Into(pool.GpuOf(shrunk)!.Value, width, height, picture);
+        }
+        finally { pool.Give(shrunk); }
+    }
+
+    private readonly BlackTiles _tiles = new();
+
+    /// <summary>
+    /// Uploads the picture and adds it through the pass only over the tiles that are not black: on a software
+    /// rasteriser every pixel drawn costs, and a glow covers a small part of the picture.
+    /// </summary>
+    public void AddPixels(ReadOnlySpan<byte> rgba, int width, int height, RenderTexture destination, AceFlick.Engine.Material? material, int pass)
+    {
+        var picture = rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)];
+        if (destination == _watched) watchedWritten = true;
+        if (!_tiles.Find(picture, width, height)) return;
+        var texture = pool.Uploaded(picture, width, height, frame);
+        bool toScreen = destination == _screen;
+        int dw = destination.width, dh = destination.height;
+        if (!toScreen) Raylib.BeginTextureMode(pool.GpuOf(destination) ?? throw new ArgumentException($"render texture {destination.id} is not one of this frame's targets", nameof(destination)));
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        passes.Begin(EffectPasses.Resolve(material), material, pass, width, height, dw, dh, pool, masks.black, textures, frame);
+        _tiles.Draw(texture, dw, dh);
+        EffectPasses.End();
+        Raylib.EndBlendMode();
+        if (!toScreen) Raylib.EndTextureMode();
+    }
+
     /// <summary>Draws a target's picture into another target through a pass.</summary>
     public void Draw(RlTexture source, RenderTexture2D destination, EffectPasses.Kind kind, AceFlick.Engine.Material? material)
     {
