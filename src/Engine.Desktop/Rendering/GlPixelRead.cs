@@ -9,7 +9,7 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal static unsafe class GlPixelRead
 {
-    private const int ReadFramebuffer = 0x8CA8, Framebuffer = 0x8D40, Rgba = 0x1908, UnsignedByte = 0x1401;
+    private const int ReadFramebuffer = 0x8CA8, Framebuffer = 0x8D40, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
     private const int PackAlignment = 0x0D05;
 
     private static delegate* unmanaged<int, int, int, int, int, int, void*, void> s_read;
@@ -37,16 +37,18 @@ internal static unsafe class GlPixelRead
     }
 
     /// <summary>
-    /// The lower left <paramref name="width"/>×<paramref name="height"/> of <paramref name="target"/> into
-    /// <paramref name="rgba"/> (RGBA, the bottom row first). Call only where <see cref="Available"/> said yes.
+    /// The lower left <paramref name="width"/>×<paramref name="height"/> of a framebuffer (0: the window) into
+    /// <paramref name="pixels"/>, the bottom row first: RGBA, or with <paramref name="bgra"/> BGRA (the window's own
+    /// order on a software renderer, which it then copies out without converting each pixel, several times faster).
+    /// Call only where <see cref="Available"/> said yes.
     /// </summary>
-    public static void Into(RenderTexture2D target, int width, int height, Span<byte> rgba)
+    public static void Into(uint framebuffer, int width, int height, Span<byte> pixels, bool bgra = false)
     {
-        if (rgba.Length < 4 * width * height) throw new ArgumentException($"a {width}x{height} read needs {4 * width * height} bytes, not {rgba.Length}", nameof(rgba));
+        if (pixels.Length < 4 * width * height) throw new ArgumentException($"a {width}x{height} read needs {4 * width * height} bytes, not {pixels.Length}", nameof(pixels));
         Rlgl.DrawRenderBatchActive();
-        s_bind(ReadFramebuffer, target.Id);
+        s_bind(ReadFramebuffer, framebuffer);
         s_store(PackAlignment, 4);
-        fixed (byte* p = rgba) s_read(0, 0, width, height, Rgba, UnsignedByte, p);
+        fixed (byte* p = pixels) s_read(0, 0, width, height, bgra ? Bgra : Rgba, UnsignedByte, p);
         s_bind(Framebuffer, 0);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using AceFlick.Engine;
 
 namespace AceFlick.Game.Effects;
 
@@ -15,12 +17,14 @@ public sealed class GlowOnCpu
     private const float Centre = 0.2270270270f, Near = 0.3162162162f, Far = 0.0702702703f;
     private const float NearAt = 1.3846153846f, FarAt = 3.2307692308f;
 
-    private byte[] _picture = [];
+    private byte[] _picture = [], _small = [];
     private float[] _bright = [], _down = [], _row = [], _across = [];
     private byte[] _glow = [];
-    private readonly float[][] _threshold = [new float[1021], new float[1021], new float[1021]];
+    private readonly float[][] _threshold = [new float[256], new float[256], new float[256]];
     private Vector3 _thresholdOf = new(float.NaN);
-    private bool _thresholdHalves;
+    // Where the shader's rounding makes the threshold a whole number taken off (the usual case), that number per channel.
+    private Vector128<byte> _takeOff;
+    private bool _subtracts;
     private float _stepOf = float.NaN;
     private int[] _offsets = [];
     private float[] _weights = [];
@@ -47,11 +51,17 @@ public sealed class GlowOnCpu
         Grow(ref _bright, n);
         Grow(ref _down, n);
         Grow(ref _glow, n);
-        if (threshold != _thresholdOf || halves != _thresholdHalves) Thresholds(threshold, halves);
+        if (threshold != _thresholdOf) Thresholds(threshold);
         if (step != _stepOf) Kernel(step);
         Grow(ref _row, 4 * (width + 2 * _radius));
         Grow(ref _across, 4 * width);
-        Bright(picture, pictureWidth, width, height, halves);
+        var small = picture;
+        if (halves)
+        {
+            PictureHalving.Halve(picture, width, height, Grow(ref _small, n));
+            small = _small;
+        }
+        Bright(small[..n]);
         Down(width, height);
         Across(width, height);
         return _glow.AsSpan(0, n);
@@ -64,23 +74,25 @@ public sealed class GlowOnCpu
     }
 
     /// <summary>
-    /// For each channel, what a sum of the four covered texels (or one texel) becomes: the bilinear average
-    /// rounded to 8 bits, less the threshold, rounded to 8 bits again, worked out in floats as the shader does.
+    /// For each channel, what a working texel's 8-bit value becomes: less the threshold, rounded to 8 bits again,
+    /// worked out in floats as the shader does; and whether that is a whole number taken off (then done 16 bytes at a time).
     /// </summary>
-    private void Thresholds(Vector3 threshold, bool halves)
+    private void Thresholds(Vector3 threshold)
     {
         _thresholdOf = threshold;
-        _thresholdHalves = halves;
+        _subtracts = true;
+        Span<byte> takeOff = stackalloc byte[16];
         for (int c = 0; c < 3; c++)
         {
             float t = c == 0 ? threshold.X : c == 1 ? threshold.Y : threshold.Z;
             var table = _threshold[c];
-            for (int s = 0; s < table.Length; s++)
-            {
-                float v = halves ? MathF.Round(s * 0.25f, MidpointRounding.ToEven) : Math.Min(s, 255);
-                table[s] = MathF.Round(MathF.Max(v / 255f - t, 0f) * 255f, MidpointRounding.ToEven);
-            }
+            for (int v = 0; v < table.Length; v++)
+                table[v] = MathF.Round(MathF.Max(v / 255f - t, 0f) * 255f, MidpointRounding.ToEven);
+            int k = 255 - (int)table[255];
+            for (int v = 0; v < table.Length; v++) _subtracts &= table[v] == Math.Max(v - k, 0);
+            for (int i = c; i < 16; i += 4) takeOff[i] = (byte)Math.Clamp(k, 0, 255);
         }
+        _takeOff = Vector128.Create((ReadOnlySpan<byte>)takeOff);
     }
 
     /// <summary>
@@ -117,36 +129,34 @@ public sealed class GlowOnCpu
     }
 
     /// <summary>Each working texel's thresholded colour (0 to 255 as floats), alpha 255.</summary>
-    private void Bright(ReadOnlySpan<byte> picture, int pictureWidth, int width, int height, bool halves)
+    private void Bright(ReadOnlySpan<byte> small)
     {
-        float[] r = _threshold[0], g = _threshold[1], b = _threshold[2];
-        var bright = _bright.AsSpan();
-        for (int y = 0; y < height; y++)
+        var bright = _bright.AsSpan(0, small.Length);
+        int i = 0;
+        if (_subtracts && Vector128.IsHardwareAccelerated)
         {
-            var dst = bright.Slice(4 * width * y, 4 * width);
-            if (halves)
+            var k = _takeOff;
+            var opaque = Vector128.Create(0xFF000000u).AsByte();
+            for (; i + 16 <= small.Length; i += 16)
             {
-                var top = picture.Slice(8 * pictureWidth * y, 4 * pictureWidth);
-                var bottom = picture.Slice(8 * pictureWidth * y + 4 * pictureWidth, 4 * pictureWidth);
-                for (int x = 0, i = 0, j = 0; x < width; x++, i += 8, j += 4)
-                {
-                    dst[j] = r[top[i] + top[i + 4] + bottom[i] + bottom[i + 4]];
-                    dst[j + 1] = g[top[i + 1] + top[i + 5] + bottom[i + 1] + bottom[i + 5]];
-                    dst[j + 2] = b[top[i + 2] + top[i + 6] + bottom[i + 2] + bottom[i + 6]];
-                    dst[j + 3] = 255;
-                }
+                var v = Vector128.Create(small.Slice(i, 16));
+                var t = (Vector128.Max(v, k) - k) | opaque;
+                var (lo, hi) = Vector128.Widen(t);
+                var (a, b) = Vector128.Widen(lo);
+                var (c, d) = Vector128.Widen(hi);
+                Vector128.ConvertToSingle(a).CopyTo(bright.Slice(i));
+                Vector128.ConvertToSingle(b).CopyTo(bright.Slice(i + 4));
+                Vector128.ConvertToSingle(c).CopyTo(bright.Slice(i + 8));
+                Vector128.ConvertToSingle(d).CopyTo(bright.Slice(i + 12));
             }
-            else
-            {
-                var src = picture.Slice(4 * width * y, 4 * width);
-                for (int j = 0; j < dst.Length; j += 4)
-                {
-                    dst[j] = r[src[j]];
-                    dst[j + 1] = g[src[j + 1]];
-                    dst[j + 2] = b[src[j + 2]];
-                    dst[j + 3] = 255;
-                }
-            }
+        }
+        float[] r = _threshold[0], g = _threshold[1], bl = _threshold[2];
+        for (; i < small.Length; i += 4)
+        {
+            bright[i] = r[small[i]];
+            bright[i + 1] = g[small[i + 1]];
+            bright[i + 2] = bl[small[i + 2]];
+            bright[i + 3] = 255;
         }
     }
 
