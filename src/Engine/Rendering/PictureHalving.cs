@@ -20,7 +20,11 @@ public static class PictureHalving
     /// <paramref name="destination"/> (<paramref name="width"/> × <paramref name="height"/>); with
     /// <paramref name="swapRedBlue"/> the first and third byte of each pixel change places (BGRA to RGBA).
     /// </summary>
-    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue = false)
+    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue = false) =>
+        Halve(source, width, height, destination, swapRedBlue, 0, height);
+
+    /// <summary>Rows <paramref name="fromRow"/> up to <paramref name="toRow"/> of the halved picture only (for splitting the work).</summary>
+    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue, int fromRow, int toRow)
     {
         if (width < 1 || height < 1) throw new ArgumentException($"a {width}x{height} picture has no pixels");
         if (source.Length < 16L * width * height) throw new ArgumentException($"halving to {width}x{height} needs {16L * width * height} bytes, not {source.Length}", nameof(source));
@@ -28,12 +32,15 @@ public static class PictureHalving
         int inStride = 8 * width, outStride = 4 * width;
         var order = swapRedBlue ? s_swap : s_keep;
         int red = swapRedBlue ? 2 : 0, blue = swapRedBlue ? 0 : 2;
-        for (int y = 0; y < height; y++)
+        for (int y = Math.Max(0, fromRow); y < Math.Min(height, toRow); y++)
         {
             var top = source.Slice(2 * y * inStride, inStride);
             var bottom = source.Slice((2 * y + 1) * inStride, inStride);
             var row = destination.Slice(y * outStride, outStride);
             int x = 0;
+            if (Avx2.IsSupported)
+                for (; x + 8 <= width; x += 8)
+                    Wide(top, bottom, 8 * x, order).CopyTo(row.Slice(4 * x));
             if (Vector128.IsHardwareAccelerated)
                 for (; x + 4 <= width; x += 4)
                     Average(Across(top, 8 * x, order), Across(bottom, 8 * x, order)).CopyTo(row.Slice(4 * x));
@@ -67,6 +74,22 @@ public static class PictureHalving
             odds = Vector128.Create(a.GetElement(1), b.GetElement(1));
         }
         return Average(evens.AsByte(), odds.AsByte());
+    }
+
+    /// <summary>Eight halved pixels from sixteen of each row, where the CPU has 32-byte vectors.</summary>
+    private static Vector256<byte> Wide(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int at, Vector128<byte> order)
+    {
+        var wide = Vector256.Create(order, order);
+        // Each 16-byte half of a vector is shuffled and unpacked on its own: the halved pixels come out as
+        // 0 1 4 5 | 2 3 6 7, put back in order at the end.
+        static Vector256<byte> Across(ReadOnlySpan<byte> row, int at, Vector256<byte> wide)
+        {
+            var a = Avx2.Shuffle(Vector256.Create(row.Slice(at, 32)), wide).AsUInt64();
+            var b = Avx2.Shuffle(Vector256.Create(row.Slice(at + 32, 32)), wide).AsUInt64();
+            return Avx2.Average(Avx2.UnpackLow(a, b).AsByte(), Avx2.UnpackHigh(a, b).AsByte());
+        }
+        var both = Avx2.Average(Across(top, at, wide), Across(bottom, at, wide));
+        return Avx2.Permute4x64(both.AsUInt64(), 0b11_01_10_00).AsByte();
     }
 
     private static Vector128<byte> Shuffle(Vector128<byte> v, Vector128<byte> order) =>

@@ -110,7 +110,7 @@ public sealed class BloomCtrl : ScreenEffectBase
         int rw = downSample >= 2 ? 2 * w : w, rh = downSample >= 2 ? 2 * h : h;
         var picture = _cpu.PictureBuffer(rw, rh);
         graphics.ReadPixels(source, rw, rh, picture);
-        var glow = _cpu.Glow(picture, rw, rh, w, h, new Vector3(colorThreshold.r, colorThreshold.g, colorThreshold.b), samplerScale);
+        var glow = _cpu.Glow(rw, rh, w, h, new Vector3(colorThreshold.r, colorThreshold.g, colorThreshold.b), samplerScale);
         m.SetVector("_bloomColor", ToVector(bloomColor));
         m.SetFloat("_bloomFactor", bloomFactor);
         if (source != destination) graphics.Blit(source, destination);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using AceFlick.Engine;
 
@@ -35,37 +36,46 @@ public sealed class GlowOnCpu
 
     /// <summary>
     /// The glow (RGBA, <paramref name="width"/>×<paramref name="height"/>, bottom row first, alpha 255 as the GPU's
-    /// passes write it) of <paramref name="picture"/>, which is twice that size across and down (each working texel
-    /// averages the four it covers, as a bilinear read at its centre does) or that size. <paramref name="threshold"/>
-    /// is taken off each channel; <paramref name="step"/> is the blur's step in working texels. The span stays
-    /// valid until the next call.
+    /// passes write it) of the picture in <see cref="PictureBuffer"/>, which is twice that size across and down
+    /// (each working texel is then the bilinear read at its centre, the average of the four it covers) or that
+    /// size. <paramref name="threshold"/> is taken off each channel; <paramref name="step"/> is the blur's step in
+    /// working texels. The span stays valid until the next call.
     /// </summary>
-    public ReadOnlySpan<byte> Glow(ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight, int width, int height, Vector3 threshold, float step)
+    public ReadOnlySpan<byte> Glow(int pictureWidth, int pictureHeight, int width, int height, Vector3 threshold, float step)
     {
         bool halves = pictureWidth == 2 * width && pictureHeight == 2 * height;
         if (width < 1 || height < 1 || !halves && (pictureWidth != width || pictureHeight != height))
             throw new ArgumentException($"a {pictureWidth}x{pictureHeight} picture gives no {width}x{height} glow: it must be that size or twice it");
-        if (picture.Length < 4 * pictureWidth * pictureHeight)
-            throw new ArgumentException($"a {pictureWidth}x{pictureHeight} RGBA picture needs {4 * pictureWidth * pictureHeight} bytes, not {picture.Length}");
+        if (_picture.Length < 4 * pictureWidth * pictureHeight)
+            throw new ArgumentException($"the picture buffer holds no {pictureWidth}x{pictureHeight} picture");
+        ReadOnlySpan<byte> picture = _picture.AsSpan(0, 4 * pictureWidth * pictureHeight);
         int n = 4 * width * height;
+        Grow(ref _small, n);
         Grow(ref _bright, n);
         Grow(ref _down, n);
         Grow(ref _glow, n);
         if (threshold != _thresholdOf) Thresholds(threshold);
         if (step != _stepOf) Kernel(step);
-        Grow(ref _row, 4 * (width + 2 * _radius));
-        Grow(ref _across, 4 * width);
-        var small = picture;
+        (_width, _height) = (width, height);
+        var small = picture[..n];
         if (halves)
         {
-            PictureHalving.Halve(picture, width, height, Grow(ref _small, n));
-            small = _small;
+            PictureHalving.Halve(picture, width, height, _small);
+            small = _small.AsSpan(0, n);
         }
-        Bright(small[..n]);
-        Down(width, height);
-        Across(width, height);
+        Bright(small, _bright.AsSpan(0, n));
+        // Only once every bright row is there: the blur down reads rows on both sides.
+        var row = Grow(ref _row, 4 * width + 8 * _radius);
+        var across = Grow(ref _across, 4 * width);
+        for (int y = 0; y < height; y++)
+        {
+            Down(y);
+            Across(y, row, across);
+        }
         return _glow.AsSpan(0, n);
     }
+
+    private int _width, _height;
 
     private static T[] Grow<T>(ref T[] buffer, int length)
     {
@@ -129,9 +139,8 @@ public sealed class GlowOnCpu
     }
 
     /// <summary>Each working texel's thresholded colour (0 to 255 as floats), alpha 255.</summary>
-    private void Bright(ReadOnlySpan<byte> small)
+    private void Bright(ReadOnlySpan<byte> small, Span<float> bright)
     {
-        var bright = _bright.AsSpan(0, small.Length);
         int i = 0;
         if (_subtracts && Vector128.IsHardwareAccelerated)
         {
@@ -160,57 +169,57 @@ public sealed class GlowOnCpu
         }
     }
 
-    /// <summary>The blur down the picture: whole rows at a time, the rows above and below the picture clamped to its edge rows.</summary>
-    private void Down(int width, int height)
+    /// <summary>The blur down the picture at row <paramref name="y"/>: the rows above and below the picture are its edge rows.</summary>
+    private void Down(int y)
     {
-        int stride = 4 * width, taps = _offsets.Length;
+        int stride = 4 * _width, taps = _offsets.Length;
         Span<int> rows = stackalloc int[taps];
-        var bright = _bright.AsSpan(0, stride * height);
-        for (int y = 0; y < height; y++)
-        {
-            for (int k = 0; k < taps; k++) rows[k] = stride * Math.Clamp(y + _offsets[k], 0, height - 1);
-            Weigh(bright, rows, _down.AsSpan(stride * y, stride));
-        }
+        for (int k = 0; k < taps; k++) rows[k] = stride * Math.Clamp(y + _offsets[k], 0, _height - 1);
+        Weigh(_bright.AsSpan(0, stride * _height), rows, _down.AsSpan(stride * y, stride));
     }
 
-    /// <summary>The blur across: each row copied between its edge texels repeated, then weighed as the rows were.</summary>
-    private void Across(int width, int height)
+    /// <summary>The blur across row <paramref name="y"/>: the row copied between its edge texels repeated, then weighed as the rows were.</summary>
+    private void Across(int y, float[] rowBuffer, float[] acrossBuffer)
     {
-        int stride = 4 * width, taps = _offsets.Length, pad = 4 * _radius;
+        int stride = 4 * _width, taps = _offsets.Length, pad = 4 * _radius;
         Span<int> starts = stackalloc int[taps];
         for (int k = 0; k < taps; k++) starts[k] = pad + 4 * _offsets[k];
-        var row = _row.AsSpan(0, stride + 2 * pad);
-        var across = _across.AsSpan(0, stride);
-        for (int y = 0; y < height; y++)
+        var row = rowBuffer.AsSpan(0, stride + 2 * pad);
+        var across = acrossBuffer.AsSpan(0, stride);
+        var down = _down.AsSpan(stride * y, stride);
+        down.CopyTo(row.Slice(pad));
+        for (int i = 0; i < pad; i += 4)
         {
-            var down = _down.AsSpan(stride * y, stride);
-            down.CopyTo(row.Slice(pad));
-            for (int i = 0; i < pad; i += 4)
-            {
-                down[..4].CopyTo(row.Slice(i));
-                down.Slice(stride - 4, 4).CopyTo(row.Slice(pad + stride + i));
-            }
-            Weigh(row, starts, across);
-            ToBytes(across, _glow.AsSpan(stride * y, stride));
+            down[..4].CopyTo(row.Slice(i));
+            down.Slice(stride - 4, 4).CopyTo(row.Slice(pad + stride + i));
         }
+        Weigh(row, starts, across);
+        ToBytes(across, _glow.AsSpan(stride * y, stride));
     }
 
     /// <summary><paramref name="into"/>[i] = the taps' weighted sum of <paramref name="from"/>[start + i], rounded as an 8-bit target stores it.</summary>
     private void Weigh(ReadOnlySpan<float> from, ReadOnlySpan<int> starts, Span<float> into)
     {
         var weights = _weights;
-        int n = into.Length, v = Vector<float>.Count, i = 0;
+        int n = into.Length, v = Vector<float>.Count, i = 0, taps = starts.Length;
+        // Checked once here, so that the loop below may read without checking each time.
+        for (int k = 0; k < taps; k++)
+            if (starts[k] < 0 || starts[k] + n > from.Length) throw new InvalidOperationException("a blur tap reads outside its row");
+        ref float source = ref MemoryMarshal.GetReference(from);
+        ref float target = ref MemoryMarshal.GetReference(into);
+        Span<Vector<float>> w = stackalloc Vector<float>[taps];
+        for (int k = 0; k < taps; k++) w[k] = new Vector<float>(weights[k]);
         var half = new Vector<float>(0.5f);
         for (; i <= n - v; i += v)
         {
             var sum = Vector<float>.Zero;
-            for (int k = 0; k < starts.Length; k++) sum += new Vector<float>(from.Slice(starts[k] + i, v)) * weights[k];
-            Vector.Floor(sum + half).CopyTo(into.Slice(i));
+            for (int k = 0; k < taps; k++) sum += Vector.LoadUnsafe(ref source, (nuint)(starts[k] + i)) * w[k];
+            Vector.StoreUnsafe(Vector.Floor(sum + half), ref target, (nuint)i);
         }
         for (; i < n; i++)
         {
             float sum = 0;
-            for (int k = 0; k < starts.Length; k++) sum += from[starts[k] + i] * weights[k];
+            for (int k = 0; k < taps; k++) sum += from[starts[k] + i] * weights[k];
             into[i] = MathF.Floor(sum + 0.5f);
         }
     }
