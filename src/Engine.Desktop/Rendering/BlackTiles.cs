@@ -50,6 +50,9 @@ internal sealed class BlackTiles
         return any;
     }
 
+    /// <summary>Whether tile (<paramref name="tx"/>, <paramref name="ty"/>) of the picture last found is drawn.</summary>
+    public bool Drawn(int tx, int ty) => _lit[ty * _across + tx];
+
     private static bool Coloured(ReadOnlySpan<uint> pixels)
     {
         // Bytes in memory R, G, B, A: on a little-endian machine the colour is the low three bytes.
