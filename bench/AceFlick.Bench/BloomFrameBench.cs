@@ -31,6 +31,7 @@ public sealed class BloomFrameBench : IBench
             return;
         }
         Measure();
+        CpuGlow();
         Reloads();
         if (BenchArgs.shotsFolder is { } dir)
         {
@@ -104,6 +105,29 @@ public sealed class BloomFrameBench : IBench
             var pairs = Enumerable.Range(0, Pairs).Select(r => Median(blocks[kinds * r + k]) / Median(blocks[kinds * r])).OrderBy(x => x).ToList();
             Console.WriteLine($"  {Kinds[k] + " / off",-23} mean {all[k].Average() / all[0].Average():0.000}×  median {Median(all[k]) / Median(all[0]):0.000}×  round by round: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×{(k == 1 ? "  (goal ≤ 1.25×)" : "")}");
         }
+    }
+
+    /// <summary>
+    /// The glow's CPU part alone, as level 61 runs it where the renderer is a software one: the picture at half the
+    /// window's size (noise, the work does not depend on it) to the glow at a quarter, with the steps the bloom has.
+    /// </summary>
+    private static void CpuGlow()
+    {
+        const int Runs = 2000;
+        var cpu = new GlowOnCpu();
+        new Random(1).NextBytes(cpu.PictureBuffer(Width / 2, Height / 2));
+        var threshold = new System.Numerics.Vector3(0.55f);
+        var times = new List<double>(Runs);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            cpu.Glow(Width / 2, Height / 2, Width / 4, Height / 4, threshold, 2);
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        times.Sort();
+        Console.WriteLine($"  the glow on the CPU alone ({Width / 2}x{Height / 2} to {Width / 4}x{Height / 4}): median {Median(times):0} µs, p95 {times[(int)(Runs * 0.95)]:0} µs, {bytes / Runs} B per run (the first makes its buffers)");
     }
 
     private static double Median(List<double> xs)

@@ -20,11 +20,7 @@ public static class PictureHalving
     /// <paramref name="destination"/> (<paramref name="width"/> × <paramref name="height"/>); with
     /// <paramref name="swapRedBlue"/> the first and third byte of each pixel change places (BGRA to RGBA).
     /// </summary>
-    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue = false) =>
-        Halve(source, width, height, destination, swapRedBlue, 0, height);
-
-    /// <summary>Rows <paramref name="fromRow"/> up to <paramref name="toRow"/> of the halved picture only (for splitting the work).</summary>
-    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue, int fromRow, int toRow)
+    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, bool swapRedBlue = false)
     {
         if (width < 1 || height < 1) throw new ArgumentException($"a {width}x{height} picture has no pixels");
         if (source.Length < 16L * width * height) throw new ArgumentException($"halving to {width}x{height} needs {16L * width * height} bytes, not {source.Length}", nameof(source));
@@ -32,7 +28,7 @@ public static class PictureHalving
         int inStride = 8 * width, outStride = 4 * width;
         var order = swapRedBlue ? s_swap : s_keep;
         int red = swapRedBlue ? 2 : 0, blue = swapRedBlue ? 0 : 2;
-        for (int y = Math.Max(0, fromRow); y < Math.Min(height, toRow); y++)
+        for (int y = 0; y < height; y++)
         {
             var top = source.Slice(2 * y * inStride, inStride);
             var bottom = source.Slice((2 * y + 1) * inStride, inStride);
