@@ -43,7 +43,7 @@ public static partial class GameRun
         using var rt = CreateRuntime(s);
         var watch = s.watch ? new LevelWatch(line => Console.Error.WriteLine("AceFlick: --watch: " + line)) : null;
         var script = steps == null ? null : new ScriptPlayer(steps, new GameScriptHooks());
-        // SIGTERM and SIGINT end the frame loop at its next frame, so that the run leaves through Finish all the same.
+        // SIGTERM, SIGINT and SIGHUP end the frame loop at its next frame, so that the run leaves through Finish all the same.
         var signals = new StopSignals();
         int code = s.headless ? RunHeadless(rt, s, script, watch, signals) : RunInWindow(rt, s, script, watch, signals);
         return Finish(rt, s, signals, code);

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace AceFlick;
 
 /// <summary>
-/// SIGTERM and SIGINT (a system shutting down, Ctrl+C) ask the run to stop instead of killing it: the frame loop
+/// SIGTERM, SIGINT and SIGHUP (a system shutting down, Ctrl+C, the terminal the game was started from closed) ask the
+/// run to stop instead of killing it: the frame loop
 /// ends at its next frame and the run leaves by its usual way out, which writes the save it owes. A run that has
 /// not stopped a few seconds later, or a second signal, ends the process the usual hard way.
 /// </summary>
@@ -19,14 +20,14 @@ public sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        foreach (var (signal, name, code) in new[] { (PosixSignal.SIGTERM, "SIGTERM", 143), (PosixSignal.SIGINT, "SIGINT", 130) })
+        foreach (var (signal, name, code) in new[] { (PosixSignal.SIGTERM, "SIGTERM", 143), (PosixSignal.SIGINT, "SIGINT", 130), (PosixSignal.SIGHUP, "SIGHUP", 129) })
         {
             try { _registrations.Add(PosixSignalRegistration.Create(signal, c => Raised(c, name, code))); }
             catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
         }
     }
 
-    /// <summary>The signal that asked the run to stop ("SIGTERM", "SIGINT"), or null.</summary>
+    /// <summary>The signal that asked the run to stop ("SIGTERM", "SIGINT", "SIGHUP"), or null.</summary>
     public string? signal => _signal;
 
     /// <summary>The exit code of a run a signal stopped: 128 and the signal's number, as shells report it.</summary>

@@ -274,20 +274,23 @@ public sealed class OfferPanelTests : IDisposable
     /// <summary>A network whose rewarded ads load when asked (or not) and, when shown, pay the reward (or not) and close.</summary>
     /// <summary>
     /// The ad offers wait under their unavailable look, and say why: loading while the ad loads, none to be had once
-    /// its load has failed, and available as soon as one loads.
+    /// its load has failed or where there are no ads at all, and available as soon as one loads.
     /// </summary>
     [Theory]
-    [InlineData("failing", false, Props_button.NoAdText)]
-    [InlineData("local", true, null)]
-    [InlineData("none", false, Props_button.AdLoadingText)] // a network that never answers
-    public void An_ad_offer_says_whether_its_ad_is_loading_or_failed_to_load(string network, bool available, string? says)
+    [InlineData("failing", Props_button.AdLoadingText, false, Props_button.NoAdText)]
+    [InlineData("local", Props_button.AdLoadingText, true, null)]
+    [InlineData("none", Props_button.NoAdText, false, Props_button.NoAdText)] // no ads at all: none is coming, none is loading
+    public void An_ad_offer_says_whether_its_ad_is_loading_or_failed_to_load(string network, string saysFirst, bool available, string? says)
     {
         using var g = new GameWorld(level: 7, prepare: GameWorld.SaveAt(7), ads: AdsNetwork.Create(network));
         g.Seconds(0.5f);
         var offer = Offer(g, 9);
+        string Why() => offer.transform.GetChild(1).Find("cover")!.Find("why")!.sceneObject.GetComponent<UiText>()!.text;
+        g.Seconds(0.1f); // the offer, shown first now, updates its look
+        Assert.Equal(saysFirst, Why()); // before the ad's load could have ended
         g.Seconds(4); // past the ad's load
         Assert.Equal(available, Available(offer));
-        if (says != null) Assert.Equal(says, offer.transform.GetChild(1).Find("cover")!.Find("why")!.sceneObject.GetComponent<UiText>()!.text);
+        if (says != null) Assert.Equal(says, Why());
     }
 
     public sealed class FakeRewardedAds : IAdsNetwork

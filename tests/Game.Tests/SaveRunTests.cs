@@ -52,6 +52,7 @@ public sealed class SaveRunTests : IDisposable
     [Theory]
     [InlineData(15, "SIGTERM", 143)]
     [InlineData(2, "SIGINT", 130)]
+    [InlineData(1, "SIGHUP", 129)] // the terminal it was started from closed
     public void A_stop_signal_ends_the_run_by_its_way_out(int signal, string name, int exitCode)
     {
         if (!OperatingSystem.IsLinux()) return;

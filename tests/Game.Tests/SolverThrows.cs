@@ -8,7 +8,8 @@ namespace AceFlick.Game.Tests;
 
 /// <summary>
 /// The level solver's winning throws, and playing them in a running game. The throws come from the output of
-/// <c>--verify-levels</c> when <see cref="FileVariable"/> names it (CI writes it before the tests), otherwise
+/// <c>--verify-levels</c> when <see cref="FileVariable"/> names it (CI writes it before the tests); otherwise from
+/// <see cref="StoredFile"/>, the same lines kept for the levels the tests play most, as long as they still win; otherwise
 /// the solver finds them here, one level at a time.
 /// </summary>
 public static partial class SolverThrows
@@ -16,7 +17,11 @@ public static partial class SolverThrows
     /// <summary>Names a file with the lines of <c>--verify-levels</c>.</summary>
     public const string FileVariable = "ACEFLICK_SOLVER_THROWS";
 
-    private static readonly Lazy<Dictionary<int, IReadOnlyList<SolverStep>>> s_printed = new(ReadPrinted);
+    /// <summary>Printed lines kept with the tests (next to the test assembly).</summary>
+    public const string StoredFile = "WinningThrows.txt";
+
+    private static readonly Lazy<Dictionary<int, IReadOnlyList<SolverStep>>> s_printed = new(() => ReadPrinted(printedFile!));
+    private static readonly Lazy<Dictionary<int, IReadOnlyList<SolverStep>>> s_stored = new(() => ReadPrinted(Path.Combine(AppContext.BaseDirectory, StoredFile)));
     private static readonly Dictionary<int, IReadOnlyList<SolverStep>> s_solved = new();
 
     /// <summary>The file of the printed throws, if one is given and exists.</summary>
@@ -30,6 +35,8 @@ public static partial class SolverThrows
                 : throw new Xunit.Sdk.XunitException($"{printedFile} has no winning throws for level {level}");
         if (s_solved.TryGetValue(level, out var known)) return known;
         using var kit = new SolverKit();
+        // Playing the kept throws once costs a fraction of a search.
+        if (s_stored.Value.TryGetValue(level, out var stored) && new Solver(kit.options).ScriptWins(level, stored)) return s_solved[level] = stored;
         // A winning throw is all these tests need: measuring how much each forgives would multiply the search's cost.
         var r = new Solver(kit.options with { measureForgiveness = false }).SolveLevel(level);
         if (!r.ok) throw new Xunit.Sdk.XunitException($"the solver found no winning throws for level {level}");
@@ -42,11 +49,11 @@ public static partial class SolverThrows
     [GeneratedRegex(@"^L(\d+) (?:S\d+|script|chest) FAIL\b")]
     private static partial Regex FailLine();
 
-    private static Dictionary<int, IReadOnlyList<SolverStep>> ReadPrinted()
+    private static Dictionary<int, IReadOnlyList<SolverStep>> ReadPrinted(string file)
     {
         var found = new Dictionary<int, List<SolverStep>>();
         var failed = new HashSet<int>();
-        foreach (var line in File.ReadLines(printedFile!))
+        foreach (var line in File.ReadLines(file))
         {
             // A level with a stage that could not be cleared, or whose script does not win, has no winning list.
             if (FailLine().Match(line) is { Success: true } bad) failed.Add(int.Parse(bad.Groups[1].Value));

@@ -14,6 +14,8 @@ public sealed class AdsUnavailable : IAdsNetwork
 
     public IRewardedAd CreateRewardedAd(string adUnitId) => new NoRewardedAd();
 
+    public bool servesAds => false;
+
     private sealed class NoInterstitial : IInterstitialAd
     {
         public event Action? OnAdLoaded { add { } remove { } }

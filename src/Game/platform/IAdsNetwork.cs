@@ -15,6 +15,9 @@ public interface IAdsNetwork
     IInterstitialAd CreateInterstitial(string adUnitId);
 
     IRewardedAd CreateRewardedAd(string adUnitId);
+
+    /// <summary>Whether this network ever has an ad to show (false: screens that wait for one say none is coming).</summary>
+    bool servesAds => true;
 }
 
 /// <summary>A banner of the standard size at the bottom of the screen.</summary>

@@ -1,4 +1,5 @@
 using AceFlick.Engine;
+using AceFlick.Game.Platform;
 using AceFlick.Game.Services;
 using AceFlick.Game.State;
 using AceFlick.Game.Audio;
@@ -40,8 +41,10 @@ public sealed class Props_button : Behaviour
     {
         if (paidByAd)
         {
-            // A failed load leaves nothing loading: the unavailable look says so until an ad does load.
-            if (why_text != null) why_text.text = Ads_show.ads_Show is { } ads && World.IsAlive(ads) && ads.rewardedAdFailed ? NoAdText : AdLoadingText;
+            // A failed load, or a network with no ads at all, leaves nothing loading: the unavailable look says so
+            // until an ad does load.
+            bool noneComing = !AdsNetwork.current.servesAds || Ads_show.ads_Show is { } ads && World.IsAlive(ads) && ads.rewardedAdFailed;
+            if (why_text != null) why_text.text = noneComing ? NoAdText : AdLoadingText;
             return;
         }
         if (_judgedGold == GameValue.gold) return;
