@@ -41,10 +41,14 @@ public class GlowOnCpuTests
 
     private static int Px(ReadOnlySpan<byte> glow, int w, int x, int y, int c) => glow[4 * (y * w + x) + c];
 
-    [Fact]
-    public void A_bright_texel_spreads_into_the_gaussians_shape_rounded_to_8_bits_after_each_blur()
+    [Theory]
+    [InlineData(20, 17)]
+    [InlineData(15, 8)] // odd and even places fall in other lanes of the vectors the rows are worked in
+    [InlineData(16, 28)]
+    [InlineData(32, 7)]
+    public void A_bright_texel_spreads_into_the_gaussians_shape_rounded_to_8_bits_after_each_blur(int cx, int cy)
     {
-        const int w = 40, h = 36, cx = 20, cy = 17;
+        const int w = 40, h = 36;
         var cpu = Picture(w, h, (x, y) => x == cx && y == cy ? ((byte)255, (byte)200, (byte)150) : ((byte)0, (byte)0, (byte)0));
         var glow = cpu.Glow(2 * w, 2 * h, w, h, Neon, 2);
         int[] bright = [255 - 140, 200 - 140, 150 - 140];
@@ -63,9 +67,6 @@ public class GlowOnCpuTests
                 Assert.Equal(255, Px(glow, w, x, y, 3));
             }
         Assert.True(roundingShows);
-        // Nothing lies beyond the blur's reach of 7 texels.
-        Assert.Equal(0, Px(glow, w, cx + 8, cy, 0));
-        Assert.Equal(0, Px(glow, w, cx, cy - 8, 0));
     }
 
     [Theory]
