@@ -53,6 +53,7 @@ public sealed class WindowBench : IBench
             var fb = Print("bare loop, the stage's fill through raylib's batch", r.sameFillBatched);
             Harness.Line("opaque work per frame, batched", Work(r.batched) + "; without the UI " + Work(r.sceneOnly));
             Harness.Line("labels per frame, batched", $"{r.batched.labelsDrawn / (double)Math.Max(1, r.batched.micros.Count):0.0} drawn, {r.batched.labelsPlaced / (double)Math.Max(1, r.batched.micros.Count):0.0} of them laid out and placed again (the rest drawn from the cache)");
+            Harness.Line("UI canvases per frame, batched", $"{r.batched.canvasesDrawn / (double)Math.Max(1, r.batched.micros.Count):0.0} drawn, {r.batched.canvasesBuilt / (double)Math.Max(1, r.batched.micros.Count):0.00} of them built again (the rest drawn from their GPU buffers)");
             foreach (var rate in r.byDisplayRate) Print($"{rate.name}, batched", rate);
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");

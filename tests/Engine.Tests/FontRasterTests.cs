@@ -39,6 +39,33 @@ public class FontRasterTests
             if (f.Glyphs[i].Value is >= 'A' and <= 'Z' && box.Width > 0 && box.Height > 0 && Ink(raster, box) > 0) letters++;
         }
         Assert.Equal(26, letters);
+
+        // Untextured shapes draw with the atlas at its white texel: white itself and all round it, in no glyph's box.
+        var (wx, wy) = raster.whiteTexel;
+        Assert.True(wx > 0 && wy > 0, "the atlas has no white corner");
+        for (int y = wy - 1; y <= wy + 1; y++)
+            for (int x = wx - 1; x <= wx + 1; x++)
+                for (int c = 0; c < 4; c++) Assert.Equal(255, raster.mipChain[(y * raster.width + x) * 4 + c]);
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var box = f.Recs[i];
+            Assert.False(wx + 1 >= box.X - f.GlyphPadding && wx - 1 < box.X + box.Width + f.GlyphPadding
+                && wy + 1 >= box.Y - f.GlyphPadding && wy - 1 < box.Y + box.Height + f.GlyphPadding, $"glyph {i} overlaps the white corner");
+        }
+    }
+
+    [Fact]
+    public void Only_a_corner_of_nine_opaque_white_texels_counts_as_white()
+    {
+        const int w = 5, h = 4;
+        var rgba = new byte[w * h * 4];
+        for (int y = h - 3; y < h; y++)
+            for (int x = w - 3; x < w; x++)
+                for (int c = 0; c < 4; c++) rgba[(y * w + x) * 4 + c] = 255;
+        Assert.Equal((3, 2), FontRaster.WhiteTexel(rgba, w, h));
+        rgba[((h - 1) * w + w - 3) * 4 + 3] = 254; // one corner texel a little see-through
+        Assert.Equal((-1, -1), FontRaster.WhiteTexel(rgba, w, h));
+        Assert.Equal((-1, -1), FontRaster.WhiteTexel(new byte[2 * 2 * 4], 2, 2));
     }
 
     [Fact]

@@ -105,6 +105,22 @@ public class UiCoverTests
             }
     }
 
+    public static TheoryData<string, int, float, float, float, float, bool> Hidden => new()
+    {
+        { "inside, before the panel", 2, 120, 220, 380, 680, true }, { "on the box's edges", 2, 100, 200, 400, 700, true },
+        { "over an edge by a little", 2, 99.5f, 220, 380, 680, false }, { "over the far corner", 2, 120, 220, 400.5f, 700.5f, false },
+        { "the panel itself", 5, 120, 220, 380, 680, false }, { "after the panel", 6, 120, 220, 380, 680, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hidden))]
+    public void Only_what_lies_wholly_in_the_box_and_is_drawn_before_the_panel_is_left_out(string name, int index, float x0, float y0, float x1, float y1, bool hidden)
+    {
+        var cover = new UiCover { min = new Vector2(100, 200), max = new Vector2(400, 700), by = 5 };
+        Assert.True(hidden == cover.Hides(index, new Vector2(x0, y0), new Vector2(x1, y1)), name);
+        Assert.False(new UiCover().Hides(index, new Vector2(x0, y0), new Vector2(x1, y1)), "no panel, nothing hidden");
+    }
+
     private static int IndexOf(UiDrawList list, UiGraphic g)
     {
         for (int i = 0; i < list.count; i++) if (ReferenceEquals(list[i].element, g)) return i;

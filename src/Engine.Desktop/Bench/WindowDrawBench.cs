@@ -24,7 +24,7 @@ public static class WindowDrawBench
         /// <summary>Mesh draw calls per frame (the last one seen).</summary>
         public int drawCalls { get; set; }
         /// <summary>Summed over the frames: mesh renderers worked out again, world matrices sent to the GPU, preparations of the still parts' batch.</summary>
-        public long renderers, renderersRedone, matricesSent, matricesKept, stillPrepared, labelsDrawn, labelsPlaced;
+        public long renderers, renderersRedone, matricesSent, matricesKept, stillPrepared, labelsDrawn, labelsPlaced, canvasesDrawn, canvasesBuilt;
         /// <summary>Each frame split, in microseconds: the engine's own work, the submission, the swap (see <see cref="FrameParts"/>).</summary>
         public List<double> engine { get; } = new();
         public List<double> submit { get; } = new();
@@ -135,6 +135,8 @@ public static class WindowDrawBench
                         s.stillPrepared += work.stillPrepared;
                         s.labelsDrawn += renderer.lastLabels.drawn;
                         s.labelsPlaced += renderer.lastLabels.placed;
+                        s.canvasesDrawn += renderer.lastCanvases.drawn;
+                        s.canvasesBuilt += renderer.lastCanvases.built;
                         if (which == 1) unbatched.drawCalls = renderer.meshCalls;
                     }
                 }

@@ -13,6 +13,16 @@ internal sealed class Billboards(SoftTextures masks)
     private const int RingSegments = 48;
     private const int CapSegments = 8;
 
+    /// <summary>The ring's corners round the circle, worked out once: the same angles, and so the same values, as each ring would.</summary>
+    private static readonly float[] s_ringCos = RingTable(MathF.Cos), s_ringSin = RingTable(MathF.Sin);
+
+    private static float[] RingTable(Func<float, float> f)
+    {
+        var t = new float[RingSegments + 1];
+        for (int i = 0; i <= RingSegments; i++) t[i] = f(i * (2 * MathF.PI / RingSegments));
+        return t;
+    }
+
     /// <summary>Camera axes in the engine's world: right, up and the eye position.</summary>
     public Vector3 right, up, eye;
 
@@ -25,7 +35,8 @@ internal sealed class Billboards(SoftTextures masks)
 
     // ---- sprites ------------------------------------------------------------------------------
 
-    public void Sprite(SpriteRenderer s, RlTexture? texture)
+    /// <summary>A sprite, gathered into <paramref name="into"/>.</summary>
+    public void Sprite(QuadBatch into, SpriteRenderer s, RlTexture? texture)
     {
         var tr = s.transform;
         Vector3 scale = tr.lossyScale;
@@ -38,47 +49,31 @@ internal sealed class Billboards(SoftTextures masks)
         switch (s.shape)
         {
             case SpriteShape.Circle:
-                Quad(masks.disc, c, ax * size.X * 0.5f, ay * size.Y * 0.5f, col);
+                Quad(into, masks.disc, c, ax * size.X * 0.5f, ay * size.Y * 0.5f, col);
                 break;
             case SpriteShape.Ring:
-                Ring(c, ax * size.X * 0.5f, ay * size.Y * 0.5f, Math.Clamp(s.ringThickness, 0.01f, 1f), col);
+                Ring(into, c, ax * size.X * 0.5f, ay * size.Y * 0.5f, Math.Clamp(s.ringThickness, 0.01f, 1f), col);
                 break;
             default:
-                Quad(texture ?? masks.white, c, ax * size.X * 0.5f, ay * size.Y * 0.5f, col);
+                Quad(into, texture ?? masks.white, c, ax * size.X * 0.5f, ay * size.Y * 0.5f, col);
                 break;
         }
     }
 
     /// <summary>A quad centred on <paramref name="c"/> with half-axes <paramref name="hx"/>, <paramref name="hy"/>; texture rows from the top.</summary>
-    public static void Quad(RlTexture tex, Vector3 c, Vector3 hx, Vector3 hy, RlColor col)
-    {
-        Batch.Begin(DrawMode.Quads, tex.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(c - hx + hy, 0, 0);
-        Vertex(c - hx - hy, 0, 1);
-        Vertex(c + hx - hy, 1, 1);
-        Vertex(c + hx + hy, 1, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private static void Quad(QuadBatch into, RlTexture tex, Vector3 c, Vector3 hx, Vector3 hy, RlColor col) =>
+        into.Add(tex.Id, c - hx + hy, c - hx - hy, c + hx - hy, c + hx + hy, col);
 
     /// <summary>An annulus of relative thickness <paramref name="thickness"/>, soft at both rims.</summary>
-    private void Ring(Vector3 c, Vector3 hx, Vector3 hy, float thickness, RlColor col)
+    private void Ring(QuadBatch into, Vector3 c, Vector3 hx, Vector3 hy, float thickness, RlColor col)
     {
         float inner = 1 - thickness;
-        Batch.Begin(DrawMode.Quads, masks.band.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector2 rim = new(0.5f, 1), hole = new(0.5f, 0);
         for (int i = 0; i < RingSegments; i++)
         {
-            float a0 = i * (2 * MathF.PI / RingSegments), a1 = (i + 1) * (2 * MathF.PI / RingSegments);
-            Vector3 d0 = hx * MathF.Cos(a0) + hy * MathF.Sin(a0), d1 = hx * MathF.Cos(a1) + hy * MathF.Sin(a1);
-            Vertex(c + d0 * inner, 0.5f, 0);
-            Vertex(c + d0, 0.5f, 1);
-            Vertex(c + d1, 0.5f, 1);
-            Vertex(c + d1 * inner, 0.5f, 0);
+            Vector3 d0 = hx * s_ringCos[i] + hy * s_ringSin[i], d1 = hx * s_ringCos[i + 1] + hy * s_ringSin[i + 1];
+            into.Add(masks.band.Id, c + d0 * inner, hole, c + d0, rim, c + d1, rim, c + d1 * inner, hole, col);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // ---- the swipe ribbon -------------------------------------------------------------------
@@ -175,8 +170,8 @@ internal sealed class Billboards(SoftTextures masks)
 
     // ---- blob shadows ---------------------------------------------------------------------------
 
-    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats.</summary>
-    public void Shadow(Vector3 centre, float radius, float heightAboveGround)
+    /// <summary>A soft dark disc on the ground (y = 0) under a caster, lighter and wider the higher it floats, gathered into <paramref name="into"/> (drawn with <see cref="SoftTextures.blob"/>).</summary>
+    public void Shadow(QuadBatch into, Vector3 centre, float radius, float heightAboveGround)
     {
         if (heightAboveGround < -0.05f || radius <= 0) return;
         float lift = Math.Clamp(heightAboveGround / 6f, 0f, 1f);
@@ -189,14 +184,7 @@ internal sealed class Billboards(SoftTextures masks)
         // Flat things lie on the ground at the shadow's height too (paths, road markings). Each corner moves a
         // hair towards the eye along its own line of sight: the same place on screen, and nearer in depth, so
         // the shadow lies over them whatever the rounding of the mesh drawn there.
-        Batch.Begin(DrawMode.Quads, masks.blob.Id);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(TowardsEye(c - hx + hy), 0, 0);
-        Vertex(TowardsEye(c - hx - hy), 0, 1);
-        Vertex(TowardsEye(c + hx - hy), 1, 1);
-        Vertex(TowardsEye(c + hx + hy), 1, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        into.Add(masks.blob.Id, TowardsEye(c - hx + hy), TowardsEye(c - hx - hy), TowardsEye(c + hx - hy), TowardsEye(c + hx + hy), col);
     }
 
     private Vector3 TowardsEye(Vector3 p) => p + (eye - p) * ShadowPull;

@@ -13,7 +13,7 @@ internal sealed class GpuMesh(RlMesh[] parts, Vector3 min, Vector3 max)
 }
 
 /// <summary>Uploads engine meshes. Uvs are flipped to texture rows from the top.</summary>
-internal sealed unsafe class GpuMeshes(GpuResources resources) : GpuCache<Mesh, GpuMesh>(resources, keyBase: 0)
+internal unsafe class GpuMeshes(GpuResources resources) : GpuCache<Mesh, GpuMesh>(resources, keyBase: 0)
 {
     public GpuMesh Get(Mesh mesh, long frame) => Get(mesh, mesh.id, mesh.version, frame);
 

@@ -29,6 +29,8 @@ internal sealed unsafe class MeshPass : IDisposable
         private float _emissive = float.NaN;
         /// <summary>The camera whose view the program's <c>mvp</c> holds (instanced programs).</summary>
         public int cameraEpoch = -1;
+        /// <summary>The light, eye and haze last handed to the program, as <see cref="MeshPass.CameraValues"/> (its uniforms keep them between frames).</summary>
+        public CameraValues camera = CameraValues.None;
 
         public Program(bool instanced, bool hazePerVertex, bool plain)
         {
@@ -96,6 +98,48 @@ internal sealed unsafe class MeshPass : IDisposable
         }
     }
 
+    /// <summary>What a camera hands every program: the light, the eye and the haze.</summary>
+    private struct CameraValues
+    {
+        public Vector3 lightDir, lightColor, ambient, eye, haze;
+        public Vector2 hazeRange;
+
+        public static CameraValues None => new() { lightDir = new(float.NaN), lightColor = new(float.NaN), ambient = new(float.NaN), eye = new(float.NaN), haze = new(float.NaN), hazeRange = new(float.NaN) };
+    }
+
+    /// <summary>Bit for bit: a value sent is the value drawn with.</summary>
+    private static bool Same(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+    private static bool Same(Vector2 a, Vector2 b) => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    /// <summary>
+    /// Sends the camera's values that <paramref name="p"/> does not hold yet: through rlgl to the bound program, or
+    /// through raylib (which binds it for the while) to one that is not. A stage seen from a still camera sends nothing.
+    /// </summary>
+    private void SendCamera(Program p, bool bound)
+    {
+        ref readonly var c = ref _camera;
+        ref var held = ref p.camera;
+        if (!Same(held.lightDir, c.lightDir)) Send(p, bound, p.locLightDir, held.lightDir = c.lightDir);
+        if (!Same(held.lightColor, c.lightColor)) Send(p, bound, p.locLightColor, held.lightColor = c.lightColor);
+        if (!Same(held.ambient, c.ambient)) Send(p, bound, p.locAmbient, held.ambient = c.ambient);
+        if (!Same(held.eye, c.eye)) Send(p, bound, p.locEye, held.eye = c.eye);
+        if (!Same(held.haze, c.haze)) Send(p, bound, p.locHaze, held.haze = c.haze);
+        if (!Same(held.hazeRange, c.hazeRange))
+        {
+            var range = held.hazeRange = c.hazeRange;
+            if (bound) Rlgl.SetUniform(p.locHazeRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+            else Raylib.SetShaderValue(p.shader, p.locHazeRange, &range, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static void Send(Program p, bool bound, int loc, Vector3 v)
+    {
+        if (bound) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        else p.Set(loc, v);
+    }
+
+    private CameraValues _camera = CameraValues.None;
+
     /// <summary>Every kind of draw: by <see cref="Index"/>.</summary>
     private readonly Program[] _programs = new Program[8];
     /// <summary>The texture of materials without one (white): those take the program that reads none.</summary>
@@ -146,15 +190,12 @@ internal sealed unsafe class MeshPass : IDisposable
         float hazeFar = MathF.Max(60f, MathF.Min(far, 220f));
         var range = new Vector2(hazeFar * 0.3f, hazeFar);
         _hazeRange = range;
-        foreach (var p in _programs)
+        // Sent to each program as it is first used (see SendCamera).
+        _camera = new CameraValues
         {
-            p.Set(p.locLightDir, dir);
-            p.Set(p.locLightColor, new Vector3(lc.r, lc.g, lc.b));
-            p.Set(p.locAmbient, new Vector3(amb.r, amb.g, amb.b));
-            p.Set(p.locEye, eye);
-            p.Set(p.locHaze, new Vector3(sky.r, sky.g, sky.b));
-            Raylib.SetShaderValue(p.shader, p.locHazeRange, &range, ShaderUniformDataType.Vec2);
-        }
+            lightDir = dir, lightColor = new Vector3(lc.r, lc.g, lc.b), ambient = new Vector3(amb.r, amb.g, amb.b),
+            eye = eye, haze = new Vector3(sky.r, sky.g, sky.b), hazeRange = range,
+        };
     }
 
     public static AceFlick.Engine.Material MaterialFor(MeshRenderer r, int subMesh)
@@ -174,6 +215,7 @@ internal sealed unsafe class MeshPass : IDisposable
     {
         if (part.VertexCount == 0) return;
         var p = For(instanced: false, hazePerVertex, texture);
+        SendCamera(p, bound: false);
         p.SetLook(m, texture);
         // raylib reads matrices in the column-vector convention: the transpose of System.Numerics's.
         Raylib.DrawMesh(part, p.material, Matrix4x4.Transpose(world));
@@ -224,6 +266,7 @@ internal sealed unsafe class MeshPass : IDisposable
         {
             Rlgl.EnableShader(p.shader.Id);
             _bound = p;
+            SendCamera(p, bound: true);
         }
         p.SetLookBound(m);
         // Untextured programs read no texture.

@@ -8,7 +8,10 @@ namespace AceFlick.Engine.Desktop;
 /// world matrix, the GPU mesh, the bounds and the looks of its parts. A renderer found at the same place with the
 /// same matrix, mesh and looks as the frame before is still: nothing about it is worked out again, and its opaque
 /// parts are drawn from a batch kept from frame to frame. Whatever moves, changes its look or its mesh, or comes
-/// and goes is worked out again that frame; so is everything once a GPU copy was made or freed.
+/// and goes is worked out again that frame; so is everything once a GPU copy was made or freed. A renderer whose
+/// transform has not been written since the frame before (<see cref="Transform.poseWrittenInStep"/>) is not even
+/// asked for its matrix: in a frame where the walk found the same renderers, it is still unless its mesh or looks
+/// changed.
 /// </summary>
 internal sealed class MeshRecords
 {
@@ -16,6 +19,8 @@ internal sealed class MeshRecords
     public struct Look
     {
         public AceFlick.Engine.Material material;
+        /// <summary>The material's <see cref="AceFlick.Engine.Material.version"/> when this was taken.</summary>
+        public int materialVersion;
         public Color color;
         public float emissive;
         public bool transparent;
@@ -24,10 +29,9 @@ internal sealed class MeshRecords
         public int textureVersion;
         public RlTexture gpuTexture;
 
+        /// <summary>The same material, not written since (its look is then what was taken), and the same pixels in its texture.</summary>
         public readonly bool Same(AceFlick.Engine.Material m) =>
-            ReferenceEquals(material, m) && color == m.color && BitConverter.SingleToInt32Bits(emissive) == BitConverter.SingleToInt32Bits(m.emissive)
-            && transparent == m.transparent && ReferenceEquals(shader, m.shader) && ReferenceEquals(texture, m.mainTexture)
-            && (texture == null || textureVersion == texture.version);
+            ReferenceEquals(material, m) && materialVersion == m.version && (texture == null || textureVersion == texture.version);
     }
 
     public sealed class Record
@@ -51,6 +55,8 @@ internal sealed class MeshRecords
     private Record[] _records = new Record[256];
     private int _count;
     private int _meshGeneration = -1, _textureGeneration = -1;
+    /// <summary>The step the last <see cref="Refresh"/> drew after (−1: none since the records were cleared).</summary>
+    private long _lastStep = -1;
 
     public int count => _count;
     public Record this[int i] => _records[i];
@@ -62,10 +68,15 @@ internal sealed class MeshRecords
     public int refreshed { get; private set; }
 
     /// <summary>Brings every record up to the frame's walk.</summary>
-    public void Refresh(List<MeshRenderer> list, GpuMeshes meshes, GpuTextures textures, RlTexture white, long frame)
+    /// <param name="walkedAgain">Whether the walk was done again this frame (see <see cref="SceneWalk.walkedAgain"/>): every matrix is then looked at.</param>
+    /// <param name="step">The step the frame draws after (<see cref="TimeState.frameCount"/>).</param>
+    public void Refresh(List<MeshRenderer> list, bool walkedAgain, long step, GpuMeshes meshes, GpuTextures textures, RlTexture white, long frame)
     {
         bool gpuSame = meshes.generation == _meshGeneration && textures.generation == _textureGeneration;
         bool changed = list.Count != _count || !gpuSame;
+        // A transform not written since the step the last frame drew after is drawn as it was then: neither
+        // between two steps nor moved. (Written in that step, it may have been drawn between them.)
+        long settledBefore = !walkedAgain && !changed && _lastStep >= 0 ? _lastStep : long.MinValue;
         if (_records.Length < list.Count) Array.Resize(ref _records, Math.Max(list.Count, _records.Length * 2));
         int redone = 0;
         for (int i = 0; i < list.Count; i++)
@@ -73,14 +84,18 @@ internal sealed class MeshRecords
             var r = list[i];
             var rec = _records[i] ??= new Record();
             var mesh = r.mesh!;
-            Matrix4x4 world = r.transform.drawMatrix;
             bool same = gpuSame && ReferenceEquals(rec.renderer, r) && ReferenceEquals(rec.mesh, mesh) && rec.meshVersion == mesh.version
-                && ReferenceEquals(rec.materials, r.materials) && SameBits(rec.world, world) && LooksSame(rec, r);
-            if (!same)
+                && ReferenceEquals(rec.materials, r.materials) && LooksSame(rec, r);
+            var tr = r.transform;
+            if (same && tr.poseWrittenInStep >= settledBefore)
             {
-                Fill(rec, r, world, meshes, textures, white, frame);
-                redone++;
+                Matrix4x4 world = tr.drawMatrix;
+                same = SameBits(rec.world, world);
+                // Only moved: the GPU copies and the looks stand (Touch keeps the copies from being swept).
+                if (!same) Place(rec, world);
             }
+            else if (!same) Fill(rec, r, tr.drawMatrix, meshes, textures, white, frame);
+            if (!same) redone++;
             if (same != rec.still) changed = true;
             rec.still = same;
         }
@@ -88,17 +103,18 @@ internal sealed class MeshRecords
         _count = list.Count;
         _meshGeneration = meshes.generation;
         _textureGeneration = textures.generation;
+        _lastStep = step;
         stillChanged = changed;
         refreshed = redone;
     }
 
-    /// <summary>Keeps the GPU copies the still records use from being freed as unused (they are not looked up each frame).</summary>
+    /// <summary>Keeps the GPU copies the records use from being freed as unused (they are looked up only when a record is filled).</summary>
     public void Touch(GpuMeshes meshes, GpuTextures textures, long frame)
     {
         for (int i = 0; i < _count; i++)
         {
             var rec = _records[i];
-            if (!rec.still || rec.gpu == null) continue;
+            if (rec.gpu == null) continue;
             meshes.Get(rec.mesh!, frame);
             foreach (var look in rec.looks)
                 if (look.texture != null) textures.Get(look.texture, frame);
@@ -111,6 +127,7 @@ internal sealed class MeshRecords
         for (int i = 0; i < _count; i++) _records[i] = new Record();
         _count = 0;
         _meshGeneration = _textureGeneration = -1;
+        _lastStep = -1;
     }
 
     private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b)
@@ -148,12 +165,7 @@ internal sealed class MeshRecords
         }
         var gpu = meshes.Get(mesh, frame);
         rec.gpu = gpu;
-        // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
-        rec.centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
-        rec.diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
-        // Half the longest of the box's four diagonals, the one measured above among them.
-        rec.radius = ViewFrustum.BoxRadius(gpu.min, gpu.max, world);
-        WorldBounds(gpu.min, gpu.max, world, out rec.lo, out rec.hi);
+        Place(rec, world);
         if (rec.looks.Length != gpu.parts.Length) rec.looks = new Look[gpu.parts.Length];
         rec.anyTransparent = false;
         for (int s = 0; s < gpu.parts.Length; s++)
@@ -163,11 +175,25 @@ internal sealed class MeshRecords
             rec.anyTransparent |= transparent;
             rec.looks[s] = new Look
             {
-                material = m, color = m.color, emissive = m.emissive, transparent = m.transparent, shader = m.shader,
+                material = m, materialVersion = m.version, color = m.color, emissive = m.emissive, transparent = m.transparent, shader = m.shader,
                 texture = m.mainTexture, textureVersion = m.mainTexture?.version ?? 0,
                 gpuTexture = m.mainTexture != null ? textures.Get(m.mainTexture, frame) : white,
             };
         }
+    }
+
+    /// <summary>The matrix, and the bounds in the world that follow from it.</summary>
+    private static void Place(Record rec, in Matrix4x4 world)
+    {
+        rec.world = world;
+        var gpu = rec.gpu;
+        if (gpu == null) return;
+        // The sphere round the mesh's box in the world; the diagonal (exact for rotations and scales) sizes the haze.
+        rec.centre = Vector3.Transform((gpu.min + gpu.max) * 0.5f, world);
+        rec.diagonal = Vector3.TransformNormal(gpu.max - gpu.min, world).Length();
+        // Half the longest of the box's four diagonals, the one measured above among them.
+        rec.radius = ViewFrustum.BoxRadius(gpu.min, gpu.max, world);
+        WorldBounds(gpu.min, gpu.max, world, out rec.lo, out rec.hi);
     }
 
     private static void WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 world, out Vector3 lo, out Vector3 hi)

@@ -31,6 +31,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _stillHaze;
     private bool _stillCulled, _stillValid;
     private readonly Billboards _billboards;
+    /// <summary>Shadows and sprites, drawn from kept buffers (see <see cref="QuadBatch"/>).</summary>
+    private readonly QuadBatch _quads = new();
     private readonly RenderTargetPool _targets;
     private readonly EffectPasses _passes;
     private readonly EffectGraphics _graphics;
@@ -92,6 +94,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public ITextMeasurer textMeasurer => _fonts;
     /// <summary>Labels the last frame's UI drew, and how many of them it laid out and placed again (the rest came from its cache).</summary>
     public (int drawn, int placed) lastLabels => drawUi ? (_ui.labelsDrawn, _ui.labelsPlaced) : (0, 0);
+    /// <summary>Canvases the last frame's UI drew, and how many of them had their vertices built again (for the benchmark).</summary>
+    public (int drawn, int built) lastCanvases => drawUi ? (_ui.canvasesDrawn, _ui.canvasesBuilt) : (0, 0);
     /// <summary>What the renderer knows of the last frame's mesh renderers (for the benchmark's same-fill loop).</summary>
     internal MeshRecords records => _records;
     /// <summary>What this GPU offers full-screen effects.</summary>
@@ -109,7 +113,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _walk.Collect(rt);
         meshCalls = 0;
         // Once a frame, before any camera: what stayed as it was is then still for all of them.
-        _records.Refresh(_walk.meshes, _meshes, _textures, _masks.white, _frame);
+        _records.Refresh(_walk.meshes, _walk.walkedAgain, rt.time.frameCount, _meshes, _textures, _masks.white, _frame);
         lastOpaqueWork = (_records.count, _records.refreshed, 0, 0, 0);
         // Whether or not a camera draws this frame, the still batch holds the old set from now on.
         if (_records.stillChanged) _stillValid = false;
@@ -130,7 +134,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _targets.EndFrame(_frame, GpuHousekeeping.IdleFrames);
-        // What the still parts use is not looked up each frame: mark it used before a sweep looks.
+        // What the records use is not looked up each frame: mark it used before a sweep looks.
         if (_frame % GpuHousekeeping.SweepEvery == 0) _records.Touch(_meshes, _textures, _frame);
         if (_housekeeping.SweepLimit(rt, _frame) is { } idle)
         {
@@ -243,6 +247,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         foreach (var s in _walk.sprites) if (s.onTop) DrawSprite(s);
+        _quads.Flush();
         foreach (var l in _walk.lines) if (l.onTop) _billboards.Line(l);
         Rlgl.DrawRenderBatchActive();
 
@@ -333,6 +338,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _still.Clear();
         _records.Clear();
+        _walk.Forget();
         _stillValid = false;
         _stillCamera = null;
     }
@@ -350,8 +356,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var centre = (lo + hi) * 0.5f;
             // The blob lies on the ground, at most 1.35 radii across each way (see Billboards.Shadow).
             if (culling && !frustum.MaySee(new Vector3(centre.X, 0.02f, centre.Z), radius * 1.35f * 1.4143f)) continue;
-            _billboards.Shadow(centre, radius, lo.Y);
+            _billboards.Shadow(_quads, centre, radius, lo.Y);
         }
+        _quads.Flush();
     }
 
     private void GatherBillboards(Vector3 eye)
@@ -387,6 +394,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             switch (t.kind)
             {
                 case Kind.MeshPart:
+                    _quads.Flush();
                     var rec = _records[t.index];
                     ref readonly var look = ref rec.looks[t.subMesh];
                     Rlgl.DrawRenderBatchActive();
@@ -396,10 +404,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     Rlgl.DisableBackfaceCulling();
                     break;
                 case Kind.Sprite: DrawSprite(_walk.sprites[t.index]); break;
-                case Kind.Line: _billboards.Line(_walk.lines[t.index]); break;
-                case Kind.Burst: _billboards.Particles(_walk.bursts[t.index]); break;
+                case Kind.Line: _quads.Flush(); _billboards.Line(_walk.lines[t.index]); break;
+                case Kind.Burst: _quads.Flush(); _billboards.Particles(_walk.bursts[t.index]); break;
             }
         }
+        _quads.Flush();
     }
 
     /// <summary>Shell sort, far to near: Array.Sort with a comparer allocates a delegate per call.</summary>
@@ -418,7 +427,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawSprite(SpriteRenderer s)
     {
         RlTexture? tex = s.texture != null ? _textures.Get(s.texture, _frame) : null;
-        _billboards.Sprite(s, tex);
+        _billboards.Sprite(_quads, s, tex);
     }
 
     // ---- screenshots and teardown ---------------------------------------------------------------
@@ -455,12 +464,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _meshes.ReleaseAll();
         _textures.ReleaseAll();
         _targets.ReleaseAll();
+        _ui.Dispose();
         _fonts.Dispose();
         _passes.Dispose();
         _meshPass.Dispose();
         _still.Dispose();
         _moving.Dispose();
         _sky.Dispose();
+        _quads.Dispose();
         _masks.Dispose();
     }
 }

@@ -2,7 +2,9 @@ namespace AceFlick.Engine.Desktop;
 
 /// <summary>
 /// Collects what to draw this frame: a walk over the loaded scene and the persistent objects that skips
-/// inactive branches. The lists are reused from frame to frame.
+/// inactive branches. The walk is kept from frame to frame and done again only when the scenes changed (see
+/// <see cref="SceneChanges"/>); what can change without that (a renderer's mesh, a line's points, a burst
+/// playing) is looked at every frame. The lists are reused from frame to frame.
 /// </summary>
 internal sealed class SceneWalk
 {
@@ -13,12 +15,38 @@ internal sealed class SceneWalk
     public readonly List<Camera> cameras = new(4);
     public Light? light;
 
+    /// <summary>Every enabled renderer, line and burst of the active branches as the last walk found them.</summary>
+    private readonly List<MeshRenderer> _meshesFound = new(256);
+    private readonly List<LineRenderer> _linesFound = new(8);
+    private readonly List<ParticleBurst> _burstsFound = new(32);
+    private int _walkedAt;
+    private Scene? _walkedScene;
+    private bool _walked;
+
+    /// <summary>Whether the last <see cref="Collect"/> walked the scenes again (what it found may differ from the frame before).</summary>
+    public bool walkedAgain { get; private set; }
+
     public void Collect(Runtime rt)
     {
-        meshes.Clear(); sprites.Clear(); lines.Clear(); bursts.Clear(); cameras.Clear();
-        light = null;
-        if (rt.scenes.activeScene is { } scene) WalkRoots(scene.rootObjects);
-        WalkRoots(rt.scenes.persistentScene.rootObjects);
+        int changes = SceneChanges.count;
+        var scene = rt.scenes.activeScene;
+        walkedAgain = !_walked || changes != _walkedAt || !ReferenceEquals(scene, _walkedScene);
+        if (walkedAgain)
+        {
+            _meshesFound.Clear(); sprites.Clear(); _linesFound.Clear(); _burstsFound.Clear();
+            light = null;
+            if (scene != null) WalkRoots(scene.rootObjects);
+            WalkRoots(rt.scenes.persistentScene.rootObjects);
+            _walked = true;
+            _walkedAt = changes;
+            _walkedScene = scene;
+        }
+        meshes.Clear(); lines.Clear(); bursts.Clear();
+        for (int i = 0; i < _meshesFound.Count; i++) if (_meshesFound[i].mesh != null) meshes.Add(_meshesFound[i]);
+        for (int i = 0; i < _linesFound.Count; i++) if (_linesFound[i].positionCount >= 2) lines.Add(_linesFound[i]);
+        for (int i = 0; i < _burstsFound.Count; i++) if (_burstsFound[i].isPlaying) bursts.Add(_burstsFound[i]);
+
+        cameras.Clear();
         var all = Camera.allCameras;
         for (int i = 0; i < all.Count; i++)
             if (World.IsAlive(all[i]) && all[i].isActiveAndEnabled) cameras.Add(all[i]);
@@ -30,6 +58,16 @@ internal sealed class SceneWalk
             while (j >= 0 && cameras[j].depth > c.depth) { cameras[j + 1] = cameras[j]; j--; }
             cameras[j + 1] = c;
         }
+    }
+
+    /// <summary>Lets go of what the last walk found (the next <see cref="Collect"/> walks again).</summary>
+    public void Forget()
+    {
+        _meshesFound.Clear(); _linesFound.Clear(); _burstsFound.Clear();
+        meshes.Clear(); sprites.Clear(); lines.Clear(); bursts.Clear(); cameras.Clear();
+        light = null;
+        _walked = false;
+        _walkedScene = null;
     }
 
     private void WalkRoots(IReadOnlyList<SceneObject> roots)
@@ -45,17 +83,17 @@ internal sealed class SceneWalk
     {
         var o = t.sceneObject;
         if (!o.activeSelf) return;
-        // The lists themselves, not their read-only views: the walk visits every component of the scene each frame.
+        // The lists themselves, not their read-only views: the walk visits every component of the scene.
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.enabled || !World.IsAlive(b)) continue;
             switch (b)
             {
-                case MeshRenderer m: if (m.mesh != null) meshes.Add(m); break;
+                case MeshRenderer m: _meshesFound.Add(m); break;
                 case SpriteRenderer s: sprites.Add(s); break;
-                case LineRenderer l: if (l.positionCount >= 2) lines.Add(l); break;
-                case ParticleBurst p: if (p.isPlaying) bursts.Add(p); break;
+                case LineRenderer l: _linesFound.Add(l); break;
+                case ParticleBurst p: _burstsFound.Add(p); break;
                 case Light li: light ??= li; break;
             }
         }

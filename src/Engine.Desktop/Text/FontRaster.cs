@@ -16,6 +16,11 @@ internal sealed unsafe class FontRaster
     public Font font;
     public byte[] mipChain = [];
     public int width, height, levels;
+    /// <summary>
+    /// A texel of the atlas's first level whose neighbours are all opaque white too (raylib's atlas keeps a small
+    /// white square in its corner), or (−1, −1): read alone, untextured shapes can draw with the atlas.
+    /// </summary>
+    public (int x, int y) whiteTexel = (-1, -1);
 
     /// <summary>Rasterises a TTF with Latin letters and the punctuation the screens use; null if the file is missing or unreadable.</summary>
     public static FontRaster? Build(string path, int size)
@@ -42,7 +47,9 @@ internal sealed unsafe class FontRaster
             Raylib.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
             raster.width = atlas.Width;
             raster.height = atlas.Height;
-            raster.mipChain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4), atlas.Width, atlas.Height, out raster.levels);
+            var rgba = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4);
+            raster.mipChain = MipChain.Build(rgba, atlas.Width, atlas.Height, out raster.levels);
+            raster.whiteTexel = WhiteTexel(rgba, atlas.Width, atlas.Height);
             return raster;
         }
         finally { Raylib.UnloadImage(atlas); }
@@ -55,6 +62,17 @@ internal sealed unsafe class FontRaster
         if (font.Recs != null) Raylib.MemFree(font.Recs);
         font.Glyphs = null;
         font.Recs = null;
+    }
+
+    /// <summary>The texel at the centre of the atlas's bottom-right 3×3 if all nine are opaque white.</summary>
+    public static (int x, int y) WhiteTexel(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        if (w < 3 || h < 3) return (-1, -1);
+        for (int y = h - 3; y < h; y++)
+            for (int x = w - 3; x < w; x++)
+                for (int c = 0; c < 4; c++)
+                    if (rgba[(y * w + x) * 4 + c] != 255) return (-1, -1);
+        return (w - 2, h - 2);
     }
 
     private static int[] Codepoints()

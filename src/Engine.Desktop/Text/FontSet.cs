@@ -24,9 +24,16 @@ internal sealed unsafe class FontFace : IDisposable
 
     public RlTexture atlas => _font.Texture;
     public float baseSize => _font.BaseSize;
+    /// <summary>
+    /// Where the atlas reads plain white: the centre of a white texel among white ones, so that at one point, with no
+    /// change across a shape, any filtering reads exactly white (null when the atlas has none).
+    /// </summary>
+    public Vector2? whiteUv { get; }
 
-    private FontFace(Font font, bool owned)
+    private FontFace(Font font, bool owned, (int x, int y) whiteTexel = default)
     {
+        if (whiteTexel.x > 0 && font.Texture.Width > 0 && font.Texture.Height > 0)
+            whiteUv = new Vector2((whiteTexel.x + 0.5f) / font.Texture.Width, (whiteTexel.y + 0.5f) / font.Texture.Height);
         _font = font;
         _owned = owned;
         _padding = font.GlyphPadding;
@@ -54,10 +61,10 @@ internal sealed unsafe class FontFace : IDisposable
         }
         if (f.Texture.Id == 0) { raster.Free(); return null; }
         Raylib.SetTextureFilter(f.Texture, raster.levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return new FontFace(f, owned: true);
+        return new FontFace(f, owned: true, raster.whiteTexel);
     }
 
-    public static FontFace Default() => new(Raylib.GetFontDefault(), owned: false);
+    public static FontFace Default() => new(Raylib.GetFontDefault(), owned: false, (-1, -1));
 
     private int SlotOf(char c)
     {

@@ -1,9 +1,20 @@
 namespace AceFlick.Engine.Desktop;
 
-/// <summary>An element's entry in a <see cref="DrawnCache{TEntry}"/>: the frame it was last drawn in.</summary>
+/// <summary>An element's entry in a <see cref="DrawnCache{TEntry}"/>: the frame it was last drawn in, and which filling it holds.</summary>
 internal abstract class DrawnEntry
 {
+    private static long s_fillings;
+
     public long seen;
+
+    /// <summary>
+    /// A number no other filling of any entry has had: what was drawn from an entry of the same version is what
+    /// would be drawn from it now (0 before the first filling).
+    /// </summary>
+    public long version { get; private set; }
+
+    /// <summary>Marks the entry as filled anew.</summary>
+    protected void Refilled() => version = Interlocked.Increment(ref s_fillings);
 }
 
 /// <summary>

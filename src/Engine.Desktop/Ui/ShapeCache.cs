@@ -22,6 +22,8 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         public int count;
         public Vector2[] screen = [];
         public Vector2[] uv = [];
+        /// <summary>The corners' bounds on the screen (pixels, y down; empty when there are none).</summary>
+        public Vector2 min, max;
 
         /// <summary>
         /// Keeps the triangles (local units) as raylib's quads take them, in pixels with y down and with texture
@@ -33,6 +35,7 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         {
             key = k;
             filled = true;
+            Refilled();
             count = 0;
             int most = triangles.Length / 3 * 4;
             if (screen.Length < most) { screen = new Vector2[most]; uv = new Vector2[most]; }
@@ -47,6 +50,13 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
                 Put(pairs ? triangles[t + 5] : c, toScreen, lo, size, screenHeight);
                 if (pairs) t += 3;
             }
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
+            for (int i = 0; i < count; i++)
+            {
+                min = Vector2.Min(min, screen[i]);
+                max = Vector2.Max(max, screen[i]);
+            }
         }
 
         private void Put(Vector2 local, in UiAffine toScreen, Vector2 lo, Vector2 size, int screenHeight)
@@ -59,4 +69,11 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
 
     /// <summary>The shape's entry, new and empty the first time it is drawn.</summary>
     public Entry For(UiImage img, long frame) => For(img.id, frame);
+
+    /// <summary>What the image's triangles depend on as it is laid out now.</summary>
+    public static Key KeyOf(UiImage img, in UiScreenRect rect, int screenHeight) =>
+        new(img.shape, rect.localMin, rect.localMax, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, screenHeight);
+
+    /// <summary>Whether the entry must be cut again for <paramref name="key"/>.</summary>
+    public static bool Stale(Entry e, in Key key) => !e.filled || e.key != key;
 }

@@ -26,13 +26,18 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
         public int[] runStart = new int[10];
         public RlColor[] runColor = new RlColor[10];
         public int runs;
+        /// <summary>The corners' bounds on the screen (pixels, y down; empty when there are none).</summary>
+        public Vector2 min, max;
 
         public void Clear(in Key k)
         {
             key = k;
             filled = true;
+            Refilled();
             count = 0;
             runs = 0;
+            min = new Vector2(float.MaxValue);
+            max = new Vector2(float.MinValue);
         }
 
         public void BeginRun(RlColor col)
@@ -50,6 +55,8 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
         {
             if (count == corners.Length) Array.Resize(ref corners, count * 2);
             corners[count++] = new Vector4(p.X, p.Y, u, v);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
 
         public int RunEnd(int run) => run + 1 < runs ? runStart[run + 1] : count;
@@ -57,4 +64,11 @@ internal sealed class TextCache : DrawnCache<TextCache.Entry>
 
     /// <summary>The label's entry, new and empty the first time it is drawn.</summary>
     public Entry For(UiText t, long frame) => For(t.id, frame);
+
+    /// <summary>What the label's quads depend on as it is laid out and coloured now.</summary>
+    public static Key KeyOf(UiText t, in UiScreenRect rect, Color color, int screenHeight) =>
+        new(t.text, t.fontSize, t.alignment, t.bold, t.shrinkToFit, t.outlineWidth, t.outlineColor, color, rect, screenHeight);
+
+    /// <summary>Whether the entry must be laid out and placed again for <paramref name="key"/>.</summary>
+    public static bool Stale(Entry e, in Key key) => !e.filled || e.key != key;
 }

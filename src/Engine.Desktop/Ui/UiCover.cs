@@ -53,6 +53,14 @@ internal sealed class UiCover
     }
 
     /// <summary>
+    /// Whether everything the item at <paramref name="index"/> draws, all within <paramref name="lo"/> to
+    /// <paramref name="hi"/> (pixels, y down), lies in the covered box under the panel: the panel then paints over
+    /// every sample of it whatever its colour, so the item can be left out.
+    /// </summary>
+    public bool Hides(int index, Vector2 lo, Vector2 hi) =>
+        index < by && lo.X >= min.X && lo.Y >= min.Y && hi.X <= max.X && hi.Y <= max.Y;
+
+    /// <summary>
     /// Whether the item at <paramref name="index"/> is a plain unturned rectangle under the covered box, which can
     /// then be drawn round it with <see cref="Around"/>.
     /// </summary>

@@ -7,8 +7,10 @@ namespace AceFlick.Engine.Desktop;
 /// Draws the UI's draw list in screen space after the 3D: shapes (rectangle, rounded rectangle, circle) and
 /// sprites with their fills, and texts with outlines. Shapes are built in the element's own units and
 /// mapped through its screen transform, so rotated and scaled panels draw as they are laid out.
+/// Each canvas's share of the list keeps its vertices in a GPU buffer of its own, built again only in the frames
+/// something in it changes (see <see cref="SegmentSignature"/>); a HUD mostly stays as it is from frame to frame.
 /// </summary>
-internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
+internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposable
 {
     private const int MaxPoints = 160;
     private const int CornerSegments = 8;
@@ -18,32 +20,48 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
     private readonly ShapeCache _shapes = new();
     private readonly TextCache _texts = new();
     private readonly UiCover _cover = new();
+    private readonly UiSegments _segments = new();
+    private readonly UiGlState _gl = new();
+    /// <summary>While a canvas is built: for each of its items, the face of the next label from it on (0 none, 1 regular, 2 bold).</summary>
+    private byte[] _nextFace = new byte[16];
 
     /// <summary>Labels drawn in the last <see cref="Draw"/>, and how many of them were laid out and placed again (for the benchmark).</summary>
     public int labelsDrawn { get; private set; }
     public int labelsPlaced { get; private set; }
+    /// <summary>Canvases drawn in the last <see cref="Draw"/>, and how many of them were built again.</summary>
+    public int canvasesDrawn { get; private set; }
+    public int canvasesBuilt { get; private set; }
 
     public void Draw(UiDrawList list, int screenHeight, long frame)
     {
-        labelsDrawn = labelsPlaced = 0;
+        labelsDrawn = labelsPlaced = canvasesBuilt = 0;
         _screenHeight = screenHeight;
         _cover.Find(list, screenHeight);
-        var clip = UiClip.None;
-        for (int i = 0; i < list.count; i++)
+        int canvases = canvasesDrawn = list.canvasCount;
+        bool any = false;
+        for (int k = 0; k < canvases; k++)
         {
-            var item = list[i];
-            if (item.color.a <= 0) continue;
-            if (item.clip != clip) { clip = item.clip; Clip(clip); }
-            if (clip.on && (clip.max.X <= clip.min.X || clip.max.Y <= clip.min.Y)) continue;
-            switch (item.element)
+            var seg = _segments.For(k, frame);
+            var (start, end) = list.CanvasItems(k);
+            seg.signature.Begin();
+            for (int i = start; i < end; i++) Prepare(i, list[i], seg.signature, frame);
+            if (seg.signature.End())
             {
-                case UiImage img: Image(i, img, item.rect, item.color, frame); break;
-                case UiText txt: Text(txt, item.rect, item.color, frame); break;
+                Build(seg.signature, seg.vertices);
+                seg.vertices.Upload();
+                canvasesBuilt++;
             }
+            any |= seg.vertices.vertexCount > 0;
         }
-        if (clip.on) Clip(UiClip.None);
+        if (any)
+        {
+            _gl.Begin();
+            for (int k = 0; k < canvases; k++) _segments[k].vertices.DrawAll(_gl);
+            _gl.End();
+        }
         _shapes.Sweep(frame);
         _texts.Sweep(frame);
+        _segments.Sweep(frame);
     }
 
     /// <summary>Drops the shapes not drawn for more than <paramref name="maxIdleFrames"/>, with the renderer's other sweeps.</summary>
@@ -51,39 +69,155 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
     {
         _shapes.Sweep(frame, maxIdleFrames);
         _texts.Sweep(frame, maxIdleFrames);
+        _segments.Sweep(frame, maxIdleFrames);
     }
 
-    /// <summary>Flushes what is batched and clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
-    private static void Clip(in UiClip clip)
+    /// <summary>Frees the canvases' GPU buffers (while the GL context still exists).</summary>
+    public void Dispose() => _segments.Dispose();
+
+    /// <summary>
+    /// Brings the item's cached geometry up to date and adds what it draws to its canvas's signature; items that draw
+    /// nothing add nothing.
+    /// </summary>
+    private void Prepare(int index, in UiDrawItem item, SegmentSignature into, long frame)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (!clip.on) { Rlgl.DisableScissorTest(); return; }
-        int x = (int)MathF.Floor(clip.min.X), y = (int)MathF.Floor(clip.min.Y);
-        int w = Math.Max(0, (int)MathF.Ceiling(clip.max.X) - x), h = Math.Max(0, (int)MathF.Ceiling(clip.max.Y) - y);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        if (item.color.a <= 0) return;
+        var clip = item.clip;
+        if (clip.on && (clip.max.X <= clip.min.X || clip.max.Y <= clip.min.Y)) return;
+        switch (item.element)
+        {
+            case UiImage img: PrepareImage(index, img, item.rect, item.color, clip, into, frame); break;
+            case UiText txt: PrepareText(index, txt, item.rect, item.color, clip, into, frame); break;
+        }
     }
 
-    // ---- images -----------------------------------------------------------------------------
-
-    private void Image(int index, UiImage img, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
+    private void PrepareImage(int index, UiImage img, in UiScreenRect rect, AceFlick.Engine.Color color, in UiClip clip, SegmentSignature into, long frame)
     {
         Vector2 lo = rect.localMin, hi = rect.localMax;
         if (hi.X - lo.X <= 0 || hi.Y - lo.Y <= 0) return;
         if (img.fillMethod == FillMethod.Radial360 && img.fillAmount <= 0) return;
 
-        var key = new ShapeCache.Key(img.shape, lo, hi, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, _screenHeight);
+        var key = ShapeCache.KeyOf(img, rect, _screenHeight);
         var shape = _shapes.For(img, frame);
-        if (!shape.filled || shape.key != key) Cut(img, rect, key, shape);
+        if (ShapeCache.Stale(shape, key)) Cut(img, rect, key, shape);
         if (shape.count == 0) return;
 
-        if (_cover.Under(index, img, rect) && FillAroundCover(shape, Billboards.ToRl(color))) return;
-        if (img.sprite == null) { Fill(shape, Rlgl.GetTextureIdDefault(), Billboards.ToRl(color)); return; }
-        var tex = textures.Get(img.sprite, frame);
-        Rlgl.DrawRenderBatchActive();
-        Fill(shape, tex.Id, Billboards.ToRl(color));
-        Rlgl.DrawRenderBatchActive();
+        // A sprite under a panel stays on the GPU, for when the panel goes.
+        uint texture = img.sprite == null ? 0 : textures.Get(img.sprite, frame).Id;
+        if (_cover.Hides(index, shape.min, shape.max)) return;
+        bool around = _cover.Under(index, img, rect) && Around(shape, stackalloc Vector2[8]) >= 0;
+        into.Add(UiDrawnItem.Image(img, shape, color, clip, texture, around ? _cover : null), shape);
     }
+
+    private void PrepareText(int index, UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, in UiClip clip, SegmentSignature into, long frame)
+    {
+        string s = t.text;
+        if (string.IsNullOrEmpty(s)) return;
+        var key = TextCache.KeyOf(t, rect, color, _screenHeight);
+        var entry = _texts.For(t, frame);
+        labelsDrawn++;
+        if (TextCache.Stale(entry, key))
+        {
+            Place(t, s, rect, color, key, entry);
+            labelsPlaced++;
+        }
+        if (entry.count == 0 || _cover.Hides(index, entry.min, entry.max)) return;
+        into.Add(UiDrawnItem.Text(t, entry, color, clip), entry);
+    }
+
+    /// <summary>Writes a canvas's vertices and draws from its items, in their order.</summary>
+    private void Build(SegmentSignature items, UiVertices into)
+    {
+        into.Clear();
+        int n = items.count;
+        if (_nextFace.Length < n + 1) _nextFace = new byte[Math.Max(n + 1, _nextFace.Length * 2)];
+        _nextFace[n] = 0;
+        for (int i = n - 1; i >= 0; i--)
+            _nextFace[i] = items.EntryOf(i) is TextCache.Entry t ? (byte)(t.key.bold ? 2 : 1) : _nextFace[i + 1];
+
+        Span<Vector2> pieces = stackalloc Vector2[8];
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (items.EntryOf(i))
+            {
+                case TextCache.Entry text: Glyphs(text, item.clip, into); break;
+                case ShapeCache.Entry shape when item.texture != 0:
+                    into.Use(item.texture, item.clip);
+                    Quads(shape, item.color, into, null);
+                    break;
+                case ShapeCache.Entry shape:
+                    var (texture, white) = PlainTexture(into.currentTexture, _nextFace[i]);
+                    into.Use(texture, item.clip);
+                    if (item.aroundCover) AroundCover(shape, item.color, white, into, pieces);
+                    else Quads(shape, item.color, into, white);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The texture an untextured shape draws with and where it reads white there: the labels' atlas the draw
+    /// before it uses, else the next label's, so shapes and labels share draws; raylib's white texel without one.
+    /// </summary>
+    private (uint texture, Vector2 white) PlainTexture(uint current, byte nextFace)
+    {
+        var regular = fonts.regular;
+        var bold = fonts.bold;
+        if (current != 0 && current == bold.atlas.Id && bold.whiteUv is { } b) return (current, b);
+        if (current != 0 && current == regular.atlas.Id && regular.whiteUv is { } r) return (current, r);
+        var face = nextFace == 1 ? regular : bold;
+        if (face.whiteUv is { } w) return (face.atlas.Id, w);
+        // Any point of raylib's one white texel reads the same.
+        return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+    }
+
+    /// <summary>A shape's kept quads with a tint: its own texture coordinates, or one white point for all.</summary>
+    private static void Quads(ShapeCache.Entry shape, uint rgba, UiVertices into, Vector2? white)
+    {
+        Vector2[] screen = shape.screen, uv = shape.uv;
+        for (int i = 0; i + 3 < shape.count; i += 4)
+        {
+            if (white is { } w)
+                into.Quad(Corner(screen[i], w), Corner(screen[i + 1], w), Corner(screen[i + 2], w), Corner(screen[i + 3], w), rgba);
+            else
+                into.Quad(Corner(screen[i], uv[i]), Corner(screen[i + 1], uv[i + 1]), Corner(screen[i + 2], uv[i + 2]), Corner(screen[i + 3], uv[i + 3]), rgba);
+        }
+    }
+
+    private static Vector4 Corner(Vector2 p, Vector2 uv) => new(p.X, p.Y, uv.X, uv.Y);
+
+    /// <summary>The pieces of a plain rectangle round the covered box (see <see cref="UiCover"/>); −1 if it misses the box.</summary>
+    private int Around(ShapeCache.Entry shape, Span<Vector2> pieces)
+    {
+        return _cover.Around(shape.min, shape.max, pieces);
+    }
+
+    /// <summary>A plain rectangle less the box a later opaque panel covers.</summary>
+    private void AroundCover(ShapeCache.Entry shape, uint rgba, Vector2 white, UiVertices into, Span<Vector2> pieces)
+    {
+        int n = Around(shape, pieces);
+        for (int k = 0; k < n; k++)
+        {
+            Vector2 a = pieces[2 * k], b = pieces[2 * k + 1];
+            into.Quad(Corner(a, white), Corner(new Vector2(a.X, b.Y), white), Corner(b, white), Corner(new Vector2(b.X, a.Y), white), rgba);
+        }
+    }
+
+    /// <summary>A label's kept glyph quads, run by run with each run's colour.</summary>
+    private void Glyphs(TextCache.Entry entry, in UiClip clip, UiVertices into)
+    {
+        into.Use(fonts.Face(entry.key.bold).atlas.Id, clip);
+        var c = entry.corners;
+        for (int run = 0; run < entry.runs; run++)
+        {
+            uint rgba = UiDrawnItem.Rgba(entry.runColor[run]);
+            for (int i = entry.runStart[run], end = entry.RunEnd(run); i + 3 < end; i += 4)
+                into.Quad(c[i], c[i + 1], c[i + 2], c[i + 3], rgba);
+        }
+    }
+
+    // ---- shapes -----------------------------------------------------------------------------
 
     /// <summary>Builds the shape's outline, clips it to its fill and cuts it into triangles, kept in <paramref name="into"/>.</summary>
     private static void Cut(UiImage img, in UiScreenRect rect, in ShapeCache.Key key, ShapeCache.Entry into)
@@ -210,50 +344,6 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         return m;
     }
 
-    /// <summary>Draws a shape's kept quads with a texture and a tint.</summary>
-    private static void Fill(ShapeCache.Entry shape, uint texture, RlColor col)
-    {
-        Batch.Begin(DrawMode.Quads, texture);
-        VertexCalls.Color(col.R, col.G, col.B, col.A);
-        Vector2[] screen = shape.screen, uv = shape.uv;
-        for (int i = 0; i < shape.count; i++)
-        {
-            VertexCalls.TexCoord(uv[i].X, uv[i].Y);
-            VertexCalls.Vertex(screen[i].X, screen[i].Y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>Draws a plain rectangle less the box a later opaque panel covers (see <see cref="UiCover"/>); false if it misses the box.</summary>
-    private bool FillAroundCover(ShapeCache.Entry shape, RlColor col)
-    {
-        Vector2 lo = shape.screen[0], hi = shape.screen[0];
-        for (int i = 1; i < shape.count; i++)
-        {
-            lo = Vector2.Min(lo, shape.screen[i]);
-            hi = Vector2.Max(hi, shape.screen[i]);
-        }
-        Span<Vector2> pieces = stackalloc Vector2[8];
-        int n = _cover.Around(lo, hi, pieces);
-        if (n < 0) return false;
-        Batch.Begin(DrawMode.Quads, Rlgl.GetTextureIdDefault());
-        VertexCalls.Color(col.R, col.G, col.B, col.A);
-        for (int k = 0; k < n; k++)
-        {
-            Vector2 a = pieces[2 * k], b = pieces[2 * k + 1];
-            // Any point of raylib's one white texel reads the same.
-            VertexCalls.TexCoord(0, 0);
-            VertexCalls.Vertex(a.X, a.Y);
-            VertexCalls.Vertex(a.X, b.Y);
-            VertexCalls.Vertex(b.X, b.Y);
-            VertexCalls.Vertex(b.X, a.Y);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        return true;
-    }
-
     // ---- texts ----------------------------------------------------------------------------------
 
     private static readonly Vector2[] s_outlineDirs =
@@ -261,37 +351,6 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures)
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
-
-    private void Text(UiText t, in UiScreenRect rect, AceFlick.Engine.Color color, long frame)
-    {
-        string s = t.text;
-        if (string.IsNullOrEmpty(s)) return;
-        var key = new TextCache.Key(s, t.fontSize, t.alignment, t.bold, t.shrinkToFit, t.outlineWidth, t.outlineColor, color, rect, _screenHeight);
-        var entry = _texts.For(t, frame);
-        labelsDrawn++;
-        if (!entry.filled || entry.key != key)
-        {
-            Place(t, s, rect, color, key, entry);
-            labelsPlaced++;
-        }
-        if (entry.count == 0) return;
-
-        Batch.Begin(DrawMode.Quads, fonts.Face(t.bold).atlas.Id);
-        var corners = entry.corners;
-        for (int run = 0; run < entry.runs; run++)
-        {
-            var col = entry.runColor[run];
-            // A run of no glyphs still sets its colour, as placing it did.
-            VertexCalls.Color(col.R, col.G, col.B, col.A);
-            for (int i = entry.runStart[run], end = entry.RunEnd(run); i < end; i++)
-            {
-                VertexCalls.TexCoord(corners[i].Z, corners[i].W);
-                VertexCalls.Vertex(corners[i].X, corners[i].Y);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
 
     /// <summary>Lays the label out and places its glyphs, outline runs first, kept in <paramref name="into"/>.</summary>
     private void Place(UiText t, string s, in UiScreenRect rect, AceFlick.Engine.Color color, in TextCache.Key key, TextCache.Entry into)

@@ -49,6 +49,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneChanges.Note();
             var rt = Runtime.Current;
             if (rt == null || !awoken || destroyed || !sceneObject.activeInHierarchy) return;
             if (value) rt.SendEnable(this); else rt.SendDisable(this);

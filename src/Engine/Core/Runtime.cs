@@ -167,6 +167,8 @@ public sealed class Runtime : IDisposable
     {
         root.born = true;
         root.scene = scene;
+        SceneChanges.Note();
+        root.transform.NoteBorn();
         objects.Add(root);
         foreach (var c in root.transform.children) Bear(c.sceneObject, scene);
     }
@@ -358,6 +360,7 @@ public sealed class Runtime : IDisposable
         if (detach && !(o.transform.parent == null && o.scene != null && o.scene == discardingScene)) o.transform.Detach();
         o.dead = true;
         o.pendingDestroy = false;
+        SceneChanges.Note();
         _sweepDead = true;
     }
 
@@ -372,6 +375,7 @@ public sealed class Runtime : IDisposable
         }
         c.destroyed = true;
         _sweepDead = true;
+        SceneChanges.Note();
         if (c is IReleasesResources r) r.ReleaseResources(resources);
         if (!objectDying && !c.sceneObject.dead) c.sceneObject.components.Remove(c);
     }

@@ -142,6 +142,7 @@ public sealed class SceneManager
             }
             finally { _rt.discardingScene = null; }
             roots.Clear();
+            SceneChanges.Note();
             if (collectsBetweenScenes) collect();
         }
         var scene = new Scene(_buildList[buildIndex].name, buildIndex);
@@ -152,6 +153,7 @@ public sealed class SceneManager
         // Objects built while assembling are unborn; collect every root they made.
         foreach (var o in _rt.assembled) if (o.transform.parent == null && !o.dead) scene.roots.Add(o);
         _rt.assembled.Clear();
+        SceneChanges.Note();
         foreach (var root in scene.roots.ToArray()) _rt.Bear(root, scene);
         foreach (var root in scene.roots.ToArray()) if (root.activeInHierarchy) _rt.ActivateTree(root);
         awaitsFirstStep = true;

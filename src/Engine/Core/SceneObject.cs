@@ -31,6 +31,7 @@ public sealed class SceneObject
             scene = s;
             s.roots.Add(this);
             born = true;
+            SceneChanges.Note();
             rt.Register(this);
         }
     }
@@ -80,6 +81,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
+        SceneChanges.Note();
         OnHierarchyActivationChanged(was);
     }
 
@@ -91,6 +93,7 @@ public sealed class SceneObject
         if (component.isAttached) throw new InvalidOperationException($"component {component.GetType().Name} already belongs to \"{component.sceneObject.name}\"");
         component.Attach(this);
         components.Add(component);
+        SceneChanges.Note();
         if (born && activeInHierarchy && component is Behaviour b) Runtime.Current!.Wake(b);
         return component;
     }

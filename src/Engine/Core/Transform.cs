@@ -30,6 +30,7 @@ public sealed class Transform
     private Matrix4x4 _drawWorld;
     private Quaternion _drawRotation;
     private bool _drawnBetween;
+    private long _poseWrittenInStep = -1;
 
     /// <summary>A move longer than this (in world units) within one step is a jump, drawn where it lands: no motion is that fast.</summary>
     public const float MaxDrawnStep = 2f;
@@ -157,6 +158,7 @@ public sealed class Transform
         _parent = newParent;
         if (newParent != null) newParent.children.Add(this);
         else sceneObject.scene?.roots.Add(sceneObject);
+        SceneChanges.Note();
         if (newParent != null && newParent.sceneObject.scene != sceneObject.scene && newParent.sceneObject.born)
             sceneObject.MoveToScene(newParent.sceneObject.scene);
         if (worldPositionStays)
@@ -168,6 +170,7 @@ public sealed class Transform
         }
         // Poses in two different parents' spaces have nothing between them.
         Jumped();
+        NotePoseWritten();
         sceneObject.OnHierarchyActivationChanged(wasActive);
     }
 
@@ -175,6 +178,7 @@ public sealed class Transform
     {
         if (_parent != null) { _parent.children.Remove(this); _parent.children.Add(this); }
         else if (sceneObject.scene is { } s) { s.roots.Remove(sceneObject); s.roots.Add(sceneObject); }
+        SceneChanges.Note();
     }
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r) { position = p; rotation = r; }
@@ -190,6 +194,7 @@ public sealed class Transform
         if (_parent != null) _parent.children.Remove(this);
         else sceneObject.scene?.roots.Remove(sceneObject);
         _parent = null;
+        SceneChanges.Note();
     }
 
     internal void SetParentRaw(Transform? p) { _parent = p; }
@@ -203,10 +208,29 @@ public sealed class Transform
     {
         long step = CurrentStep();
         if (_movedInStep == step) return;
+        NotePoseWritten(step);
         _movedInStep = step;
         _fromPosition = _localPosition;
         _fromRotation = _localRotation;
         _fromScale = _localScale;
+    }
+
+    /// <summary>
+    /// The last step in which this transform's pose, or an ancestor's, was written, or it was attached where it
+    /// is: its drawn matrix (<see cref="drawMatrix"/>) has stood still since the displayed frame after that step.
+    /// </summary>
+    internal long poseWrittenInStep => _poseWrittenInStep;
+
+    /// <summary>Marks this transform and everything under it as written in this step (see <see cref="poseWrittenInStep"/>).</summary>
+    internal void NotePoseWritten() => NotePoseWritten(CurrentStep());
+
+    /// <summary>Brought into a scene in this step (the subtree is born one object at a time).</summary>
+    internal void NoteBorn() => _poseWrittenInStep = CurrentStep();
+
+    private void NotePoseWritten(long step)
+    {
+        _poseWrittenInStep = step;
+        for (int i = 0; i < children.Count; i++) children[i].NotePoseWritten(step);
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public static class World
         {
             tr.SetParentRaw(parent);
             parent.children.Add(tr);
+            tr.NotePoseWritten();
+            SceneChanges.Note();
             if (position.HasValue) tr.position = position.Value;
             if (rotation.HasValue) tr.rotation = rotation.Value;
         }
@@ -40,6 +42,7 @@ public static class World
         }
         var scene = parent?.sceneObject.scene ?? rt.scenes.activeScene;
         if (parent == null && scene != null) scene.roots.Add(root);
+        SceneChanges.Note();
         if (parent != null && !parent.sceneObject.born) return root; // joins when its parent is born
         rt.Bear(root, scene);
         if (root.activeInHierarchy) rt.ActivateTree(root);
@@ -83,6 +86,7 @@ public static class World
         root.transform.Detach();
         root.MoveToScene(rt.scenes.persistentScene);
         rt.scenes.persistentScene.roots.Add(root);
+        SceneChanges.Note();
     }
 
     /// <summary>Finds an active object by name in the loaded scene and the persistent objects, else an inactive one.</summary>

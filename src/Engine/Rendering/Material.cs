@@ -54,14 +54,22 @@ public sealed class Material
     public bool destroyed { get; internal set; }
 
     public string name { get; set; }
-    public Color color { get; set; } = Color.White;
-    public Texture2D? mainTexture { get; set; }
+    public Color color { get => _color; set { _color = value; version++; } }
+    public Texture2D? mainTexture { get => _mainTexture; set { _mainTexture = value; version++; } }
     /// <summary>0 is lit normally; 1 ignores the light and shows the colour at full strength.</summary>
-    public float emissive { get; set; }
+    public float emissive { get => _emissive; set { _emissive = value; version++; } }
     /// <summary>"lit" (default), "unlit", or a name a full-screen effect knows.</summary>
-    public string shader { get; set; } = "lit";
+    public string shader { get => _shader; set { _shader = value; version++; } }
     /// <summary>Transparent materials are drawn after opaque ones, without writing depth.</summary>
-    public bool transparent { get; set; }
+    public bool transparent { get => _transparent; set { _transparent = value; version++; } }
+
+    /// <summary>Counts the writes of the look above (colour, texture, emissive strength, shader, transparency): a host keeps what it worked out from them until it moves.</summary>
+    public int version { get; private set; }
+    private Color _color = Color.White;
+    private Texture2D? _mainTexture;
+    private float _emissive;
+    private string _shader = "lit";
+    private bool _transparent;
 
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, Vector4> _vectors = new();

@@ -10,16 +10,29 @@ public readonly record struct UiDrawItem(UiGraphic element, UiScreenRect rect, C
 public sealed class UiDrawList
 {
     private readonly List<UiDrawItem> _items = new();
+    private readonly List<int> _canvasStarts = new();
 
     public int count => _items.Count;
     public UiDrawItem this[int index] => _items[index];
     public List<UiDrawItem>.Enumerator GetEnumerator() => _items.GetEnumerator();
 
+    /// <summary>How many canvases the list walked (a host may keep each canvas's share of the list drawn as a whole).</summary>
+    public int canvasCount => _canvasStarts.Count;
+
+    /// <summary>Where the items of the <paramref name="canvas"/>-th canvas walked begin and end (end exclusive).</summary>
+    public (int start, int end) CanvasItems(int canvas) =>
+        (_canvasStarts[canvas], canvas + 1 < _canvasStarts.Count ? _canvasStarts[canvas + 1] : _items.Count);
+
     internal void Build(List<Canvas> canvases)
     {
         _items.Clear();
+        _canvasStarts.Clear();
         foreach (var c in canvases)
-            if (c.isActiveAndEnabled) Walk(c.transform, c.rootSpace, c.sortingOrder, UiClip.None);
+            if (c.isActiveAndEnabled)
+            {
+                _canvasStarts.Add(_items.Count);
+                Walk(c.transform, c.rootSpace, c.sortingOrder, UiClip.None);
+            }
     }
 
     private void Walk(Transform t, in UiScreenRect space, int order, in UiClip clip)
