@@ -54,7 +54,7 @@ public class ShapeCutsTests
         var toScreen = new UiAffine(1.5f, -0.2f, 0.2f, 1.5f, 30, 40);
         const int ScreenHeight = 960;
         var entry = new ShapeCache.Entry();
-        var key = new ShapeCache.Key(UiShape.RoundedRect, lo, hi, radius, FillMethod.None, FillOrigin.Left, true, 1f, toScreen, ScreenHeight);
+        var key = new ShapeCache.Key(UiShape.RoundedRect, false, lo, hi, radius, FillMethod.None, FillOrigin.Left, true, 1f, toScreen, ScreenHeight);
         entry.Store(key, corners.AsSpan(0, n), toScreen, ScreenHeight);
         Assert.True(entry.count % 4 == 0, $"{entry.count} corners");
 
