@@ -61,8 +61,12 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
             Bound();
         }
 
-        /// <summary>Keeps the shape as one quad over its rectangle, its outline left to the pixels (see <see cref="ShapeQuad"/>).</summary>
-        public void StoreQuad(in Key k, in UiAffine toScreen, int screenHeight)
+        /// <summary>
+        /// Keeps the shape as one quad, its outline left to the pixels (see <see cref="ShapeQuad"/>). The quad spans
+        /// <paramref name="from"/> to <paramref name="to"/> (local units): the cut outline's bounds, which are the
+        /// rectangle's but for the last bit, so that a side on a pixel's centre takes that pixel as the cut one did.
+        /// </summary>
+        public void StoreQuad(in Key k, Vector2 from, Vector2 to, in UiAffine toScreen, int screenHeight)
         {
             key = k;
             filled = true;
@@ -70,15 +74,15 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
             Refilled();
             count = 0;
             if (screen.Length < 4) { screen = new Vector2[4]; uv = new Vector2[4]; }
-            var (b, corner) = ShapeQuad.Of(k.shape, k.cornerRadius, k.lo, k.hi);
+            var (b, scale) = ShapeQuad.Of(k.shape, k.cornerRadius, k.lo, k.hi);
             box = b;
-            Vector2 lo = k.lo, hi = k.hi, size = hi - lo;
+            Vector2 lo = k.lo, size = k.hi - k.lo, centre = (k.lo + k.hi) * 0.5f;
             // Counter-clockwise from the lower left, as the cut outlines turn.
-            ReadOnlySpan<Vector2> sides = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
-            foreach (var side in sides)
+            ReadOnlySpan<Vector2> corners = [from, new(to.X, from.Y), to, new(from.X, to.Y)];
+            foreach (var corner in corners)
             {
-                place[count] = side * corner;
-                Put(new Vector2(side.X < 0 ? lo.X : hi.X, side.Y < 0 ? lo.Y : hi.Y), toScreen, lo, size, screenHeight);
+                place[count] = (corner - centre) / scale;
+                Put(corner, toScreen, lo, size, screenHeight);
             }
             Bound();
         }

@@ -28,33 +28,34 @@ internal static class ShapeQuad
 
     /// <summary>
     /// The box tested per pixel for a shape laid out from <paramref name="lo"/> to <paramref name="hi"/>, and the
-    /// place the quad's corners carry (the upper right; the others mirror it).
+    /// scale of its own units: a point's place is its offset from the centre over <c>scale</c>.
     /// </summary>
-    public static (Box box, Vector2 corner) Of(UiShape shape, float cornerRadius, Vector2 lo, Vector2 hi)
+    public static (Box box, Vector2 scale) Of(UiShape shape, float cornerRadius, Vector2 lo, Vector2 hi)
     {
         Vector2 h = (hi - lo) * 0.5f;
         switch (shape)
         {
             case UiShape.Circle:
                 // An ellipse is the unit circle in its own units: a zero box with a radius of one.
-                return (new Box(UiProgram.Mode.Rounded, Vector2.Zero, 1f), Vector2.One);
+                return (new Box(UiProgram.Mode.Rounded, Vector2.Zero, 1f), Vector2.Max(h, new Vector2(1e-6f)));
             case UiShape.RoundedRect when cornerRadius > 0:
                 float r = MathF.Min(cornerRadius, MathF.Min(h.X, h.Y));
-                return (new Box(UiProgram.Mode.Rounded, h - new Vector2(r), r), h);
+                return (new Box(UiProgram.Mode.Rounded, h - new Vector2(r), r), Vector2.One);
             default:
-                return (new Box(UiProgram.Mode.Plain, h, 0f), h);
+                return (new Box(UiProgram.Mode.Plain, h, 0f), Vector2.One);
         }
     }
 
     /// <summary>
     /// Whether a pixel at <paramref name="place"/> from the shape's centre is drawn, as the UI program decides it:
-    /// within <paramref name="radius"/> of the box of half size <paramref name="inner"/> (a plain rectangle keeps every
-    /// pixel of its quad).
+    /// within the box's radius of its inner box (a plain rectangle keeps every pixel of its quad). Beside the inner
+    /// box, not past one of its corners, the quad's side decides: a side on a pixel's centre, its place rounded a hair
+    /// past the radius, keeps the pixel the cut outline kept.
     /// </summary>
     public static bool Inside(in Box box, Vector2 place)
     {
         if (box.mode != UiProgram.Mode.Rounded) return true;
         Vector2 q = Vector2.Max(Vector2.Abs(place) - box.inner, Vector2.Zero);
-        return Vector2.Dot(q, q) <= box.radius * box.radius;
+        return MathF.Min(q.X, q.Y) <= 0 || Vector2.Dot(q, q) <= box.radius * box.radius;
     }
 }

@@ -240,11 +240,17 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
     /// </summary>
     private static void Cut(UiImage img, in UiScreenRect rect, in ShapeCache.Key key, ShapeCache.Entry into)
     {
-        if (ShapeQuad.Takes(img)) { into.StoreQuad(key, rect.toScreen, key.screenHeight); return; }
         Vector2 lo = key.lo, hi = key.hi;
         Span<Vector2> a = stackalloc Vector2[MaxPoints];
         Span<Vector2> b = stackalloc Vector2[MaxPoints];
         int n = Outline(img, lo, hi, a);
+        if (ShapeQuad.Takes(img))
+        {
+            Vector2 from = a[0], to = a[0];
+            for (int i = 1; i < n; i++) { from = Vector2.Min(from, a[i]); to = Vector2.Max(to, a[i]); }
+            into.StoreQuad(key, from, to, rect.toScreen, key.screenHeight);
+            return;
+        }
 
         if (img.fillMethod == FillMethod.Radial360)
         {

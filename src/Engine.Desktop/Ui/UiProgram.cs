@@ -63,8 +63,9 @@ internal sealed class UiProgram : IDisposable
             if (fragMode == 2)
             {
                 // Past the inner box by q; inside while within the radius of it (hard edges, as a cut outline has).
+                // Beside the box (not past a corner) the quad's own side decides, as the cut's did.
                 vec2 q = max(abs(fragPlace) - fragBox.xy, 0.0);
-                if (dot(q, q) > fragBox.z * fragBox.z) discard;
+                if (min(q.x, q.y) > 0.0 && dot(q, q) > fragBox.z * fragBox.z) discard;
             }
             finalColor = fragColor;
         }
