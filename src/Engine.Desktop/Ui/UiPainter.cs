@@ -274,6 +274,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         bool radial = img.fillMethod == FillMethod.Radial360;
         // A radial fill's sector may be wider than a half turn: only its apex sees all of it.
         if (radial && img.fillAmount < 1f) return ShapeCuts.Cut.Sector;
+        // Whole plain shapes are one quad (see ShapeQuad): a whole shape cut here is a sprite's.
         bool whole = img.fillMethod == FillMethod.None || radial;
         if (whole && img.shape == UiShape.RoundedRect && points == ShapeCuts.RoundedPoints(CornerSegments)) return ShapeCuts.Cut.Rounded;
         if (whole && img.shape == UiShape.Circle) return ShapeCuts.Cut.Round;
