@@ -47,7 +47,6 @@ public sealed class WindowBench : IBench
             var b = Print($"window frame, batched ({r.batched.drawCalls} mesh calls)", r.batched);
             var u = Print($"window frame, unbatched ({r.unbatched.drawCalls} mesh calls)", r.unbatched);
             var n = Print("window frame, batched, the scene without the UI", r.sceneOnly);
-            var nf = Print("window frame, batched, the opaque parts not flushed early", r.batchedUnflushed);
             var c = Print($"bare raylib loop, {r.cubes} cubes in its batch", r.bare);
             var f = Print("the same loop, cleared as the renderer clears", r.bareFullClear);
             var fi = Print($"bare loop, the stage's fill instanced ({r.sameFillParts} parts, {r.sameFillTriangles} triangles, {r.sameFillInstanced.drawCalls} calls)", r.sameFillInstanced);
@@ -56,13 +55,12 @@ public sealed class WindowBench : IBench
             Harness.Line("labels per frame, batched", $"{r.batched.labelsDrawn / (double)Math.Max(1, r.batched.micros.Count):0.0} drawn, {r.batched.labelsPlaced / (double)Math.Max(1, r.batched.micros.Count):0.0} of them laid out and placed again (the rest drawn from the cache)");
             Harness.Line("UI canvases per frame, batched", $"{r.batched.canvasesDrawn / (double)Math.Max(1, r.batched.micros.Count):0.0} drawn, {r.batched.canvasesBuilt / (double)Math.Max(1, r.batched.micros.Count):0.00} of them built again (the rest drawn from their GPU buffers)");
             foreach (var rate in r.byDisplayRate) Print($"{rate.name}, batched", rate);
-            Harness.Line("flushed early over not (p50s; round by round)", $"{b.p50Micros / nf.p50Micros:0.00} × ({ByRound(r.batched, r.batchedUnflushed)})");
             Harness.Line("window frame p50 over the bare loop's", $"batched {b.p50Micros / c.p50Micros:0.00} ×, unbatched {u.p50Micros / c.p50Micros:0.00} ×, batched without the UI {n.p50Micros / c.p50Micros:0.00} ×");
             Harness.Line("the same, round by round (median, lowest–highest)", $"batched {ByRound(r.batched, r.bare)}, unbatched {ByRound(r.unbatched, r.bare)}, batched without the UI {ByRound(r.sceneOnly, r.bare)}");
             Harness.Line("over the loop cleared as the renderer clears", $"batched {b.p50Micros / f.p50Micros:0.00} ×, round by round {ByRound(r.batched, r.bareFullClear)}; batched without the UI {n.p50Micros / f.p50Micros:0.00} ×");
             Harness.Line("over the stage's fill, instanced (p50s; round by round)", $"batched {b.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillInstanced)}), without the UI {n.p50Micros / fi.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillInstanced)})");
             Harness.Line("over the stage's fill, batched (p50s; round by round)", $"batched {b.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.batched, r.sameFillBatched)}), without the UI {n.p50Micros / fb.p50Micros:0.00} × ({ByRound(r.sceneOnly, r.sameFillBatched)})");
-            foreach (var (label, series) in new[] { ("batched", r.batched), ("batched, not flushed early", r.batchedUnflushed), ("batched without the UI", r.sceneOnly), ("unbatched", r.unbatched), ("the stage's fill instanced", r.sameFillInstanced), ("the stage's fill batched", r.sameFillBatched), ("cubes", r.bare) })
+            foreach (var (label, series) in new[] { ("batched", r.batched), ("batched without the UI", r.sceneOnly), ("unbatched", r.unbatched), ("the stage's fill instanced", r.sameFillInstanced), ("the stage's fill batched", r.sameFillBatched), ("cubes", r.bare) })
                 Harness.Line($"split p50 ms, {label}", $"engine {Median(series.engine) / 1000:0.00}, submission {Median(series.submit) / 1000:0.00}, swap {Median(series.swap) / 1000:0.00}");
             if (r.reload.micros.Count > 0)
             {

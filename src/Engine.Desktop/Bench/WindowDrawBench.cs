@@ -49,8 +49,6 @@ public static class WindowDrawBench
         /// <summary>The bare loops with the stage's own fill (see <see cref="SameFillLoop"/>): instanced and batched, and what they draw.</summary>
         public Series sameFillInstanced { get; init; } = new("same fill, instanced");
         public Series sameFillBatched { get; init; } = new("same fill, batched");
-        /// <summary>Batched frames with the UI, the opaque parts left unflushed until the swap (see <see cref="RaylibRenderer.flushAfterOpaque"/>).</summary>
-        public Series batchedUnflushed { get; init; } = new("batched, not flushed early");
         public int sameFillParts { get; init; }
         public int sameFillTriangles { get; init; }
         /// <summary>The reload frames of <see cref="reload"/> split into their parts, each reload's frame before them first.</summary>
@@ -99,8 +97,6 @@ public static class WindowDrawBench
             using var sameFill = SameFillLoop.Capture(renderer, width, height);
             var fillInstanced = new Series("same fill, instanced");
             var fillBatched = new Series("same fill, batched");
-            var unflushed = new Series("batched, not flushed early");
-            bool flushes = renderer.flushAfterOpaque;
             var timedGame = new TimedRenderer(renderer);
             rt.renderer = timedGame;
 
@@ -120,13 +116,11 @@ public static class WindowDrawBench
                             4 => BareSplit(() => BareFrame(cubeAt, clearAsRenderer: true)),
                             5 => BareSplit(() => sameFill?.Frame(instanced: true)),
                             6 => BareSplit(() => sameFill?.Frame(instanced: false)),
-                            7 => GameSplit(rt, timedGame, () => { renderer.batching = true; renderer.flushAfterOpaque = false; }),
                             _ => BareSplit(() => BareFrame(cubeAt, clearAsRenderer: false)),
                         };
                         renderer.drawUi = true;
-                        renderer.flushAfterOpaque = flushes;
                         if (!warm) continue;
-                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, 4 => bareFullClear, 5 => fillInstanced, 6 => fillBatched, _ => unflushed };
+                        var s = which switch { 0 => batched, 1 => unbatched, 2 => bare, 3 => sceneOnly, 4 => bareFullClear, 5 => fillInstanced, _ => fillBatched };
                         s.micros.Add(p.totalMicros);
                         s.engine.Add(p.engineMicros);
                         s.submit.Add(p.submitMicros);
@@ -185,7 +179,7 @@ public static class WindowDrawBench
                 reloadSeries.drawCalls = renderer.meshCalls;
                 rt.renderer = renderer;
             }
-            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, sameFillInstanced = fillInstanced, sameFillBatched = fillBatched, batchedUnflushed = unflushed,
+            return new Result(batched, unbatched, bare, sceneOnly, bareFullClear, reloadSeries, cubes) { reloadParts = parts, sameFillInstanced = fillInstanced, sameFillBatched = fillBatched,
                 sameFillParts = sameFill?.parts ?? 0, sameFillTriangles = sameFill?.triangles ?? 0, multisampled = multisampled, glRenderer = GlRenderer.Name() ?? "unknown", byDisplayRate = rates };
         }
         finally
@@ -200,9 +194,9 @@ public static class WindowDrawBench
 
     /// <summary>
     /// The kinds of frame that take turns: batched, unbatched, bare, batched without the UI, bare cleared as the renderer
-    /// clears, the stage's own fill instanced and batched, and batched with the opaque parts not flushed early.
+    /// clears, the stage's own fill instanced and batched.
     /// </summary>
-    private const int Kinds = 8;
+    private const int Kinds = 7;
 
     /// <summary>A game frame split into the engine's part, the renderer's submission and the swap.</summary>
     private static double Timed(Action frame)

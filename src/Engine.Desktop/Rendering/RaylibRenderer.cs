@@ -78,14 +78,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Leave out opaque parts outside the camera's view (off: draw all of them, to count what a stage holds).</summary>
     public bool culling { get; set; } = true;
 
-    /// <summary>
-    /// Flush the opaque parts to the GL driver once they are submitted. A software rasteriser starts rasterising a
-    /// frame only when it is flushed, at the latest in the buffer swap: flushed early, its threads rasterise the
-    /// opaque parts while this thread submits the rest (the sky, shadows, markers and the UI). On by default where
-    /// the renderer is a software one, where it was measured to pay (about 0.15 ms of level 47's 2.4 ms frame).
-    /// </summary>
-    public bool flushAfterOpaque { get; set; } = GlRenderer.IsSoftware(GlRenderer.Name());
-
     /// <summary>Draw the UI over the cameras (off only to measure what the scene alone costs).</summary>
     public bool drawUi { get; set; } = true;
 
@@ -131,11 +123,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var cam in _walk.cameras)
         {
             if (HasEffects(cam)) DrawWithEffects(cam, w, h);
-            else DrawCamera(cam, w, h, clearColour: first, startRaster: true);
+            else DrawCamera(cam, w, h, clearColour: first);
             first = false;
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (Environment.GetEnvironmentVariable("X_FLUSH") == "2") GlFlush.Now();
         Rlgl.DisableBackfaceCulling();
         if (drawUi) _ui.Draw(rt.ui.BuildDrawList(), h, _frame);
         Rlgl.DrawRenderBatchActive();
@@ -212,11 +205,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <param name="startRaster">
-    /// Whether the opaque parts may be flushed to the rasteriser as soon as they are submitted (see
-    /// <see cref="flushAfterOpaque"/>): not where an effect reads the picture next, whose read flushes it anyway.
-    /// </param>
-    private void DrawCamera(Camera cam, int w, int h, bool clearColour, bool startRaster = false)
+    private void DrawCamera(Camera cam, int w, int h, bool clearColour)
     {
         Rlgl.DrawRenderBatchActive();
         if (clearColour) SkyBackdrop.Clear(cam.backgroundColor);
@@ -248,7 +237,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         DrawOpaqueMeshes(cam, eye, viewProjection, frustum);
 
         Rlgl.DrawRenderBatchActive();
-        if (startRaster && flushAfterOpaque) GlFlush.Now();
+        if (Environment.GetEnvironmentVariable("X_FLUSH") == "1") GlFlush.Now();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
