@@ -128,7 +128,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (Environment.GetEnvironmentVariable("X_FLUSH") == "2") GlFlush.Now();
         Rlgl.DisableBackfaceCulling();
         if (drawUi) _ui.Draw(rt.ui.BuildDrawList(), h, _frame);
         Rlgl.DrawRenderBatchActive();
@@ -237,7 +236,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         DrawOpaqueMeshes(cam, eye, viewProjection, frustum);
 
         Rlgl.DrawRenderBatchActive();
-        if (Environment.GetEnvironmentVariable("X_FLUSH") == "1") GlFlush.Now();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (clearColour) _sky.Draw(cam.backgroundColor, view, proj);
