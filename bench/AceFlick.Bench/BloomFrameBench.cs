@@ -31,29 +31,35 @@ public sealed class BloomFrameBench : IBench
             return;
         }
         Measure();
+        CpuGlow();
         Reloads();
         if (BenchArgs.shotsFolder is { } dir)
         {
             Shot(Path.Combine(dir, "level61_stage1_bloom_off.png"), Level, on: false);
             Shot(Path.Combine(dir, "level61_stage1_bloom_on.png"), Level, on: true);
+            // The glow from the shader passes, to hold the CPU's glow against where the renderer makes it on the CPU.
+            Shot(Path.Combine(dir, "level61_stage1_bloom_shader_passes.png"), Level, on: true, cpuGlow: false);
             // The harbour's colour adjustment, shown the same way.
             Shot(Path.Combine(dir, "level79_stage1_colour_off.png"), 79, on: false);
             Shot(Path.Combine(dir, "level79_stage1_colour_on.png"), 79, on: true);
         }
     }
 
-    private static readonly string[] Kinds = ["bloom off", "bloom on", "through a target"];
+    private static readonly string[] Kinds = ["bloom off", "bloom on", "through a target", "shader passes"];
 
     private void Measure()
     {
-        // Frame times by block, the kinds in turn: the bloom off, on (in place, onto the window's picture), and on
-        // drawn through a full-size target as it was before it worked in place.
+        // Frame times by block, the kinds in turn: the bloom off, on (in place, onto the window's picture), on
+        // drawn through a full-size target as it was before it worked in place, and on in place with its shader
+        // passes where it would do the small work on the CPU (a software rasteriser).
         int kinds = Kinds.Length;
         var blocks = new List<double>[kinds * Pairs];
         for (int b = 0; b < blocks.Length; b++) blocks[b] = new List<double>();
         // Each frame's split (engine, submission, swap), by kind.
         var splits = Kinds.Select(_ => new List<FrameTimes>()).ToArray();
-        long frame = 0, last = 0;
+        // Bytes the main thread allocated in each measured frame, by kind.
+        var allocated = Kinds.Select(_ => new List<long>()).ToArray();
+        long frame = 0, last = 0, lastBytes = 0;
         using var game = new LevelGame(Level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
@@ -69,15 +75,20 @@ public sealed class BloomFrameBench : IBench
                 long now = Stopwatch.GetTimestamp();
                 // The time since the last call is the whole previous frame: game, drawing and buffer swap.
                 long previous = frame - 1 - WarmUpFrames;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 if (previous >= 0 && previous / Block < blocks.Length && previous % Block >= SettleFrames)
+                {
                     blocks[previous / Block].Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    allocated[(previous / Block) % kinds].Add(bytes - lastBytes);
+                }
                 last = now;
                 rt.time.targetFrameRate = 100000; // unthrottled: the frame takes what it takes
                 game.Prepare();
                 long index = frame - WarmUpFrames;
                 int kind = index >= 0 ? (int)((index / Block) % kinds) : 0;
-                game.SetEffects(kind != 0, inPlace: kind == 1);
+                game.SetEffects(kind != 0, inPlace: kind != 2, cpuGlow: kind != 3);
                 frame++;
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
             },
         });
         var all = Enumerable.Range(0, kinds).Select(k => blocks.Where((_, b) => b % kinds == k).SelectMany(x => x).OrderBy(x => x).ToList()).ToArray();
@@ -86,7 +97,7 @@ public sealed class BloomFrameBench : IBench
         {
             var x = all[k];
             var sp = splits[k];
-            Console.WriteLine($"  {Kinds[k],-17} mean {x.Average(),6:0.00} ms  median {Median(x),6:0.00} ms  p95 {x[(int)(x.Count * 0.95)],6:0.00} ms;  engine + submission + swap, medians: {Median(sp.Select(f => f.engineMs).ToList()):0.00} + {Median(sp.Select(f => f.submitMs).ToList()):0.00} + {Median(sp.Select(f => f.swapMs).ToList()):0.00} ms");
+            Console.WriteLine($"  {Kinds[k],-17} mean {x.Average(),6:0.00} ms  median {Median(x),6:0.00} ms  p95 {x[(int)(x.Count * 0.95)],6:0.00} ms;  engine + submission + swap, medians: {Median(sp.Select(f => f.engineMs).ToList()):0.00} + {Median(sp.Select(f => f.submitMs).ToList()):0.00} + {Median(sp.Select(f => f.swapMs).ToList()):0.00} ms;  allocated per frame: median {Median(allocated[k].Select(b => (double)b).ToList()):0} B, max {allocated[k].Max()} B");
         }
         for (int k = 1; k < kinds; k++)
         {
@@ -94,6 +105,29 @@ public sealed class BloomFrameBench : IBench
             var pairs = Enumerable.Range(0, Pairs).Select(r => Median(blocks[kinds * r + k]) / Median(blocks[kinds * r])).OrderBy(x => x).ToList();
             Console.WriteLine($"  {Kinds[k] + " / off",-23} mean {all[k].Average() / all[0].Average():0.000}×  median {Median(all[k]) / Median(all[0]):0.000}×  round by round: median {Median(pairs):0.000}×, middle half {pairs[Pairs / 4]:0.000}–{pairs[3 * Pairs / 4]:0.000}×{(k == 1 ? "  (goal ≤ 1.25×)" : "")}");
         }
+    }
+
+    /// <summary>
+    /// The glow's CPU part alone, as level 61 runs it where the renderer is a software one: the picture at half the
+    /// window's size (noise, the work does not depend on it) to the glow at a quarter, with the steps the bloom has.
+    /// </summary>
+    private static void CpuGlow()
+    {
+        const int Runs = 2000;
+        var cpu = new GlowOnCpu();
+        new Random(1).NextBytes(cpu.PictureBuffer(Width / 2, Height / 2));
+        var threshold = new System.Numerics.Vector3(0.55f);
+        var times = new List<double>(Runs);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Runs; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            cpu.Glow(Width / 2, Height / 2, Width / 4, Height / 4, threshold, 2);
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        times.Sort();
+        Console.WriteLine($"  the glow on the CPU alone ({Width / 2}x{Height / 2} to {Width / 4}x{Height / 4}): median {Median(times):0} µs, p95 {times[(int)(Runs * 0.95)]:0} µs, {bytes / Runs} B per run (the first makes its buffers)");
     }
 
     private static double Median(List<double> xs)
@@ -170,13 +204,13 @@ public sealed class BloomFrameBench : IBench
     }
 
     /// <summary>A frame of the level with its screen effect (the bloom or the colour adjustment) on or off.</summary>
-    private static void Shot(string path, int level, bool on)
+    private static void Shot(string path, int level, bool on, bool cpuGlow = true)
     {
         using var game = new LevelGame(level);
         DesktopHost.Run(game.rt, new DesktopOptions
         {
             width = Width, height = Height, fixedDt = 1f / 60f, frames = WarmUpFrames, screenshotPath = path,
-            beforeFrame = (_, _) => { game.Prepare(); game.SetEffects(on); },
+            beforeFrame = (_, _) => { game.Prepare(); game.SetEffects(on, cpuGlow: cpuGlow); },
         });
         Console.WriteLine($"  saved {path}");
     }
@@ -212,8 +246,11 @@ public sealed class BloomFrameBench : IBench
             UiButton.FindActive("btn_close_props")?.Press();
         }
 
-        /// <summary>Switches the level's effect: the bloom at night (in place or through a full-size target), the colour adjustment elsewhere.</summary>
-        public void SetEffects(bool on, bool inPlace = true)
+        /// <summary>
+        /// Switches the level's effect: the bloom at night (in place or through a full-size target, its small work on
+        /// the CPU where the renderer would have it so or always in shader passes), the colour adjustment elsewhere.
+        /// </summary>
+        public void SetEffects(bool on, bool inPlace = true, bool cpuGlow = true)
         {
             if (Camera.main is not { } cam) return;
             if (_adjusts) { if (cam.GetComponent<BrightnessSaturationAndContrast>() is { } adjust) adjust.enabled = on; }
@@ -221,6 +258,7 @@ public sealed class BloomFrameBench : IBench
             {
                 bloom.enabled = on;
                 bloom.inPlace = inPlace;
+                bloom.cpuGlow = cpuGlow;
             }
         }
 

@@ -54,7 +54,7 @@ public class ShapeCutsTests
         var toScreen = new UiAffine(1.5f, -0.2f, 0.2f, 1.5f, 30, 40);
         const int ScreenHeight = 960;
         var entry = new ShapeCache.Entry();
-        var key = new ShapeCache.Key(UiShape.RoundedRect, lo, hi, radius, FillMethod.None, FillOrigin.Left, true, 1f, toScreen, ScreenHeight);
+        var key = new ShapeCache.Key(UiShape.RoundedRect, false, lo, hi, radius, FillMethod.None, FillOrigin.Left, true, 1f, toScreen, ScreenHeight);
         entry.Store(key, corners.AsSpan(0, n), toScreen, ScreenHeight);
         Assert.True(entry.count % 4 == 0, $"{entry.count} corners");
 
@@ -134,14 +134,14 @@ public class ShapeCutsTests
         return new Vector2(float.Parse(p[0]), float.Parse(p[1]));
     }
 
-    private static Vector2[] Ellipse(Vector2 lo, Vector2 hi, int n)
+    internal static Vector2[] Ellipse(Vector2 lo, Vector2 hi, int n)
     {
         Vector2 c = (lo + hi) * 0.5f, h = (hi - lo) * 0.5f;
         return Enumerable.Range(0, n).Select(i => c + new Vector2(MathF.Cos(i * 2 * MathF.PI / n) * h.X, MathF.Sin(i * 2 * MathF.PI / n) * h.Y)).ToArray();
     }
 
     /// <summary>Four arcs from the bottom right, counter-clockwise, as the UI lays a rounded rectangle out.</summary>
-    private static Vector2[] Rounded(Vector2 lo, Vector2 hi, float radius)
+    internal static Vector2[] Rounded(Vector2 lo, Vector2 hi, float radius)
     {
         var h = (hi - lo) * 0.5f;
         float r = MathF.Min(radius, MathF.Min(h.X, h.Y));

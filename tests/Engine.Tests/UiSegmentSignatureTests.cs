@@ -147,7 +147,7 @@ public class UiSegmentSignatureTests
         var a = shapes.For(new UiImage(), 1);
         var b = shapes.For(new UiImage(), 1);
         Assert.Equal(0, a.version);
-        var key = new ShapeCache.Key(UiShape.Rect, Vector2.Zero, Vector2.One, 0, FillMethod.None, FillOrigin.Left, true, 1, new UiAffine(1, 0, 0, 1, 0, 0), 100);
+        var key = new ShapeCache.Key(UiShape.Rect, false, Vector2.Zero, Vector2.One, 0, FillMethod.None, FillOrigin.Left, true, 1, new UiAffine(1, 0, 0, 1, 0, 0), 100);
         a.Store(key, [], new UiAffine(1, 0, 0, 1, 0, 0), 100);
         b.Store(key, [], new UiAffine(1, 0, 0, 1, 0, 0), 100);
         long first = a.version;

@@ -29,11 +29,18 @@ public sealed class EffectRecorder : IRenderer, IGraphics
 
     public int sourceWidth = -1, sourceHeight = -1;
     public bool inPlace = true;
+    /// <summary>Whether effects are told that passes wait on each other, as on a software rasteriser.</summary>
+    public bool passesWait { get; set; }
+    /// <summary>The pictures added with <see cref="AddPixels"/> this frame, copied.</summary>
+    public readonly List<byte[]> added = new();
+    /// <summary>What <see cref="ReadPixels"/> gives for each pixel (RGBA).</summary>
+    public uint readColour = 0xFF000000;
 
     public void Render(Runtime rt)
     {
         _book = rt.resources;
         calls.Clear();
+        added.Clear();
         blits.Clear();
         sizes.Clear();
         _temporaries = 0;
@@ -87,10 +94,24 @@ public sealed class EffectRecorder : IRenderer, IGraphics
     public void BlitAdd(RenderTexture source, RenderTexture destination, Material material, int pass) =>
         Record("add", source, destination, material, pass);
 
-    private void Record(string what, RenderTexture source, RenderTexture destination, Material? material, int pass)
+    public void ReadPixels(RenderTexture source, int width, int height, Span<byte> rgba)
     {
-        if (what == "blit" && source == destination) throw new InvalidOperationException($"{NameOf(source)} copied onto itself");
-        string call = $"{what} {NameOf(source)}>{NameOf(destination)}";
+        var picture = rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)];
+        for (int i = 0; i < picture.Length; i += 4)
+            BitConverter.TryWriteBytes(picture.Slice(i, 4), readColour);
+        calls.Add($"read {NameOf(source)} {width}x{height}");
+    }
+
+    public void AddPixels(ReadOnlySpan<byte> rgba, int width, int height, RenderTexture destination, Material? material, int pass)
+    {
+        added.Add(rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)].ToArray());
+        Record("add", null, destination, material, pass, $"{width}x{height}");
+    }
+
+    private void Record(string what, RenderTexture? source, RenderTexture destination, Material? material, int pass, string? picture = null)
+    {
+        if (what == "blit" && source == destination) throw new InvalidOperationException($"{NameOf(source!)} copied onto itself");
+        string call = $"{what} {(source != null ? NameOf(source) : picture)}>{NameOf(destination)}";
         if (material != null)
         {
             if (material.destroyed) throw new InvalidOperationException($"material \"{material.name}\" was destroyed");

@@ -128,6 +128,40 @@ public class ScreenEffectTests
         Assert.Equal(0, r.outstanding);
     }
 
+    [Theory]
+    [InlineData(540, 960, 2, true, "read pic 270x480", "add 135x240>pic Bloom#4")]
+    [InlineData(540, 960, 2, false, "read src 270x480", "blit src>dst", "add 135x240>dst Bloom#4")]
+    [InlineData(540, 960, 1, true, "read pic 270x480", "add 270x480>pic Bloom#4")] // at half size: read at the working size
+    [InlineData(1366, 768, 2, true, "read pic 682x384", "add 341x192>pic Bloom#4")]
+    public void Where_passes_wait_on_each_other_the_bloom_reads_the_picture_once_and_adds_its_glow_once(int w, int h, int downSample, bool inPlace, params string[] calls)
+    {
+        var (g, r) = Start(61);
+        using var _ = g;
+        (r.sourceWidth, r.sourceHeight, r.inPlace, r.passesWait) = (w, h, inPlace, true);
+        var bloom = Cam.GetComponent<BloomCtrl>()!;
+        bloom.downSample = downSample;
+        // A white picture: everything over the threshold glows evenly, by 1 - 0.55 of full white.
+        r.readColour = 0xFFFFFFFF;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            g.Frames(1);
+            Assert.Equal(calls, r.calls);
+            var glow = Assert.Single(r.added);
+            Assert.All(glow.Where((_, i) => i % 4 != 3), v => Assert.Equal(115, v));
+            Assert.Empty(r.sizes); // no temporaries at all
+        }
+        var m = r.blits.Single().material;
+        Assert.Equal(new Vector4(1, 1, 1, 1), m.GetVector("_bloomColor"));
+        Assert.Equal(1.8f, m.GetFloat("_bloomFactor"));
+
+        // Switched off for comparison, the shader passes run as on any GPU.
+        bloom.cpuGlow = false;
+        g.Frames(1);
+        Assert.Contains(r.calls, c => c.EndsWith("Bloom#1"));
+        Assert.Empty(r.added);
+        Assert.Equal(0, r.outstanding);
+    }
+
     public static TheoryData<string> Unusable => new() { "missing", "no passes", "device refuses" };
 
     /// <summary>Refuses every program, as a GPU that cannot compile them would.</summary>

@@ -91,6 +91,76 @@ internal sealed class EffectGraphics(RenderTargetPool pool, EffectPasses passes,
         GlWindowRead.Into(dst, w, h);
     }
 
+    // ---- pictures on the CPU ------------------------------------------------------------------------
+
+    private bool? _passesWait;
+
+    /// <summary>On a software rasteriser (that can read pixels back): every pass there waits for the one before it to be drawn.</summary>
+    public bool passesWait => _passesWait ??= GlRenderer.IsSoftware(GlRenderer.Name()) && GlPixelRead.Available();
+
+    private byte[] _window = [];
+
+    /// <summary>
+    /// Reads the picture at the size asked. The window's picture at half its size is read whole and halved on the
+    /// CPU, as the linear copy would halve it: on a software rasteriser that copy is a pass of its own to wait
+    /// for, and reading the window in its own byte order costs less than reading the copy.
+    /// </summary>
+    public void ReadPixels(RenderTexture source, int width, int height, Span<byte> rgba)
+    {
+        var picture = rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)];
+        if (source == _screen && passesWait && _screen.width == 2 * width && _screen.height == 2 * height)
+        {
+            int bytes = 16 * width * height;
+            if (_window.Length < bytes) _window = new byte[bytes];
+            GlPixelRead.Into(0, 2 * width, 2 * height, _window, bgra: true);
+            PictureHalving.Halve(_window.AsSpan(0, bytes), width, height, picture, swapRedBlue: true);
+            return;
+        }
+        if (source == _screen && width == _screen.width && height == _screen.height)
+        {
+            GlPixelRead.Into(0, width, height, picture);
+            return;
+        }
+        if (source != _screen && source.width == width && source.height == height)
+        {
+            GlPixelRead.Into(Target(source).Id, width, height, picture);
+            return;
+        }
+        var shrunk = pool.Take(width, height, frame);
+        try
+        {
+            Blit(source, shrunk, null, 0, adding: false);
+            GlPixelRead.Into(pool.GpuOf(shrunk)!.Value.Id, width, height, picture);
+        }
+        finally { pool.Give(shrunk); }
+    }
+
+    private RenderTexture2D Target(RenderTexture t) =>
+        pool.GpuOf(t) ?? throw new ArgumentException($"render texture {t.id} is not one of this frame's targets");
+
+    private readonly BlackTiles _tiles = new();
+
+    /// <summary>
+    /// Uploads the picture and adds it through the pass only over the tiles that are not black: on a software
+    /// rasteriser every pixel drawn costs, and a glow covers a small part of the picture.
+    /// </summary>
+    public void AddPixels(ReadOnlySpan<byte> rgba, int width, int height, RenderTexture destination, AceFlick.Engine.Material? material, int pass)
+    {
+        var picture = rgba[..NoImageRenderer.PictureBytes(width, height, rgba.Length)];
+        if (destination == _watched) watchedWritten = true;
+        if (!_tiles.Find(picture, width, height)) return;
+        var texture = pool.Uploaded(picture, width, height, frame);
+        bool toScreen = destination == _screen;
+        int dw = destination.width, dh = destination.height;
+        if (!toScreen) Raylib.BeginTextureMode(Target(destination));
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        passes.Begin(EffectPasses.Resolve(material), material, pass, width, height, dw, dh, pool, masks.black, textures, frame);
+        _tiles.Draw(texture, dw, dh);
+        EffectPasses.End();
+        Raylib.EndBlendMode();
+        if (!toScreen) Raylib.EndTextureMode();
+    }
+
     /// <summary>Draws a target's picture into another target through a pass.</summary>
     public void Draw(RlTexture source, RenderTexture2D destination, EffectPasses.Kind kind, AceFlick.Engine.Material? material)
     {

@@ -9,9 +9,9 @@ namespace AceFlick.Engine.Desktop;
 /// </summary>
 internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
 {
-    /// <summary>Everything a shape's triangles depend on (its colour and sprite are drawn separately).</summary>
+    /// <summary>Everything a shape's triangles depend on (its colour and sprite are drawn separately; whether it has one decides its cut).</summary>
     public readonly record struct Key(
-        UiShape shape, Vector2 lo, Vector2 hi, float cornerRadius,
+        UiShape shape, bool textured, Vector2 lo, Vector2 hi, float cornerRadius,
         FillMethod method, FillOrigin origin, bool clockwise, float amount,
         UiAffine toScreen, int screenHeight);
 
@@ -22,6 +22,13 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         public int count;
         public Vector2[] screen = [];
         public Vector2[] uv = [];
+        /// <summary>
+        /// Drawn as one quad (see <see cref="ShapeQuad"/>): <see cref="screen"/> holds its four corners,
+        /// <see cref="place"/> their places from the shape's centre, and <see cref="box"/> what each pixel is tested against.
+        /// </summary>
+        public bool quad;
+        public ShapeQuad.Box box;
+        public readonly Vector2[] place = new Vector2[4];
         /// <summary>The corners' bounds on the screen (pixels, y down; empty when there are none).</summary>
         public Vector2 min, max;
 
@@ -35,6 +42,7 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
         {
             key = k;
             filled = true;
+            quad = false;
             Refilled();
             count = 0;
             int most = triangles.Length / 3 * 4;
@@ -50,6 +58,37 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
                 Put(pairs ? triangles[t + 5] : c, toScreen, lo, size, screenHeight);
                 if (pairs) t += 3;
             }
+            Bound();
+        }
+
+        /// <summary>
+        /// Keeps the shape as one quad, its outline left to the pixels (see <see cref="ShapeQuad"/>). The quad spans
+        /// <paramref name="from"/> to <paramref name="to"/> (local units): the cut outline's bounds, which are the
+        /// rectangle's but for the last bit, so that a side on a pixel's centre takes that pixel as the cut one did.
+        /// </summary>
+        public void StoreQuad(in Key k, Vector2 from, Vector2 to, in UiAffine toScreen, int screenHeight)
+        {
+            key = k;
+            filled = true;
+            quad = true;
+            Refilled();
+            count = 0;
+            if (screen.Length < 4) { screen = new Vector2[4]; uv = new Vector2[4]; }
+            var (b, scale) = ShapeQuad.Of(k.shape, k.cornerRadius, k.lo, k.hi);
+            box = b;
+            Vector2 lo = k.lo, size = k.hi - k.lo, centre = (k.lo + k.hi) * 0.5f;
+            // Counter-clockwise from the lower left, as the cut outlines turn.
+            ReadOnlySpan<Vector2> corners = [from, new(to.X, from.Y), to, new(from.X, to.Y)];
+            foreach (var corner in corners)
+            {
+                place[count] = (corner - centre) / scale;
+                Put(corner, toScreen, lo, size, screenHeight);
+            }
+            Bound();
+        }
+
+        private void Bound()
+        {
             min = new Vector2(float.MaxValue);
             max = new Vector2(float.MinValue);
             for (int i = 0; i < count; i++)
@@ -72,7 +111,7 @@ internal sealed class ShapeCache : DrawnCache<ShapeCache.Entry>
 
     /// <summary>What the image's triangles depend on as it is laid out now.</summary>
     public static Key KeyOf(UiImage img, in UiScreenRect rect, int screenHeight) =>
-        new(img.shape, rect.localMin, rect.localMax, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, screenHeight);
+        new(img.shape, img.sprite != null, rect.localMin, rect.localMax, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.fillAmount, rect.toScreen, screenHeight);
 
     /// <summary>Whether the entry must be cut again for <paramref name="key"/>.</summary>
     public static bool Stale(Entry e, in Key key) => !e.filled || e.key != key;

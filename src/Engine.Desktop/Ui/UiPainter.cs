@@ -6,7 +6,9 @@ namespace AceFlick.Engine.Desktop;
 /// <summary>
 /// Draws the UI's draw list in screen space after the 3D: shapes (rectangle, rounded rectangle, circle) and
 /// sprites with their fills, and texts with outlines. Shapes are built in the element's own units and
-/// mapped through its screen transform, so rotated and scaled panels draw as they are laid out.
+/// mapped through its screen transform, so rotated and scaled panels draw as they are laid out. A whole plain
+/// shape is one quad whose outline the UI program works out per pixel (see <see cref="ShapeQuad"/>); fills and
+/// sprites are cut into triangles.
 /// Each canvas's share of the list keeps its vertices in a GPU buffer of its own, built again only in the frames
 /// something in it changes (see <see cref="SegmentSignature"/>); a HUD mostly stays as it is from frame to frame.
 /// </summary>
@@ -48,7 +50,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
             if (seg.signature.End())
             {
                 Build(seg.signature, seg.vertices);
-                seg.vertices.Upload();
+                seg.vertices.Upload(_gl.program);
                 canvasesBuilt++;
             }
             any |= seg.vertices.vertexCount > 0;
@@ -72,8 +74,12 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         _segments.Sweep(frame, maxIdleFrames);
     }
 
-    /// <summary>Frees the canvases' GPU buffers (while the GL context still exists).</summary>
-    public void Dispose() => _segments.Dispose();
+    /// <summary>Frees the canvases' GPU buffers and the UI's program (while the GL context still exists).</summary>
+    public void Dispose()
+    {
+        _segments.Dispose();
+        _gl.Dispose();
+    }
 
     /// <summary>
     /// Brings the item's cached geometry up to date and adds what it draws to its canvas's signature; items that draw
@@ -146,11 +152,16 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
                     into.Use(item.texture, item.clip);
                     Quads(shape, item.color, into, null);
                     break;
+                case ShapeCache.Entry shape when shape.quad:
+                    // No texture is read: the draw goes on with whichever one it has, else the next label's.
+                    into.Use(AnyTexture(into.currentTexture, _nextFace[i]), item.clip);
+                    if (item.aroundCover) AroundCover(shape, item.color, into, pieces);
+                    else into.Shape(shape.screen.AsSpan(0, 4), shape.place, shape.box, item.color);
+                    break;
                 case ShapeCache.Entry shape:
                     var (texture, white) = PlainTexture(into.currentTexture, _nextFace[i]);
                     into.Use(texture, item.clip);
-                    if (item.aroundCover) AroundCover(shape, item.color, white, into, pieces);
-                    else Quads(shape, item.color, into, white);
+                    Quads(shape, item.color, into, white);
                     break;
             }
         }
@@ -170,6 +181,14 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         if (face.whiteUv is { } w) return (face.atlas.Id, w);
         // Any point of raylib's one white texel reads the same.
         return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+    }
+
+    /// <summary>The texture for a draw that reads none: the current one, else the next label's atlas, so the draw is shared.</summary>
+    private uint AnyTexture(uint current, byte nextFace)
+    {
+        if (current != 0) return current;
+        if (nextFace != 0) return fonts.Face(nextFace == 2).atlas.Id;
+        return Rlgl.GetTextureIdDefault();
     }
 
     /// <summary>A shape's kept quads with a tint: its own texture coordinates, or one white point for all.</summary>
@@ -194,14 +213,10 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
     }
 
     /// <summary>A plain rectangle less the box a later opaque panel covers.</summary>
-    private void AroundCover(ShapeCache.Entry shape, uint rgba, Vector2 white, UiVertices into, Span<Vector2> pieces)
+    private void AroundCover(ShapeCache.Entry shape, uint rgba, UiVertices into, Span<Vector2> pieces)
     {
         int n = Around(shape, pieces);
-        for (int k = 0; k < n; k++)
-        {
-            Vector2 a = pieces[2 * k], b = pieces[2 * k + 1];
-            into.Quad(Corner(a, white), Corner(new Vector2(a.X, b.Y), white), Corner(b, white), Corner(new Vector2(b.X, a.Y), white), rgba);
-        }
+        for (int k = 0; k < n; k++) into.Plain(pieces[2 * k], pieces[2 * k + 1], rgba);
     }
 
     /// <summary>A label's kept glyph quads, run by run with each run's colour.</summary>
@@ -219,13 +234,23 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
 
     // ---- shapes -----------------------------------------------------------------------------
 
-    /// <summary>Builds the shape's outline, clips it to its fill and cuts it into triangles, kept in <paramref name="into"/>.</summary>
+    /// <summary>
+    /// Keeps a whole plain shape as one quad; else builds the shape's outline, clips it to its fill and cuts it into
+    /// triangles, kept in <paramref name="into"/>.
+    /// </summary>
     private static void Cut(UiImage img, in UiScreenRect rect, in ShapeCache.Key key, ShapeCache.Entry into)
     {
         Vector2 lo = key.lo, hi = key.hi;
         Span<Vector2> a = stackalloc Vector2[MaxPoints];
         Span<Vector2> b = stackalloc Vector2[MaxPoints];
         int n = Outline(img, lo, hi, a);
+        if (ShapeQuad.Takes(img))
+        {
+            Vector2 from = a[0], to = a[0];
+            for (int i = 1; i < n; i++) { from = Vector2.Min(from, a[i]); to = Vector2.Max(to, a[i]); }
+            into.StoreQuad(key, from, to, rect.toScreen, key.screenHeight);
+            return;
+        }
 
         if (img.fillMethod == FillMethod.Radial360)
         {
@@ -249,6 +274,7 @@ internal sealed class UiPainter(FontSet fonts, GpuTextures textures) : IDisposab
         bool radial = img.fillMethod == FillMethod.Radial360;
         // A radial fill's sector may be wider than a half turn: only its apex sees all of it.
         if (radial && img.fillAmount < 1f) return ShapeCuts.Cut.Sector;
+        // Whole plain shapes are one quad (see ShapeQuad): a whole shape cut here is a sprite's.
         bool whole = img.fillMethod == FillMethod.None || radial;
         if (whole && img.shape == UiShape.RoundedRect && points == ShapeCuts.RoundedPoints(CornerSegments)) return ShapeCuts.Cut.Rounded;
         if (whole && img.shape == UiShape.Circle) return ShapeCuts.Cut.Round;

@@ -14,9 +14,13 @@ internal sealed unsafe class UiVertices : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     public struct Vertex
     {
-        public float x, y, z, u, v;
+        public float x, y, u, v;
         /// <summary>Red, green, blue and alpha bytes, in that order in memory.</summary>
         public uint rgba;
+        /// <summary>For a shape drawn as one quad: the place from its centre and its rounded box (see <see cref="ShapeQuad"/>).</summary>
+        public float placeX, placeY, innerX, innerY, radius;
+        /// <summary>How the pixels are coloured (<see cref="UiProgram.Mode"/>).</summary>
+        public float mode;
     }
 
     public struct Draw
@@ -27,8 +31,6 @@ internal sealed unsafe class UiVertices : IDisposable
     }
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    /// <summary>Any depth inside the 2D projection's range: the UI draws with the depth test off.</summary>
-    private const float Depth = -0.5f;
 
     private Vertex[] _vertices = new Vertex[256];
     private Draw[] _draws = new Draw[8];
@@ -60,49 +62,85 @@ internal sealed unsafe class UiVertices : IDisposable
     }
 
     /// <summary>
-    /// A quad of corners (x, y, u, v) in screen pixels, y down. A quad whose last corner repeats the one before (a
+    /// A textured quad of corners (x, y, u, v) in screen pixels, y down. A quad whose last corner repeats the one before (a
     /// lone triangle kept as a quad) has no second half: only its first triangle is kept, as it alone covers pixels.
     /// </summary>
     public void Quad(Vector4 a, Vector4 b, Vector4 c, Vector4 d, uint rgba)
     {
         int n = d == c ? 3 : 6;
-        if (_vertexCount + n > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
-        var v = _vertices.AsSpan(_vertexCount, n);
+        var v = Take(n);
         v[0] = Of(a, rgba); v[1] = Of(b, rgba); v[2] = Of(c, rgba);
         if (n == 6) { v[3] = v[0]; v[4] = v[2]; v[5] = Of(d, rgba); }
-        _vertexCount += n;
-        _draws[_drawCount - 1].count += n;
     }
 
-    private static Vertex Of(Vector4 p, uint rgba) => new() { x = p.X, y = p.Y, z = Depth, u = p.Z, v = p.W, rgba = rgba };
+    /// <summary>A plain rectangle (no texture read) from <paramref name="a"/> to <paramref name="b"/>, in screen pixels, y down.</summary>
+    public void Plain(Vector2 a, Vector2 b, uint rgba)
+    {
+        ReadOnlySpan<Vector2> corners = [a, new(a.X, b.Y), b, new(b.X, a.Y)];
+        Shape(corners, default, new ShapeQuad.Box(UiProgram.Mode.Plain, Vector2.Zero, 0), rgba);
+    }
 
-    /// <summary>Puts the vertices on the GPU (a bigger buffer when they have outgrown it).</summary>
-    public void Upload()
+    /// <summary>
+    /// A whole shape as one quad: four corners in screen pixels (y down), their places from its centre and the box
+    /// its pixels are tested against (see <see cref="ShapeQuad"/>).
+    /// </summary>
+    public void Shape(ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> places, in ShapeQuad.Box box, uint rgba)
+    {
+        var v = Take(6);
+        for (int i = 0; i < 4; i++)
+        {
+            var p = places.IsEmpty ? default : places[i];
+            v[i == 3 ? 5 : i] = new Vertex
+            {
+                x = corners[i].X, y = corners[i].Y, rgba = rgba,
+                placeX = p.X, placeY = p.Y, innerX = box.inner.X, innerY = box.inner.Y, radius = box.radius, mode = (float)box.mode,
+            };
+        }
+        v[3] = v[0];
+        v[4] = v[2];
+    }
+
+    private Span<Vertex> Take(int n)
+    {
+        if (_vertexCount + n > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + n));
+        var v = _vertices.AsSpan(_vertexCount, n);
+        _vertexCount += n;
+        _draws[_drawCount - 1].count += n;
+        return v;
+    }
+
+    private static Vertex Of(Vector4 p, uint rgba) =>
+        new() { x = p.X, y = p.Y, u = p.Z, v = p.W, rgba = rgba, mode = (float)UiProgram.Mode.Textured };
+
+    /// <summary>Puts the vertices on the GPU (a bigger buffer when they have outgrown it), laid out for <paramref name="program"/>.</summary>
+    public void Upload(UiProgram program)
     {
         if (_vertexCount == 0) return;
-        if (_vertexCount > _capacity) Grow(Math.Max(_vertexCount, _capacity * 2));
+        if (_vertexCount > _capacity) Grow(Math.Max(_vertexCount, _capacity * 2), program);
         fixed (Vertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, _vertexCount * sizeof(Vertex), 0);
     }
 
-    private void Grow(int capacity)
+    private void Grow(int capacity, UiProgram program)
     {
         if (_vao == 0) _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         _capacity = capacity;
         _vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Vertex), true);
-        // Where raylib's own shader takes its inputs.
-        int* locs = Rlgl.GetShaderLocsDefault();
-        Point((uint)locs[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, 0);
-        Point((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, 12);
-        Point((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, 20);
+        Point(program.position, 2, GlFloat, false, 0);
+        Point(program.texcoord, 2, GlFloat, false, 8);
+        Point(program.color, 4, GlUnsignedByte, true, 16);
+        Point(program.shape, 4, GlFloat, false, 20);
+        Point(program.radiusMode, 2, GlFloat, false, 36);
         Rlgl.DisableVertexArray();
     }
 
-    private static void Point(uint location, int size, int type, bool normalized, int offset)
+    private static void Point(int location, int size, int type, bool normalized, int offset)
     {
-        Rlgl.SetVertexAttribute(location, size, type, normalized, sizeof(Vertex), offset);
-        Rlgl.EnableVertexAttribute(location);
+        // An input the compiler found unused has no location.
+        if (location < 0) return;
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, sizeof(Vertex), offset);
+        Rlgl.EnableVertexAttribute((uint)location);
     }
 
     /// <summary>Draws the kept vertices, inside <see cref="UiGlState.Begin"/>.</summary>
@@ -128,22 +166,24 @@ internal sealed unsafe class UiVertices : IDisposable
     }
 }
 
-/// <summary>The GL state the UI's draws share: raylib's own shader with the 2D projection, a texture and a scissor box.</summary>
-internal sealed unsafe class UiGlState
+/// <summary>The GL state the UI's draws share: the UI's program with the 2D projection, a texture and a scissor box.</summary>
+internal sealed unsafe class UiGlState : IDisposable
 {
+    private readonly UiProgram _program = new();
     private uint _texture;
     private UiClip _clip;
 
-    /// <summary>Binds raylib's shader with the matrix its batch would draw with now.</summary>
+    /// <summary>The UI's program, compiled on first use.</summary>
+    public UiProgram program => _program.Ready();
+
+    /// <summary>Binds the UI's program with the matrix raylib's batch would draw with now.</summary>
     public void Begin()
     {
-        int* locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], RlMath.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var p = program;
+        Rlgl.EnableShader(p.id);
+        Rlgl.SetUniformMatrix(p.mvp, RlMath.Multiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         int slot = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(p.texture0, &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.ActiveTextureSlot(0);
         _texture = 0;
         _clip = UiClip.None;
@@ -173,6 +213,8 @@ internal sealed unsafe class UiGlState
         _texture = 0;
         _clip = UiClip.None;
     }
+
+    public void Dispose() => _program.Dispose();
 
     /// <summary>Clips what follows (GL's scissor box has its origin bottom left, as ours).</summary>
     private static void Scissor(in UiClip clip)

@@ -72,6 +72,32 @@ public sealed class NoImageRenderer : IRenderer, IGraphics
         if (_taken.Remove(texture)) _free.Add(texture);
     }
 
+    /// <summary>Whether effects are told that passes wait on each other (off by default: nothing is drawn here at all).</summary>
+    public bool passesWait { get; set; }
+
+    /// <summary>No pixels here: the picture reads as black.</summary>
+    public void ReadPixels(RenderTexture source, int width, int height, Span<byte> rgba)
+    {
+        var picture = rgba[..PictureBytes(width, height, rgba.Length)];
+        picture.Clear();
+        for (int i = 3; i < picture.Length; i += 4) picture[i] = 255;
+    }
+
+    public void AddPixels(ReadOnlySpan<byte> rgba, int width, int height, RenderTexture destination, Material? material, int pass)
+    {
+        PictureBytes(width, height, rgba.Length);
+        Blit(destination, destination, material, pass);
+    }
+
+    /// <summary>The bytes of a <paramref name="width"/>×<paramref name="height"/> RGBA picture, checked against a buffer of <paramref name="length"/>.</summary>
+    public static int PictureBytes(int width, int height, int length)
+    {
+        if (width < 1 || height < 1) throw new ArgumentException($"a {width}x{height} picture has no pixels");
+        long bytes = 4L * width * height;
+        if (bytes > length) throw new ArgumentException($"a {width}x{height} RGBA picture needs {bytes} bytes, not {length}");
+        return (int)bytes;
+    }
+
     public void BlitAdd(RenderTexture source, RenderTexture destination, Material material, int pass) => Blit(source, destination, material, pass);
 
     public void Blit(RenderTexture source, RenderTexture destination, Material? material = null, int pass = 0)

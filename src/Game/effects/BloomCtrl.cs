@@ -31,6 +31,14 @@ public sealed class BloomCtrl : ScreenEffectBase
 
     public override bool worksInPlace => inPlace;
 
+    /// <summary>
+    /// Whether the small passes run on the CPU where the renderer's passes wait on each other (the default); off,
+    /// the shader passes run everywhere (for comparison).
+    /// </summary>
+    public bool cpuGlow = true;
+
+    private GlowOnCpu? _cpu;
+
     public override void OnRenderImage(RenderTexture source, RenderTexture destination, IGraphics graphics)
     {
         var m = _Material;
@@ -42,6 +50,11 @@ public sealed class BloomCtrl : ScreenEffectBase
             return;
         }
         int w = WorkingSize(source.width, downSample), h = WorkingSize(source.height, downSample);
+        if (cpuGlow && graphics.passesWait)
+        {
+            GlowOnTheCpu(source, destination, graphics, m, w, h);
+            return;
+        }
         var a = graphics.GetTemporary(w, h);
         var b = graphics.GetTemporary(w, h);
         RenderTexture? copy = null;
@@ -83,6 +96,25 @@ public sealed class BloomCtrl : ScreenEffectBase
             graphics.ReleaseTemporary(b);
             if (copy != null) graphics.ReleaseTemporary(copy);
         }
+    }
+
+    /// <summary>
+    /// The same glow with one read of the picture shrunk on the GPU and one draw of it added back: on a software
+    /// rasteriser the small passes in between cost far more in waiting and in texture reads than their sums do
+    /// here.
+    /// </summary>
+    private void GlowOnTheCpu(RenderTexture source, RenderTexture destination, IGraphics graphics, Material m, int w, int h)
+    {
+        _cpu ??= new GlowOnCpu();
+        // From a quarter size down the picture is read at twice the working size, as the shader path copies it.
+        int rw = downSample >= 2 ? 2 * w : w, rh = downSample >= 2 ? 2 * h : h;
+        var picture = _cpu.PictureBuffer(rw, rh);
+        graphics.ReadPixels(source, rw, rh, picture);
+        var glow = _cpu.Glow(rw, rh, w, h, new Vector3(colorThreshold.r, colorThreshold.g, colorThreshold.b), samplerScale);
+        m.SetVector("_bloomColor", ToVector(bloomColor));
+        m.SetFloat("_bloomFactor", bloomFactor);
+        if (source != destination) graphics.Blit(source, destination);
+        graphics.AddPixels(glow, w, h, destination, m, 4);
     }
 
     /// <summary>
