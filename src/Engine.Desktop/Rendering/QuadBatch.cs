@@ -75,7 +75,7 @@ internal unsafe class QuadBatch : IDisposable
     /// <summary>
     /// A blob shadow: the square round it, corners as for <see cref="Add(uint, Vector3, Vector3, Vector3, Vector3, RlColor)"/>,
     /// whose inscribed circle is the blob's rim: the colour's alpha in the middle half, easing to nothing at the
-    /// rim (the curve of <see cref="SoftTextures.blob"/>). Blobs draw in runs of their own (another program, no texture).
+    /// rim (see <see cref="ShaderSources.BlobFragment"/>). Blobs draw in runs of their own (another program, no texture).
     /// </summary>
     public void AddBlob(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor colour) => Square(0, QuadKind.Blob, a, b, c, d, colour);
 

@@ -266,10 +266,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// A blob shadow: dense in the middle half, fading smoothly to nothing at the rim (the curve of
-    /// <see cref="SoftTextures.blob"/>), worked out here instead of read. A texture read is averaged over the
-    /// pixel's footprint (its smaller levels), which softens shadows seen at a slant: the curve is averaged here
-    /// too, along the radius over the footprint's larger side, from its integral <c>beyond</c>.
+    /// A blob shadow: dense in the middle half, easing to nothing at the rim (a smoothstep over the outer half of
+    /// the radius), worked out here instead of read from a texture. A texture read was averaged over the pixel's
+    /// footprint (its smaller levels), which softened shadows seen at a slant: the curve is averaged here too,
+    /// along the radius over the footprint's larger side, from its integral <c>beyond</c>.
     /// </summary>
     public const string BlobFragment = """
         #version 330

@@ -3,13 +3,12 @@ using Raylib_cs;
 namespace AceFlick.Engine.Desktop;
 
 /// <summary>
-/// Small generated alpha masks that give sprites, trails, particles and shadows smooth edges at any size:
-/// a disc, a soft blob, a ring and a band (soft at both long edges).
+/// Small generated alpha masks that give sprites, trails and particles smooth edges at any size: a disc, a ring
+/// and a band (soft at both long edges). Shadows work their soft blob out per pixel (see <see cref="ShaderSources.BlobFragment"/>).
 /// </summary>
 internal sealed unsafe class SoftTextures : IDisposable
 {
     public RlTexture disc { get; }
-    public RlTexture blob { get; }
     public RlTexture ring { get; }
     public RlTexture band { get; }
     public RlTexture white { get; }
@@ -19,8 +18,6 @@ internal sealed unsafe class SoftTextures : IDisposable
     {
         const int n = 128;
         disc = Make(n, n, (x, y) => Edge(1 - Radius(x, y, n), 1.5f / n * 2));
-        // Shadows: dense in the middle, fading smoothly to nothing at the rim.
-        blob = Make(n, n, (x, y) => { float k = Math.Clamp((1 - Radius(x, y, n)) / 0.5f, 0f, 1f); return k * k * (3 - 2 * k); });
         ring = Make(n, n, (x, y) => { float r = Radius(x, y, n); return Edge(1 - r, 2f / n) * Edge(r - 0.72f, 2f / n); });
         band = Make(4, 64, (x, y) => { float v = (y + 0.5f) / 64f; return Edge(Math.Min(v, 1 - v), 0.18f); });
         white = Make(1, 1, (x, y) => 1);
@@ -52,7 +49,6 @@ internal sealed unsafe class SoftTextures : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(disc);
-        Raylib.UnloadTexture(blob);
         Raylib.UnloadTexture(ring);
         Raylib.UnloadTexture(band);
         Raylib.UnloadTexture(white);
