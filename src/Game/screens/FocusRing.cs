@@ -28,10 +28,12 @@ public sealed class FocusRing : Behaviour
         var lo = Vector2.Min(min, max) - new Vector2(Gap, Gap);
         var hi = Vector2.Max(min, max) + new Vector2(Gap, Gap);
         Vector2 size = hi - lo, mid = (lo + hi) * 0.5f;
-        Place(sides[0], new Vector2(mid.X, hi.Y), new Vector2(size.X + Thickness * 2, Thickness));
-        Place(sides[1], new Vector2(mid.X, lo.Y), new Vector2(size.X + Thickness * 2, Thickness));
-        Place(sides[2], new Vector2(lo.X, mid.Y), new Vector2(Thickness, size.Y));
-        Place(sides[3], new Vector2(hi.X, mid.Y), new Vector2(Thickness, size.Y));
+        // Each side runs from corner point to corner point, plus its round end: the ends of two sides meet as one
+        // round corner instead of one side sticking out past the other.
+        Place(sides[0], new Vector2(mid.X, hi.Y), new Vector2(size.X + Thickness, Thickness));
+        Place(sides[1], new Vector2(mid.X, lo.Y), new Vector2(size.X + Thickness, Thickness));
+        Place(sides[2], new Vector2(lo.X, mid.Y), new Vector2(Thickness, size.Y + Thickness));
+        Place(sides[3], new Vector2(hi.X, mid.Y), new Vector2(Thickness, size.Y + Thickness));
     }
 
     /// <summary>The sides are anchored at the middle of <see cref="space"/>, whose local points start there too.</summary>
