@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace AceFlick.Engine.Desktop;
@@ -26,10 +25,7 @@ internal static unsafe class GlPixelRead
     private static void Load()
     {
         s_loaded = true;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
-        static IntPtr Entry(IntPtr lib, string name) =>
-            NativeLibrary.TryGetExport(lib, name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
-        IntPtr read = Entry(lib, "glad_glReadPixels"), bind = Entry(lib, "glad_glBindFramebuffer"), store = Entry(lib, "glad_glPixelStorei");
+        IntPtr read = GladEntry.Of("glReadPixels"), bind = GladEntry.Of("glBindFramebuffer"), store = GladEntry.Of("glPixelStorei");
         if (read == IntPtr.Zero || bind == IntPtr.Zero || store == IntPtr.Zero) return;
         s_bind = (delegate* unmanaged<int, uint, void>)bind;
         s_store = (delegate* unmanaged<int, int, void>)store;

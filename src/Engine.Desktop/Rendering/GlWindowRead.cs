@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace AceFlick.Engine.Desktop;
@@ -36,11 +35,7 @@ internal static unsafe class GlWindowRead
     private static void Load()
     {
         s_loaded = true;
-        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
-        // raylib's loader keeps each GL function it found in a variable of its own.
-        static IntPtr Entry(IntPtr lib, string name) =>
-            NativeLibrary.TryGetExport(lib, name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
-        IntPtr blit = Entry(lib, "glad_glBlitFramebuffer"), bind = Entry(lib, "glad_glBindFramebuffer"), get = Entry(lib, "glad_glGetIntegerv");
+        IntPtr blit = GladEntry.Of("glBlitFramebuffer"), bind = GladEntry.Of("glBindFramebuffer"), get = GladEntry.Of("glGetIntegerv");
         if (blit == IntPtr.Zero || bind == IntPtr.Zero || get == IntPtr.Zero) return;
         s_getIntegers = (delegate* unmanaged<int, int*, void>)get;
         s_bind = (delegate* unmanaged<int, uint, void>)bind;
